@@ -1,0 +1,17 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Game.Content;
+
+/// <summary>Sets the game up in a fresh world: the shared assets, the scene catalog, and the
+/// first scene, "Initialize".</summary>
+public sealed class GameBoot : IGameBoot
+{
+    public const string FirstScene = "Initialize";
+
+    public void Boot(World world, LaunchOptions options)
+    {
+        world.Scenes.Catalog = SceneList.Build();
+        world.Scenes.LoadSceneNow(FirstScene, LoadSceneMode.Single);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Engine.Hosting;
+
+namespace Bench;
+
+/// <summary>Headless frame benchmarks: median and p95 cost per frame and bytes allocated per frame.
+/// Usage: Bench [--json] [--only NAME] [--list]</summary>
+public static class Program
+{
+    private static readonly Func<Scenario>[] all =
+    {
+        () => new UpdateScenario(),
+    };
+
+    public static int Main(string[] args)
+    {
+        bool json = false;
+        string? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--json":
+                    json = true;
+                    break;
+                case "--only" when i + 1 < args.Length:
+                    only = args[++i];
+                    break;
+                case "--list":
+                    foreach (var f in all)
+                        Console.WriteLine(f().Name);
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"bench: unknown option '{args[i]}' (use --json, --only NAME, --list)");
+                    return 2;
+            }
+        }
+        var rows = new List<Row>();
+        foreach (var make in all)
+        {
+            var scenario = make();
+            if (only is not null && scenario.Name != only)
+                continue;
+            rows.Add(Measure(scenario));
+        }
+        if (only is not null && rows.Count == 0)
+        {
+            Console.Error.WriteLine($"bench: no scenario named '{only}'");
+            return 2;
+        }
+        if (json)
+        {
+            Console.Out.WriteLine(JsonSerializer.Serialize(rows.Select(r => new Dictionary<string, object>
+            {
+                ["name"] = r.Name,
+                ["frames"] = r.Frames,
+                ["median_us"] = Math.Round(r.MedianUs, 1),
+                ["p95_us"] = Math.Round(r.P95Us, 1),
+                ["bytes_per_frame"] = r.BytesPerFrame,
+            })));
+        }
+        else
+        {
+            Console.Out.WriteLine($"{"scenario",-14} {"frames",7} {"median_us",10} {"p95_us",10} {"bytes/frame",12}  unit");
+            foreach (var r in rows)
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-14} {r.Frames,7} {r.MedianUs,10:F1} {r.P95Us,10:F1} {r.BytesPerFrame,12}  {r.Unit}"));
+        }
+        return 0;
+    }
+
+    private static Row Measure(Scenario scenario)
+    {
+        using var host = new TestHost();
+        Log.MinimumLevel = LogLevel.Warning;
+        scenario.Setup(host);
+        for (int i = 0; i < scenario.WarmupFrames; i++)
+            scenario.Frame(host);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var times = new double[scenario.MeasuredFrames];
+        long allocated = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < times.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            scenario.Frame(host);
+            sw.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(times);
+        return new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit);
+    }
+
+    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit);
+}

@@ -1,0 +1,23 @@
+using Engine.Hosting;
+
+namespace Bench;
+
+/// <summary>One benchmark: builds its scene in a fresh headless world, then the runner times frames.</summary>
+public abstract class Scenario
+{
+    public abstract string Name { get; }
+
+    public virtual int WarmupFrames => 120;
+
+    public virtual int MeasuredFrames => 600;
+
+    /// <summary>Builds the scene. The returned action, if any, replaces a whole frame (it must step
+    /// the host itself); by default a frame is one host step.</summary>
+    public abstract void Setup(TestHost host);
+
+    /// <summary>One measured unit of work; by default one frame of the host.</summary>
+    public virtual void Frame(TestHost host) => host.Step();
+
+    /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
+    public virtual string Unit => "frame";
+}

@@ -1,0 +1,199 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Deep copies of object trees. Every component's fields are copied; references to objects
+/// inside the copied tree point to the copies, references outside are kept; arrays, lists and
+/// [Serializable] plain classes are copied; scene-bound responses on copied objects are rebound
+/// to the copies. Creation of the copy runs after the whole tree is copied.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static T Instantiate<T>(T template, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
+    {
+        if (!template.IsAlive())
+            throw new ArgumentException("cannot copy a destroyed or null object", nameof(template));
+        if (template is ScriptableAsset asset)
+            return (T)(object)CloneAsset(asset);
+        var sourceGo = template switch
+        {
+            GameObject g => g,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException($"cannot copy a {template.GetType().Name}", nameof(template)),
+        };
+        var world = World.Current;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copyRoot = CopyTree(sourceGo, map);
+        // The copy is a new root of the active scene (or of the scene being built).
+        copyRoot.rootScene?.RemoveRoot(copyRoot);
+        copyRoot.AwaitingSceneActivation = false;
+        world.Scenes.AdoptNewRoot(copyRoot);
+        bool awaitScene = copyRoot.AwaitingSceneActivation;
+        MarkAwaiting(copyRoot, true);
+        object? Remap(object? o) => o is not null && map.TryGetValue(o, out var m) ? m : o;
+        foreach (var (src, dst) in map.ToArray())
+        {
+            if (src is Component sc && dst is Component dc && src is not Transform)
+                CopyFields(sc, dc, map, Remap);
+        }
+        if (parent is not null)
+            copyRoot.Transform.SetParent(parent, false);
+        if (position is not null)
+            copyRoot.Transform.Position = position.Value;
+        if (rotation is not null)
+            copyRoot.Transform.Rotation = rotation.Value;
+        // Active-in-hierarchy follows the new parent; then creation runs in hierarchy order,
+        // unless the copy joins a scene or template still being built (its own pass runs later).
+        RecomputeActive(copyRoot, copyRoot.Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+        bool waits = awaitScene || world.Scenes.IsTemplate(copyRoot) || (copyRoot.Transform.Parent?.GameObject.AwaitingSceneActivation ?? false);
+        if (!waits)
+            Lifecycle.ActivateTree(new[] { copyRoot });
+        return (T)map[template];
+    }
+
+    private static void MarkAwaiting(GameObject go, bool value)
+    {
+        go.AwaitingSceneActivation = value;
+        foreach (var c in go.Transform.children)
+            MarkAwaiting(c.GameObject, value);
+    }
+
+    private static void RecomputeActive(GameObject go, bool parentActive)
+    {
+        go.ActiveInHierarchy = parentActive && go.ActiveSelf;
+        foreach (var c in go.Transform.children)
+            RecomputeActive(c.GameObject, go.ActiveInHierarchy);
+    }
+
+    private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
+    {
+        var world = World.Current;
+        // Built in the template area so nothing is created before the fields are in place.
+        var dst = world.Scenes.CreateTemplate(src.Name);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        if (!src.ActiveSelf)
+            dst.SetActive(false);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src.components)
+        {
+            if (c is Transform || !c.IsAlive)
+                continue;
+            var copy = dst.AddComponent(c.GetType());
+            if (c is Behaviour b && copy is Behaviour cb)
+                cb.SetEnabledSilently(b.Enabled);
+            map[c] = copy;
+        }
+        foreach (var child in src.Transform.children)
+        {
+            var childCopy = CopyTree(child.GameObject, map);
+            childCopy.rootScene?.RemoveRoot(childCopy);
+            childCopy.Transform.AttachUnder(dst.Transform);
+        }
+        return dst;
+    }
+
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map, Func<object?, object?> remap)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+            f.SetValue(dst, CopyValue(f.GetValue(src), map, remap));
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = t; x is not null && x != typeof(Component) && x != typeof(Behaviour) && x != typeof(EngineObject) && x != typeof(object); x = x.BaseType)
+        {
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsValueType)
+                    continue;
+                if (f.GetCustomAttribute<NonCopiedAttribute>() is not null)
+                    continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map, Func<object?, object?> remap)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case ResponseEvent re:
+                return re.CloneRemapped(remap);
+            case Delegate d:
+                return d;
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+            return value;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ResponseEvent<>))
+            return type.GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(value, new object[] { remap });
+        if (map.TryGetValue(value, out var done))
+            return done;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++)
+                copy.SetValue(CopyValue(array.GetValue(i), map, remap), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            map[value] = copy;
+            foreach (var item in list)
+                copy.Add(CopyValue(item, map, remap));
+            return copy;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(IEnumerable).IsAssignableFrom(type))
+        {
+            var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+            map[value] = copy;
+            for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
+            {
+                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    f.SetValue(copy, CopyValue(f.GetValue(value), map, remap));
+            }
+            return copy;
+        }
+        return value;
+    }
+
+    private static ScriptableAsset CloneAsset(ScriptableAsset asset)
+    {
+        var copy = (ScriptableAsset)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(asset.GetType());
+        for (var x = asset.GetType(); x is not null && x != typeof(object); x = x.BaseType)
+        {
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                f.SetValue(copy, f.GetValue(asset));
+        }
+        copy.IsAlive = true;
+        return copy;
+    }
+}
+
+/// <summary>Marks a component field that copies made with Instantiate do not take over
+/// (run-time caches, registrations).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonCopiedAttribute : Attribute
+{
+}

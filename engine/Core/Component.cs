@@ -1,0 +1,152 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A piece of behaviour or data on a <see cref="GameObject"/>. Lifecycle callbacks are virtual and
+/// empty; the engine calls only those a type overrides (a component without Update costs nothing
+/// per frame). Order of callbacks: Awake (creation) inside AddComponent when the object is active
+/// in hierarchy, else when it first becomes active; OnEnable after it while enabled; Start once at
+/// the next frame's first-frame pass; then Update / FixedUpdate / LateUpdate each frame;
+/// OnDisable on disable, deactivation, before destroy and on scene unload; OnDestroy last.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? gameObject;
+
+    internal bool Awoken;
+    internal bool Live;          // between OnEnable and OnDisable
+    internal bool Started;
+    internal bool StartQueued;
+    internal readonly ComponentTraits Traits;
+    internal List<Routine>? routines;
+
+    protected Component() => Traits = ComponentTraits.Of(GetType());
+
+    internal void AttachTo(GameObject go) => gameObject = go;
+
+    public GameObject GameObject => gameObject!;
+
+    public Transform Transform => gameObject!.Transform;
+
+    public override string Name
+    {
+        get => gameObject?.Name ?? "";
+        set
+        {
+            if (gameObject is not null)
+                gameObject.Name = value;
+        }
+    }
+
+    public string Tag
+    {
+        get => gameObject!.Tag;
+        set => gameObject!.Tag = value;
+    }
+
+    public bool CompareTag(string tag) => gameObject!.CompareTag(tag);
+
+    /// <summary>Plain components are always enabled; behaviours have a switch.</summary>
+    public virtual bool IsEnabledSelf => true;
+
+    /// <summary>Enabled and on an object that is active in hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && IsEnabledSelf && gameObject!.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => gameObject!.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject!.TryGetComponent(out component);
+
+    public T[] GetComponents<T>() where T : class => gameObject!.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject!.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject!.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject!.GetComponentInParent<T>(includeInactive);
+
+    // ---- lifecycle (empty by default) ----
+
+    protected virtual void Awake() { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void Start() { }
+
+    protected virtual void Update() { }
+
+    protected virtual void FixedUpdate() { }
+
+    protected virtual void LateUpdate() { }
+
+    protected virtual void OnDisable() { }
+
+    protected virtual void OnDestroy() { }
+
+    // The engine calls the lifecycle through these, so game types override with plain "protected".
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine on this component and runs it at once up to its first wait.
+    /// It ends silently when this component is disabled, its object deactivated, or either destroyed.
+    /// Starting on an inactive or disabled component does nothing and returns a finished routine.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    /// <summary>Calls the named method of this component (public or not, no parameters) after
+    /// <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Invoke(string methodName, float delay) => World.Current.Routines.Invoke(this, methodName, delay);
+
+    /// <summary>Cancels every pending <see cref="Invoke"/> of this component.</summary>
+    public void CancelInvoke() => World.Current.Routines.CancelInvoke(this, null);
+
+    public void CancelInvoke(string methodName) => World.Current.Routines.CancelInvoke(this, methodName);
+
+    public bool IsInvoking(string methodName) => World.Current.Routines.IsInvoking(this, methodName);
+}
+
+/// <summary>A component with an enabled switch (every game script derives from it).</summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    /// <summary>Turning it off runs OnDisable (and ends its routines) when it was live;
+    /// turning it on runs OnEnable when the object is active in hierarchy.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || !IsAlive)
+            {
+                enabled = value;
+                return;
+            }
+            enabled = value;
+            Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    public override bool IsEnabledSelf => enabled;
+
+    /// <summary>Sets the switch without callbacks (copies before their creation pass).</summary>
+    internal void SetEnabledSilently(bool value) => enabled = value;
+}

@@ -1,0 +1,144 @@
+namespace Engine;
+
+/// <summary>
+/// The per-frame call lists. Only components whose type overrides Update, FixedUpdate or
+/// LateUpdate join the matching list, and only after their first frame (Start) has run.
+/// Removal leaves a hole that is compacted at the end of the frame, so the lists can change
+/// while they are walked; a component added during a walk is reached in the same walk.
+/// </summary>
+internal sealed class Ticker
+{
+    private readonly List<Component?> updates = new();
+    private readonly List<Component?> fixedUpdates = new();
+    private readonly List<Component?> lateUpdates = new();
+    private readonly List<(Component Component, int Frame)> startQueue = new();
+    private readonly List<(Component Component, int Frame)> startNext = new();
+    private bool holes;
+
+    public void Add(Component c)
+    {
+        var t = c.Traits;
+        if (t.HasUpdate)
+            updates.Add(c);
+        if (t.HasFixedUpdate)
+            fixedUpdates.Add(c);
+        if (t.HasLateUpdate)
+            lateUpdates.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        var t = c.Traits;
+        if (t.HasUpdate)
+            Hole(updates, c);
+        if (t.HasFixedUpdate)
+            Hole(fixedUpdates, c);
+        if (t.HasLateUpdate)
+            Hole(lateUpdates, c);
+    }
+
+    private void Hole(List<Component?> list, Component c)
+    {
+        int i = list.IndexOf(c);
+        if (i >= 0)
+        {
+            list[i] = null;
+            holes = true;
+        }
+    }
+
+    public void QueueStart(Component c) => startQueue.Add((c, Time.FrameCount));
+
+    /// <summary>The first-frame pass: Start for every component queued before this frame that is
+    /// live now; those not live lose their place and queue again when next enabled.</summary>
+    public void RunStarts(int frame)
+    {
+        if (startQueue.Count == 0)
+            return;
+        startNext.Clear();
+        // Components queued during this pass (or this frame) wait for the next frame's pass.
+        int count = startQueue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var (c, queuedAt) = startQueue[i];
+            if (queuedAt >= frame)
+            {
+                startNext.Add(startQueue[i]);
+                continue;
+            }
+            c.StartQueued = false;
+            if (!c.IsAlive || !c.Live || c.Started)
+                continue;
+            c.Started = true;
+            try
+            {
+                c.InvokeStart();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Start of {c.GetType().Name} on '{c.GameObject.Name}'");
+            }
+            if (c.IsAlive && c.Live)
+                Add(c);
+        }
+        for (int i = count; i < startQueue.Count; i++)
+            startNext.Add(startQueue[i]);
+        startQueue.Clear();
+        startQueue.AddRange(startNext);
+    }
+
+    public void RunUpdates() => Run(updates, Kind.Update);
+
+    public void RunFixedUpdates() => Run(fixedUpdates, Kind.Fixed);
+
+    public void RunLateUpdates() => Run(lateUpdates, Kind.Late);
+
+    private enum Kind
+    {
+        Update,
+        Fixed,
+        Late,
+    }
+
+    private static void Run(List<Component?> list, Kind kind)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Live)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Update:
+                        c.InvokeUpdate();
+                        break;
+                    case Kind.Fixed:
+                        c.InvokeFixedUpdate();
+                        break;
+                    default:
+                        c.InvokeLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{kind} of {c.GetType().Name} on '{c.GameObject.Name}'");
+            }
+        }
+    }
+
+    /// <summary>Closes the holes left by removals (end of frame).</summary>
+    public void Compact()
+    {
+        if (!holes)
+            return;
+        updates.RemoveAll(static c => c is null);
+        fixedUpdates.RemoveAll(static c => c is null);
+        lateUpdates.RemoveAll(static c => c is null);
+        holes = false;
+    }
+
+    public int UpdateCount => updates.Count;
+}

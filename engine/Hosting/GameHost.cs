@@ -1,0 +1,131 @@
+namespace Engine.Hosting;
+
+/// <summary>Sets a game up in a fresh world: registers its assets and scene catalog and opens
+/// its first scene. The desktop and headless hosts run the same boot.</summary>
+public interface IGameBoot
+{
+    void Boot(World world, LaunchOptions options);
+}
+
+/// <summary>
+/// The frame loop shared by both hosts (a template method): they differ only in how a frame's
+/// time is measured, where input comes from and whether anything is drawn.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly InputScript? script;
+
+    protected GameHost(LaunchOptions options, IGameBoot? boot)
+    {
+        Options = options;
+        World = new World();
+        var app = World.App;
+        if (options.DataDir is not null)
+            app.DataDirectory = Path.GetFullPath(options.DataDir);
+        app.ScreenWidth = options.ScreenWidth;
+        app.ScreenHeight = options.ScreenHeight;
+        if (options.DebugUi)
+            app.IsDebugBuild = true;
+        if (options.Seed is int seed)
+            GameRandom.SetSeed(seed);
+        if (options.ScriptPath is not null)
+            script = LoadScript(options.ScriptPath);
+        Boot = boot;
+    }
+
+    public LaunchOptions Options { get; }
+
+    public World World { get; }
+
+    protected IGameBoot? Boot { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Thrown as <see cref="LaunchException"/> with a message naming the bad line.</summary>
+    private static InputScript LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"cannot read script '{path}': {e.Message}");
+        }
+        if (!InputScript.TryParse(text, out var s, out var error))
+            throw new LaunchException(error!);
+        return s;
+    }
+
+    /// <summary>Prepares folders and logs, then boots the game.</summary>
+    public void Start()
+    {
+        World.MakeCurrent();
+        try
+        {
+            Directory.CreateDirectory(World.App.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot create the save folder '{World.App.PersistentDataPath}': {e.Message}");
+        }
+        OnStarting();
+        Boot?.Boot(World, Options);
+    }
+
+    protected virtual void OnStarting() { }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        World.MakeCurrent();
+        script?.Apply(Time.FrameCount + 1, World.Input);
+        FeedInput();
+        World.Update(unscaledDelta);
+        Draw();
+        World.EndFrame();
+        FramesRun++;
+    }
+
+    /// <summary>Host-specific input (the window's mouse and keys).</summary>
+    protected virtual void FeedInput() { }
+
+    /// <summary>Frame step 12 (desktop only).</summary>
+    protected virtual void Draw() { }
+
+    /// <summary>Runs until the frame limit, a quit request or the host closes; returns the exit code.</summary>
+    public abstract int Run();
+
+    public virtual void Dispose()
+    {
+        World.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A launch problem the user can fix (bad option or script line): exit code 2.</summary>
+public sealed class LaunchException : Exception
+{
+    public LaunchException(string message) : base(message)
+    {
+    }
+}
+
+/// <summary>Runs the real game with no window, a fixed frame delta and scripted input.</summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(LaunchOptions options, IGameBoot? boot) : base(options, boot)
+    {
+    }
+
+    public override int Run()
+    {
+        Start();
+        int limit = Options.Frames ?? int.MaxValue;
+        while (FramesRun < limit && !World.App.QuitRequested)
+            RunFrame(Options.FixedDt);
+        return 0;
+    }
+}

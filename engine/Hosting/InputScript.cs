@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Input;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// A replayable input script: one event a line, <c>FRAME down|move|up X Y</c> for the mouse-made
+/// touch (screen pixels, origin bottom-left) or <c>FRAME key NAME</c>. Blank lines and lines starting
+/// with # are skipped. Each event is applied at the start of its frame.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptEvent> events;
+    private int next;
+
+    private InputScript(List<ScriptEvent> events) => this.events = events;
+
+    public int Count => events.Count;
+
+    public static bool TryParse(string text, out InputScript script, out string? error)
+    {
+        var list = new List<ScriptEvent>();
+        script = new InputScript(list);
+        error = null;
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                continue;
+            var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string where = $"script line {n + 1}: '{line}'";
+            if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+            {
+                error = $"{where}: expected 'FRAME down|move|up X Y' or 'FRAME key NAME'";
+                return false;
+            }
+            switch (p[1])
+            {
+                case "down":
+                case "move":
+                case "up":
+                    if (p.Length != 4 ||
+                        !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
+                        !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
+                        !float.IsFinite(x) || !float.IsFinite(y))
+                    {
+                        error = $"{where}: '{p[1]}' needs X and Y in pixels";
+                        return false;
+                    }
+                    list.Add(new ScriptEvent(frame, p[1], new Vector2(x, y), KeyCode.None));
+                    break;
+                case "key":
+                    if (p.Length != 3 || !Enum.TryParse(p[2], ignoreCase: false, out KeyCode key) || key == KeyCode.None)
+                    {
+                        error = $"{where}: unknown key name";
+                        return false;
+                    }
+                    list.Add(new ScriptEvent(frame, "key", default, key));
+                    break;
+                default:
+                    error = $"{where}: unknown event '{p[1]}'";
+                    return false;
+            }
+        }
+        list.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        return true;
+    }
+
+    /// <summary>Queues every event due on <paramref name="frame"/> into the input state.</summary>
+    public void Apply(int frame, InputState input)
+    {
+        while (next < events.Count && events[next].Frame <= frame)
+        {
+            var e = events[next++];
+            switch (e.Kind)
+            {
+                case "down":
+                    input.QueueMouseDown(0, e.Position);
+                    break;
+                case "move":
+                    input.QueueMouseMove(e.Position);
+                    break;
+                case "up":
+                    input.QueueMouseUp(0, e.Position);
+                    break;
+                default:
+                    input.QueueKeyPress(e.Key);
+                    break;
+            }
+        }
+    }
+
+    private readonly record struct ScriptEvent(int Frame, string Kind, Vector2 Position, KeyCode Key);
+}
