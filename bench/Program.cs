@@ -10,10 +10,12 @@ namespace Bench;
 /// Usage: Bench [--json] [--only NAME] [--list]</summary>
 public static class Program
 {
-    private static readonly Func<Scenario>[] all =
-    {
-        () => new UpdateScenario(),
-    };
+    // Every scenario class in this project, in name order: adding one needs no list edit.
+    private static readonly Func<Scenario>[] all = typeof(Scenario).Assembly.GetTypes()
+        .Where(t => t.IsSubclassOf(typeof(Scenario)) && !t.IsAbstract)
+        .OrderBy(t => t.Name, StringComparer.Ordinal)
+        .Select(t => (Func<Scenario>)(() => (Scenario)Activator.CreateInstance(t)!))
+        .ToArray();
 
     public static int Main(string[] args)
     {

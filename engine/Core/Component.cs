@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 
 namespace Engine;
 
@@ -83,6 +84,26 @@ public abstract class Component : EngineObject
 
     protected virtual void OnDestroy() { }
 
+    // ---- physics callbacks (once per physics step for each touching pair; time is the step's) ----
+
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    protected virtual void OnTriggerStay(Collider other) { }
+
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    protected virtual void OnCollisionStay(Collision collision) { }
+
+    protected virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>Mouse button 0 went down over this object's collider.</summary>
+    protected virtual void OnMouseDown() { }
+
+    /// <summary>Mouse button 0 came up after a press that began over this object's collider.</summary>
+    protected virtual void OnMouseUp() { }
+
     // The engine calls the lifecycle through these, so game types override with plain "protected".
     internal void InvokeAwake() => Awake();
 
@@ -99,6 +120,22 @@ public abstract class Component : EngineObject
     internal void InvokeOnDisable() => OnDisable();
 
     internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionEnter(Collision c) => OnCollisionEnter(c);
+
+    internal void InvokeCollisionStay(Collision c) => OnCollisionStay(c);
+
+    internal void InvokeCollisionExit(Collision c) => OnCollisionExit(c);
+
+    internal void InvokeMouseDown() => OnMouseDown();
+
+    internal void InvokeMouseUp() => OnMouseUp();
 
     // ---- routines ----
 
