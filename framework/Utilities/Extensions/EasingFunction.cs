@@ -139,12 +139,20 @@ public static class EasingFunction
 
     public static float EaseInOutSine(float start, float end, float value) => -(end - start) * 0.5f * (MathF.Cos(MathF.PI * value) - 1f) + start;
 
-    public static float EaseInExpo(float start, float end, float value) => (end - start) * MathF.Pow(2f, 10f * (value - 1f)) + start;
+    // The exponential curves are pinned at their ends, which the formulas miss by 1/1024 of the range.
 
-    public static float EaseOutExpo(float start, float end, float value) => (end - start) * (1f - MathF.Pow(2f, -10f * value)) + start;
+    public static float EaseInExpo(float start, float end, float value)
+        => value == 0f ? start : (end - start) * MathF.Pow(2f, 10f * (value - 1f)) + start;
+
+    public static float EaseOutExpo(float start, float end, float value)
+        => value == 1f ? end : (end - start) * (1f - MathF.Pow(2f, -10f * value)) + start;
 
     public static float EaseInOutExpo(float start, float end, float value)
     {
+        if (value == 0f)
+            return start;
+        if (value == 1f)
+            return end;
         float c = end - start;
         value *= 2f;
         if (value < 1f)
