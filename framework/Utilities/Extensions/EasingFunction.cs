@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Mathematics;
 
 namespace Quelvar.Utilities.Extensions;
 
@@ -184,7 +185,7 @@ public static class EasingFunction
     /// <summary>Overshoots and settles; progress is held inside [0, 1].</summary>
     public static float Spring(float start, float end, float value)
     {
-        value = Math.Clamp(value, 0f, 1f);
+        value = MathUtil.Clamp01(value);
         float eased = SpringCurve(value);
         return start + (end - start) * eased;
     }
