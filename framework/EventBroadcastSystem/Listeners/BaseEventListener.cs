@@ -15,7 +15,7 @@ public abstract class BaseEventListener<T, E, UER> : Behaviour, IGameEventListen
     private E? gameEvent;
 
     /// <summary>The response scene data binds (<c>unityEventResponse.Bind(handler)</c>).</summary>
-    public UER? unityEventResponse = new();
+    public UER unityEventResponse = new();
 
     [NonCopied]
     private E? _registeredWith;

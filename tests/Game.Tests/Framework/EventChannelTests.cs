@@ -20,7 +20,7 @@ public class EventChannelTests
         var go = new GameObject(name);
         var listener = go.AddComponent<VoidEventListener>();
         listener.GameEvent = channel;
-        listener.unityEventResponse!.Bind(_ =>
+        listener.unityEventResponse.Bind(_ =>
         {
             calls.Add(name);
             also?.Invoke(listener);
@@ -110,7 +110,7 @@ public class EventChannelTests
         channel.Raise(1); // no listeners
 
         var silent = new GameObject("Silent").AddComponent<IntEventListener>();
-        silent.unityEventResponse = null;
+        silent.unityEventResponse = null!;
         silent.GameEvent = channel;
         channel.Raise(2); // a listener without a response
 
@@ -132,7 +132,7 @@ public class EventChannelTests
         var second = new FloatEvent();
         var got = new List<float>();
         var listener = new GameObject("L").AddComponent<FloatEventListener>();
-        listener.unityEventResponse!.Bind(got.Add);
+        listener.unityEventResponse.Bind(got.Add);
         listener.GameEvent = first;
 
         listener.GameEvent = second;
@@ -161,7 +161,7 @@ public class EventChannelTests
         {
             var l = new GameObject("Listener").AddComponent<SceneEventListener>();
             l.GameEvent = channel;
-            l.unityEventResponse!.Bind(s => heard.Add(s.Name));
+            l.unityEventResponse.Bind(s => heard.Add(s.Name));
         });
         var menu = host.World.Scenes.LoadSceneNow("Menu", LoadSceneMode.Additive);
         channel.Raise(menu);
@@ -182,7 +182,7 @@ public class EventChannelTests
             var counter = go.AddComponent<Counter>();
             var l = go.AddComponent<VoidEventListener>();
             l.GameEvent = channel;
-            l.unityEventResponse!.Bind(counter.Hit);
+            l.unityEventResponse.Bind(counter.Hit);
         });
         Assert.Equal(0, channel.ListenerCount);
 
@@ -204,7 +204,7 @@ public class EventChannelTests
         {
             var l = new GameObject("L" + i).AddComponent<ObjectEventListener>();
             l.GameEvent = channel;
-            l.unityEventResponse!.Bind(_ => hits++);
+            l.unityEventResponse.Bind(_ => hits++);
         }
         channel.Raise(payload); // the responses build their call lists once
         long before = GC.GetAllocatedBytesForCurrentThread();

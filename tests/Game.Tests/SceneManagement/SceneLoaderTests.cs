@@ -42,10 +42,10 @@ public class SceneLoaderTests
             EngineObject.DontDestroyOnLoad(ears);
             var l = ears.AddComponent<SceneEventListener>();
             l.GameEvent = onLoaded;
-            l.unityEventResponse!.Bind(s => Loaded.Add(s.Name));
+            l.unityEventResponse.Bind(s => Loaded.Add(s.Name));
             var u = ears.AddComponent<SceneEventListener>();
             u.GameEvent = onUnloaded;
-            u.unityEventResponse!.Bind(s => Unloaded.Add(s.Name));
+            u.unityEventResponse.Bind(s => Unloaded.Add(s.Name));
 
             Host.World.Scenes.LoadSceneNow("Initialize", LoadSceneMode.Single);
             Loaded.Clear();

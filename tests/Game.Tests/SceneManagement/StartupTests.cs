@@ -50,10 +50,10 @@ public class StartupTests
         EngineObject.DontDestroyOnLoad(go);
         var loaded = go.AddComponent<SceneEventListener>();
         loaded.GameEvent = Resources.Load<SceneEvent>(SceneChannels.OnSceneLoaded);
-        loaded.unityEventResponse!.Bind(s => heard.Loaded.Add((s.Name, Time.FrameCount)));
+        loaded.unityEventResponse.Bind(s => heard.Loaded.Add((s.Name, Time.FrameCount)));
         var unloaded = go.AddComponent<SceneEventListener>();
         unloaded.GameEvent = Resources.Load<SceneEvent>(SceneChannels.OnSceneUnloaded);
-        unloaded.unityEventResponse!.Bind(s => heard.Unloaded.Add(s.Name));
+        unloaded.unityEventResponse.Bind(s => heard.Unloaded.Add(s.Name));
         Assert.NotNull(loaded.RegisteredWith);
         Assert.NotNull(unloaded.RegisteredWith);
         return heard;
