@@ -11,6 +11,7 @@ public sealed class GameBoot : IGameBoot
 
     public void Boot(World world, LaunchOptions options)
     {
+        GameAssets.Register(world.Assets);
         world.Scenes.Catalog = SceneList.Build();
         world.Scenes.LoadSceneNow(FirstScene, LoadSceneMode.Single);
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content.Scenes;
 
 namespace Game.Content;
 
@@ -8,7 +9,9 @@ public static class SceneList
     public static SceneCatalog Build()
     {
         var catalog = new SceneCatalog();
-        catalog.Add("Initialize", _ => new GameObject("Initialize"));
+        catalog.Add(InitializeScene.Name, InitializeScene.Build);
+        catalog.Add(SplashScene.Name, SplashScene.Build);
+        catalog.Add(GameUIScene.Name, GameUIScene.Build);
         return catalog;
     }
 }

@@ -144,8 +144,11 @@ internal static class Cloner
         var type = value.GetType();
         if (type.IsValueType)
             return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ResponseEvent<>))
-            return type.GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(value, new object[] { remap });
+        for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
+        {
+            if (x.IsGenericType && x.GetGenericTypeDefinition() == typeof(ResponseEvent<>))
+                return x.GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(value, new object[] { remap });
+        }
         if (map.TryGetValue(value, out var done))
             return done;
         if (value is Array array)

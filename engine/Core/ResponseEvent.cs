@@ -64,7 +64,8 @@ public class ResponseEvent
 
     internal ResponseEvent CloneRemapped(Func<object?, object?> remap)
     {
-        var copy = new ResponseEvent();
+        // A derived event type (a game's named response class) is copied as that type.
+        var copy = GetType() == typeof(ResponseEvent) ? new ResponseEvent() : (ResponseEvent)Activator.CreateInstance(GetType(), true)!;
         foreach (var d in bound)
             copy.bound.Add(DelegateRemap.Remap(d, remap));
         copy.dirty = true;
@@ -128,7 +129,7 @@ public class ResponseEvent<T>
 
     internal ResponseEvent<T> CloneRemapped(Func<object?, object?> remap)
     {
-        var copy = new ResponseEvent<T>();
+        var copy = GetType() == typeof(ResponseEvent<T>) ? new ResponseEvent<T>() : (ResponseEvent<T>)Activator.CreateInstance(GetType(), true)!;
         foreach (var d in bound)
             copy.bound.Add(DelegateRemap.Remap(d, remap));
         copy.dirty = true;

@@ -1,0 +1,6 @@
+namespace Quelvar.EventBroadcastSystem.Events;
+
+/// <summary>A channel carrying a float.</summary>
+public class FloatEvent : BaseEvent<float>
+{
+}

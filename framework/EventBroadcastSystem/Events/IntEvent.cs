@@ -1,0 +1,6 @@
+namespace Quelvar.EventBroadcastSystem.Events;
+
+/// <summary>A channel carrying an int.</summary>
+public class IntEvent : BaseEvent<int>
+{
+}

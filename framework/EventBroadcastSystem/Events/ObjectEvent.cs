@@ -1,0 +1,6 @@
+namespace Quelvar.EventBroadcastSystem.Events;
+
+/// <summary>A channel carrying any object reference.</summary>
+public class ObjectEvent : BaseEvent<object?>
+{
+}
