@@ -7,9 +7,9 @@ namespace Engine.Storage;
 /// <summary>
 /// The text of one save file: a JSON object whose members are the keys, each holding one saved
 /// value. Reading validates the whole text; rewriting copies every other key's value byte for byte
-/// and serializes only the key being saved, so a save costs little more than the copy.
+/// (kept values keep their text exactly) and serializes only the key being saved.
 /// Where a key appears twice (a hand-edited file) its first place and first value count, and a
-/// rewrite drops the later copies.
+/// rewrite of that key drops the later copies.
 /// </summary>
 internal static class SaveFileFormat
 {
