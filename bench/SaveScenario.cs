@@ -19,6 +19,9 @@ public sealed class SaveScenario : Scenario
 
     public override string Name => "save";
 
+    // Enough saves for the JIT to settle on its optimised code before timing.
+    public override int WarmupFrames => 500;
+
     public override string Unit => "save, 100-record file";
 
     public override void Setup(TestHost host)
