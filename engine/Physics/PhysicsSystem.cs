@@ -175,7 +175,6 @@ public sealed class PhysicsSystem : EngineSystem
         var owned = rb.Colliders.ToArray();
         for (int i = 0; i < owned.Length; i++)
         {
-            QueueExits(owned[i]);
             RemoveShapes(owned[i]);
             owned[i].Body = null;
         }
@@ -888,7 +887,7 @@ public sealed class PhysicsSystem : EngineSystem
                     events.Add(new PhysicsEvent(PhysicsEventKind.CollisionStay, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
                 pair.SeenStep = stepIndex;
             }
-            // Jitter's first body is the one whose handle is Body1; its normal points toward it.
+            // Which collider is on Jitter's first body decides which way each side's normal points.
             var jbA = JBodyOf(pair.A);
             bool aIsFirst = jbA is not null && cd.Body1.Equals(jbA.Handle);
             var first = aIsFirst ? jbA! : JBodyOf(pair.B);
@@ -920,11 +919,11 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         var p1 = first.Position.ToNumerics() + contact.RelativePosition1.ToNumerics();
         var p2 = second.Position.ToNumerics() + contact.RelativePosition2.ToNumerics();
-        var n = contact.Normal.ToNumerics();   // from the second body toward the first
+        var n = contact.Normal.ToNumerics();   // from the first body toward the second
         float separation = -Vector3.Dot(p1 - p2, n);
         var point = (p1 + p2) * 0.5f;
-        pair.ForA.Contacts.Add(new ContactPoint(point, aIsFirst ? n : -n, separation));
-        pair.ForB.Contacts.Add(new ContactPoint(point, aIsFirst ? -n : n, separation));
+        pair.ForA.Contacts.Add(new ContactPoint(point, aIsFirst ? -n : n, separation));
+        pair.ForB.Contacts.Add(new ContactPoint(point, aIsFirst ? n : -n, separation));
     }
 
     // ------------------------------------------------------------------ callbacks

@@ -55,6 +55,7 @@ internal sealed class ContactCounter : Behaviour
     public Collider? LastOther;
     public Vector3 EnterRelativeVelocity;
     public Vector3 EnterNormal;
+    public float EnterSeparation;
     public int EnterContactCount;
     public readonly List<float> StayTimes = new();
 
@@ -83,7 +84,10 @@ internal sealed class ContactCounter : Behaviour
         EnterRelativeVelocity = collision.RelativeVelocity;
         EnterContactCount = collision.ContactCount;
         if (collision.ContactCount > 0)
+        {
             EnterNormal = collision.GetContact(0).Normal;
+            EnterSeparation = collision.GetContact(0).Separation;
+        }
     }
 
     protected override void OnCollisionStay(Collision collision) => CollisionStays++;
