@@ -13,8 +13,9 @@ namespace Engine.Physics;
 /// teleports it). Kinematic bodies are moved by code, through the transform or
 /// <see cref="MovePosition"/> / <see cref="MoveRotation"/>, and push dynamic bodies on the way.
 /// Settings take effect at once; forces at the next physics step. Units: kilograms, metres,
-/// seconds, degrees (angular velocity in degrees per second). Operations on a disabled body change
-/// its settings only.
+/// seconds, degrees (angular velocity in degrees per second). Where the colliders sit on the body
+/// is read when they join it or change; the centre of mass is the mean of their volumes. Operations
+/// on a disabled body change its settings only.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {

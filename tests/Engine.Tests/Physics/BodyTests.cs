@@ -154,6 +154,30 @@ public class BodyTests
         Assert.True(host.LogSink.Contains("mass -3 must be positive", LogLevel.Warning));
     }
 
+    [Fact]
+    public void DebugShapesAndBoundsDescribeTheWorldPose()
+    {
+        using var host = PhysicsFixture.Host();
+        var go = new GameObject("Pillar");
+        go.Transform.Position = new Vector3(1f, 2f, 3f);
+        go.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0.5f, 0f, 0f);
+        var capsule = PhysicsFixture.Sphere(Vector3.Zero, body: true).AddComponent<CapsuleCollider>();
+        host.Step();
+
+        var shape = box.GetDebugShape();
+        Assert.Equal((ColliderShapeKind.Box, BodyState.Static, true), (shape.Kind, shape.State, shape.IsRegistered));
+        Assert.InRange(Vector3.Distance(shape.Center, new Vector3(1f, 2f, 2f)), 0f, 1e-4f);   // +X turned to -Z
+        Assert.InRange(Vector3.Distance(shape.Size, new Vector3(2f, 1f, 1f)), 0f, 1e-4f);
+        var bounds = box.Bounds;
+        Assert.InRange(Vector3.Distance(bounds.Size, new Vector3(1f, 1f, 2f)), 0f, 0.05f);
+        Assert.True(bounds.Contains(new Vector3(1f, 2f, 2.9f)));
+        Assert.Equal(BodyState.Dynamic, capsule.GetDebugShape().State);
+        Assert.Contains(box, host.World.GetSystem<PhysicsSystem>().Colliders);
+    }
+
     private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private sealed class Driver : Behaviour

@@ -33,6 +33,8 @@ public class SplinePathTests
         Assert.InRange(Vector3.Distance(path.GetDirectionAtDistance(13f), Vector3.UnitZ), 0f, 1e-4f);
         Assert.InRange(Vector3.Distance(path.GetUpAtDistance(13f), Vector3.UnitY), 0f, 1e-4f);
         Assert.InRange(path.GetControlPointDistance(1), 9.999f, 10.001f);
+        Assert.Equal(path.SampleCount - 1, 2 * path.SamplesPerSegment);
+        Assert.Contains(path, host.World.GetSystem<SplineSystem>().Paths);
         // Beyond the ends it clamps.
         Assert.InRange(Vector3.Distance(path.GetPositionAtDistance(99f), new Vector3(10f, 0f, 5f)), 0f, 1e-3f);
         Assert.InRange(Vector3.Distance(path.GetPositionAtDistance(-3f), Vector3.Zero), 0f, 1e-3f);
