@@ -43,6 +43,7 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal Vector3 PreStepVelocity;
     internal JVector LastBodyPosition;
+    internal JVector StepStartPosition;
     internal JQuaternion LastBodyOrientation;
     internal bool Moved;
 

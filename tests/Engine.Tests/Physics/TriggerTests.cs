@@ -52,6 +52,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AFastBodyCannotSkipAThinTrigger()
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, pane) = Zone(new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 0.05f));
+        var bullet = PhysicsFixture.Sphere(Vector3.Zero, 0.05f, trigger: true, name: "Bullet");
+        bullet.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var counter = bullet.AddComponent<ContactCounter>();
+        host.Step();
+
+        // 150 m/s: 2.5 m a frame, so no step ever finds it inside the pane.
+        for (int i = 1; i <= 12; i++)
+        {
+            bullet.Transform.Position = new Vector3(0f, 0f, 2.5f * i);
+            host.Step();
+        }
+
+        Assert.Equal((1, 0, 1), (pane.TriggerEnters, pane.TriggerStays, pane.TriggerExits));
+        Assert.Equal(1, counter.TriggerEnters);
+    }
+
+    [Fact]
     public void ADynamicBodyAtRestInsideAZoneKeepsStayingWhileItSleeps()
     {
         using var host = PhysicsFixture.Host();
