@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>
 /// A static triangle mesh (floors, terrain, walls). Vertices are in the object's local units;
 /// every three indices make a triangle. A mesh collider is always static: one placed under a body
-/// is left out of the simulation with a warning. Setting new triangles takes effect at once.
+/// stays static (with a warning) and does not move with it. Setting new triangles takes effect at once.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

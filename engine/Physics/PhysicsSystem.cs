@@ -146,7 +146,7 @@ public sealed class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliderBuffer.Count; i++)
         {
             var c = colliderBuffer[i];
-            if (c.System == this && c.Body != rb && FindOwner(c) == rb)
+            if (c.System == this && c.Body != rb && !c.IsMesh && FindOwner(c) == rb)
             {
                 Detach(c);
                 c.Body = rb;
@@ -216,14 +216,13 @@ public sealed class PhysicsSystem : EngineSystem
     {
         c.Fresh = true;
         var owner = FindOwner(c);
+        if (owner is not null && c.IsMesh)
+        {
+            Log.Warning($"MeshCollider on '{c.Name}' is under the body of '{owner.Name}': meshes are static only, so it stays where it is");
+            owner = null;
+        }
         if (owner is not null)
         {
-            if (c.IsMesh)
-            {
-                Log.Warning($"MeshCollider on '{c.Name}' is under the body of '{owner.Name}': meshes are static only, so it is left out");
-                c.Body = null;
-                return;
-            }
             c.Body = owner;
             owner.Colliders.Add(c);
             RebuildBody(owner);

@@ -132,7 +132,8 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>World velocity of the centre of mass, metres per second.</summary>
+    /// <summary>World velocity of the centre of mass, metres per second. A kinematic body's velocity
+    /// comes from its moves; setting it on a kinematic body is ignored.</summary>
     public Vector3 Velocity
     {
         get => JBody is null ? velocity : JBody.Velocity.ToNumerics();
