@@ -20,6 +20,12 @@ namespace Engine.Physics;
 /// collision callbacks are delivered (trigger exits, enters and stays, then collision enters,
 /// stays and exits), inside which <see cref="Time"/> reads the step's time. Mouse presses on
 /// colliders are reported in the input stage. Disposed with its world.
+/// <para>Triggers: any two colliders of which one is a trigger make a pair, whatever moves them
+/// (dynamic, kinematic, or a static collider moved by its transform), except two on the same body.
+/// A pair's stay comes once per step while it touches, also while a body in it sleeps; a collider
+/// that leaves the simulation ends its pairs with an exit at the next step. Callbacks go to the
+/// live components of both colliders' objects and of their bodies' objects; one that throws is
+/// logged and the rest still run. Collision stays are not sent while the bodies sleep.</para>
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
