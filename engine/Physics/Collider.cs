@@ -17,13 +17,21 @@ public abstract class Collider : Behaviour
     private float friction = 0.5f;
     private float bounciness;
 
+    [NonCopied]
     internal PhysicsSystem? System;
+    [NonCopied]
     internal Rigidbody? Body;            // owning body, null while static
+    [NonCopied]
     internal JRigidBody? StaticBody;     // own static body while static
+    [NonCopied]
     internal readonly List<RigidBodyShape> Shapes = new();
+    [NonCopied]
     internal Vector3 SyncedPosition;
+    [NonCopied]
     internal Quaternion SyncedRotation;
+    [NonCopied]
     internal bool StaticMoved;
+    [NonCopied]
     internal bool Fresh;
 
     /// <summary>A trigger reports overlaps and never pushes anything. Changing it takes effect at once.</summary>

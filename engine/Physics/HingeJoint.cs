@@ -23,8 +23,11 @@ public sealed class HingeJoint : Joint
     private JointMotor motor;
     private bool useLimits;
     private JointLimits limits;
+    [NonCopied]
     private Vector3 worldAxisAtBuild = Vector3.UnitX;
+    [NonCopied]
     private float appliedTargetVelocity = float.NaN;
+    [NonCopied]
     private float appliedTorque = float.NaN;
 
     /// <summary>The hinge axis in this object's local space (default +X). A zero axis is logged and +X used.</summary>

@@ -21,13 +21,21 @@ public abstract class Joint : Behaviour
     private float massScale = 1f;
     private float connectedMassScale = 1f;
 
+    [NonCopied]
     internal PhysicsSystem? System;
+    [NonCopied]
     internal JJoint? Built;
+    [NonCopied]
     internal JRigidBody? BuiltBody1;
+    [NonCopied]
     internal JRigidBody? BuiltBody2;
+    [NonCopied]
     internal int BuiltVersion1;
+    [NonCopied]
     internal int BuiltVersion2;
+    [NonCopied]
     internal bool Dirty = true;
+    [NonCopied]
     internal bool WarnedNoBody;
 
     /// <summary>The body at the other end; null joins to the world.</summary>

@@ -29,22 +29,39 @@ public sealed class Rigidbody : Behaviour
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
+    [NonCopied]
     internal PhysicsSystem? System;
+    [NonCopied]
     internal JRigidBody? JBody;
+    [NonCopied]
     internal readonly List<Collider> Colliders = new();
+    [NonCopied]
     internal Vector3 CenterOfMass;       // in the body's frame (unscaled, rotated with the transform)
+    [NonCopied]
     internal int Version;
+    [NonCopied]
     internal int Depth;
+    [NonCopied]
     internal Vector3 WrittenPosition;
+    [NonCopied]
     internal Quaternion WrittenRotation = Quaternion.Identity;
+    [NonCopied]
     internal bool HasMovePosition;
+    [NonCopied]
     internal Vector3 MoveTargetPosition;
+    [NonCopied]
     internal bool HasMoveRotation;
+    [NonCopied]
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
+    [NonCopied]
     internal Vector3 PreStepVelocity;
+    [NonCopied]
     internal JVector LastBodyPosition;
+    [NonCopied]
     internal JVector StepStartPosition;
+    [NonCopied]
     internal JQuaternion LastBodyOrientation;
+    [NonCopied]
     internal bool Moved;
 
     /// <summary>Kilograms (default 1). Zero, negative or non-finite values are logged and ignored.</summary>

@@ -21,10 +21,15 @@ public sealed class SplineFollower : Behaviour
     private bool playing = true;
     private bool applyRotation = true;
     private SplineEndBehaviour endBehaviour = SplineEndBehaviour.Clamp;
+    [NonCopied]
     private readonly SplineFollowerEvent payload = new();
+    [NonCopied]
     private int placedVersion = -1;
+    [NonCopied]
     private SplinePath? placedPath;
+    [NonCopied]
     private bool placeDirty = true;
+    [NonCopied]
     private int moveStamp;
 
     public ResponseEvent<SplineFollowerEvent> ControlPointReached { get; } = new();

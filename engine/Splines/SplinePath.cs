@@ -18,15 +18,25 @@ public sealed class SplinePath : Behaviour
     private int samplesPerSegment = 16;
 
     // The sampled table, world space.
+    [NonCopied]
     private Vector3[] cachedPoints = Array.Empty<Vector3>();
+    [NonCopied]
     private Vector3[] cachedUps = Array.Empty<Vector3>();
+    [NonCopied]
     private Vector3[] samples = Array.Empty<Vector3>();
+    [NonCopied]
     private float[] sampleDistances = Array.Empty<float>();
+    [NonCopied]
     private int sampleCount;
+    [NonCopied]
     private int segmentCount;
+    [NonCopied]
     private float length;
+    [NonCopied]
     private bool dirty = true;
+    [NonCopied]
     private int checkedFrame = -1;
+    [NonCopied]
     private int version;
 
     public IReadOnlyList<SplineControlPoint> ControlPoints => points;

@@ -155,6 +155,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void CopiesOfLiveBodiesJoinTheSimulationOnTheirOwn()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Ground();
+        var original = PhysicsFixture.Box(new Vector3(0f, 0.5f, 0f));
+        var sensor = GameObject.Create("Sensor", original.Transform, Vector3.Zero);
+        sensor.AddComponent<SphereCollider>().IsTrigger = true;
+        host.StepSeconds(0.5f);
+
+        var copy = EngineObject.Instantiate(original, new Vector3(3f, 4f, 0f), Quaternion.Identity);
+        host.StepSeconds(2f);
+
+        var physics = host.World.GetSystem<PhysicsSystem>();
+        Assert.Equal(2, physics.Bodies.Count);
+        Assert.InRange(copy.Transform.Position.Y, 0.47f, 0.53f);
+        Assert.InRange(original.Transform.Position.X, -0.01f, 0.01f);
+        var copiedSensor = copy.Transform.GetChild(0).GetComponent<SphereCollider>()!;
+        Assert.Equal(copy.GetComponent<Rigidbody>(), copiedSensor.AttachedRigidbody);
+    }
+
+    [Fact]
     public void DebugShapesAndBoundsDescribeTheWorldPose()
     {
         using var host = PhysicsFixture.Host();

@@ -135,6 +135,25 @@ public class SplineFollowerTests
     }
 
     [Fact]
+    public void ACopiedPathWithItsFollowerRunsOnTheCopy()
+    {
+        using var host = new TestHost();
+        var path = SplinePathTests.LPath();
+        var walker = Follower(path, 3f);
+        walker.Transform.SetParent(path.Transform);
+        host.Step(10);
+
+        var copy = EngineObject.Instantiate(path.GameObject, new Vector3(0f, 0f, 100f), Quaternion.Identity).GetComponent<SplinePath>()!;
+        var copiedWalker = copy.GetComponentInChildren<SplineFollower>()!;
+        host.Step(60);
+
+        Assert.Equal(copy, copiedWalker.Path);
+        Assert.Equal(copy, copy.ControlPoints[0].Path);
+        Assert.InRange(copiedWalker.Transform.Position.Z, 99.9f, 100.1f);
+        Assert.InRange(copiedWalker.AbsolutePosition, walker.AbsolutePosition - 0.01f, walker.AbsolutePosition + 0.01f);
+    }
+
+    [Fact]
     public void WithoutAPathOrWithBadValuesNothingBreaks()
     {
         using var host = new TestHost();
