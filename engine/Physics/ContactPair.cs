@@ -1,0 +1,16 @@
+namespace Engine.Physics;
+
+/// <summary>Two colliders in contact, with the collision each side is told about (pooled).</summary>
+internal sealed class ContactPair
+{
+    public Collider A = null!;
+    public Collider B = null!;
+
+    /// <summary>What A is told: the other is B.</summary>
+    public readonly Collision ForA = new();
+
+    /// <summary>What B is told: the other is A.</summary>
+    public readonly Collision ForB = new();
+
+    public long SeenStep;
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using JJoint = Jitter2.Dynamics.Constraints.Joint;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Joins the <see cref="Rigidbody"/> on this object to a connected body, or to the world when
+/// <see cref="ConnectedBody"/> is null. The joint is built at the next physics step once both
+/// bodies are simulated, and rebuilt when a setting that shapes it changes (the bodies' current
+/// poses become its rest pose). Without a body on its object the joint does nothing and says so.
+/// </summary>
+public abstract class Joint : Behaviour
+{
+    private Rigidbody? connectedBody;
+    private Vector3 anchor;
+    private Vector3 connectedAnchor;
+    private bool autoConfigureConnectedAnchor = true;
+    private float massScale = 1f;
+    private float connectedMassScale = 1f;
+
+    [NonCopied]
+    internal PhysicsSystem? System;
+    [NonCopied]
+    internal JJoint? Built;
+    [NonCopied]
+    internal JRigidBody? BuiltBody1;
+    [NonCopied]
+    internal JRigidBody? BuiltBody2;
+    [NonCopied]
+    internal int BuiltVersion1;
+    [NonCopied]
+    internal int BuiltVersion2;
+    [NonCopied]
+    internal bool Dirty = true;
+    [NonCopied]
+    internal bool WarnedNoBody;
+
+    /// <summary>The body at the other end; null joins to the world.</summary>
+    public Rigidbody? ConnectedBody
+    {
+        get => connectedBody;
+        set
+        {
+            connectedBody = value;
+            Dirty = true;
+        }
+    }
+
+    /// <summary>The joint's point in this object's local space.</summary>
+    public Vector3 Anchor
+    {
+        get => anchor;
+        set
+        {
+            anchor = value;
+            Dirty = true;
+        }
+    }
+
+    /// <summary>The joint's point in the connected body's local space (world space without one).
+    /// With <see cref="AutoConfigureConnectedAnchor"/> it is worked out from <see cref="Anchor"/>
+    /// when the joint is built, and reading it gives that value.</summary>
+    public Vector3 ConnectedAnchor
+    {
+        get => connectedAnchor;
+        set
+        {
+            connectedAnchor = value;
+            if (!autoConfigureConnectedAnchor)
+                Dirty = true;
+        }
+    }
+
+    /// <summary>On (default): the connected anchor is wherever the anchor is when the joint is built.
+    /// Off: the joint pulls the anchor onto <see cref="ConnectedAnchor"/>.</summary>
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => autoConfigureConnectedAnchor;
+        set
+        {
+            autoConfigureConnectedAnchor = value;
+            Dirty = true;
+        }
+    }
+
+    /// <summary>Scale of this body's mass as the joint sees it (kept for the game's settings; the
+    /// solver treats both ends at their real masses).</summary>
+    public float MassScale
+    {
+        get => massScale;
+        set => massScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>Scale of the connected body's mass as the joint sees it (kept, see <see cref="MassScale"/>).</summary>
+    public float ConnectedMassScale
+    {
+        get => connectedMassScale;
+        set => connectedMassScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>True once the joint acts in the simulation.</summary>
+    public bool IsBuilt => Built is not null;
+
+    /// <summary>The body on this object that the joint moves, if any.</summary>
+    public Rigidbody? Body => IsAlive ? GetComponent<Rigidbody>() : null;
+
+    /// <summary>Creates the solver's joint between the two bodies at the shared world point.</summary>
+    internal abstract JJoint Create(JWorld world, JRigidBody body1, JRigidBody body2, JVector worldAnchor);
+
+    /// <summary>Once per physics step before the solver runs, while built.</summary>
+    internal virtual void BeforeStep()
+    {
+    }
+
+    internal virtual void Released()
+    {
+    }
+
+    internal Vector3 WorldAnchor() => Transform.TransformPoint(anchor);
+
+    /// <summary>The connected anchor in world space, auto-configured or as set.</summary>
+    internal Vector3 WorldConnectedAnchor(Vector3 worldAnchor)
+    {
+        if (autoConfigureConnectedAnchor)
+        {
+            connectedAnchor = connectedBody is not null && connectedBody.IsAlive ? connectedBody.Transform.InverseTransformPoint(worldAnchor) : worldAnchor;
+            return worldAnchor;
+        }
+        return connectedBody is not null && connectedBody.IsAlive ? connectedBody.Transform.TransformPoint(connectedAnchor) : connectedAnchor;
+    }
+
+    /// <summary>Wakes both ends (after a drive or limit change).</summary>
+    internal void WakeBodies()
+    {
+        if (BuiltBody1 is not null && BuiltBody1.MotionType != Jitter2.Dynamics.MotionType.Static)
+            BuiltBody1.SetActivationState(true);
+        if (BuiltBody2 is not null && BuiltBody2.MotionType != Jitter2.Dynamics.MotionType.Static)
+            BuiltBody2.SetActivationState(true);
+    }
+
+    protected override void OnEnable()
+    {
+        Dirty = true;
+        GameObject.World.GetSystem<PhysicsSystem>().Register(this);
+    }
+
+    protected override void OnDisable() => System?.Unregister(this);
+
+    protected override void OnDestroy() => System?.Unregister(this);
+}

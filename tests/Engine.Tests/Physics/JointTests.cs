@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class JointTests
+{
+    private static (GameObject Door, HingeJoint Hinge) Door()
+    {
+        var door = PhysicsFixture.Box(new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 0.1f), name: "Door");
+        door.GetComponent<Rigidbody>()!.UseGravity = false;
+        var hinge = door.AddComponent<HingeJoint>();
+        hinge.Axis = Vector3.UnitY;
+        hinge.Anchor = new Vector3(-0.5f, 0f, 0f);
+        return (door, hinge);
+    }
+
+    [Fact]
+    public void AMotorDrivesTheHingeToItsLimitHoldsItAndReversesWhenTurned()
+    {
+        using var host = PhysicsFixture.Host();
+        var (door, hinge) = Door();
+        var body = door.GetComponent<Rigidbody>()!;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-30f, 45f);
+        hinge.UseMotor = true;
+        hinge.Motor = new JointMotor(90f, 50f);
+
+        host.StepSeconds(2f);
+        Assert.InRange(hinge.Angle, 42f, 48f);
+        Assert.InRange(door.Transform.EulerAngles.Y, 42f, 48f);   // the door turned about +Y
+        Assert.True(host.StepUntil(() => body.IsSleeping, 600), "the door came to rest at the limit");
+
+        var motor = hinge.Motor;
+        motor.TargetVelocity = -90f;
+        hinge.Motor = motor;
+        host.StepSeconds(2f);
+
+        Assert.False(body.IsSleeping && hinge.Angle > 0f);
+        Assert.InRange(hinge.Angle, -33f, -27f);
+        // The anchor edge stayed put while the door swung about it.
+        var edge = door.Transform.TransformPoint(hinge.Anchor);
+        Assert.InRange(Vector3.Distance(edge, new Vector3(-0.5f, 1f, 0f)), 0f, 0.02f);
+    }
+
+    [Fact]
+    public void ADoorDrivenBackTowardZeroClosesAndAFreeSpinMotorNeverBrakes()
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, hinge) = Door();
+        hinge.UseMotor = true;
+        hinge.Motor = new JointMotor(60f, 100f);
+        host.StepSeconds(0.5f);
+        Assert.InRange(hinge.Angle, 25f, 35f);
+
+        // Spring it back: target velocity = -angle, every step.
+        hinge.AddCloser();
+        host.StepSeconds(4f);
+        Assert.InRange(hinge.Angle, -3f, 3f);
+
+        hinge.Motor = new JointMotor(10f, 100f, freeSpin: true);
+        hinge.Body!.AngularVelocity = new Vector3(0f, 90f, 0f);
+        host.Step();
+        Assert.True(hinge.Velocity > 60f, $"free spin let it run on at {hinge.Velocity}");
+    }
+
+    [Fact]
+    public void JointsHoldBodiesAtTheirAnchors()
+    {
+        using var host = PhysicsFixture.Host();
+        var baseBlock = PhysicsFixture.Box(new Vector3(0f, 5f, 0f), name: "Base");
+        baseBlock.AddComponent<FixedJoint>();                      // welded to the world
+        var item = PhysicsFixture.Box(new Vector3(0f, 6f, 0f), name: "Item");
+        var weld = item.AddComponent<FixedJoint>();
+        weld.ConnectedBody = baseBlock.GetComponent<Rigidbody>();
+        var hanging = PhysicsFixture.Box(new Vector3(3f, 5f, 0f), name: "Hanging");
+        var pin = hanging.AddComponent<HingeJoint>();
+        pin.Axis = Vector3.UnitZ;
+        pin.AutoConfigureConnectedAnchor = false;
+        pin.ConnectedAnchor = new Vector3(3f, 6f, 0f);             // pulls the box up to hang below this point
+
+        host.StepSeconds(3f);
+
+        Assert.InRange(baseBlock.Transform.Position.Y, 4.95f, 5.05f);
+        Assert.InRange(item.Transform.Position.Y, 5.95f, 6.05f);
+        Assert.True(weld.IsBuilt);
+        Assert.InRange(Vector3.Distance(hanging.Transform.Position, new Vector3(3f, 6f, 0f)), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void AJointWithoutABodySaysSoAndDoesNothing()
+    {
+        using var host = PhysicsFixture.Host();
+        var go = new GameObject("Lonely");
+        var hinge = go.AddComponent<HingeJoint>();
+        host.Step(3);
+
+        Assert.False(hinge.IsBuilt);
+        Assert.True(host.LogSink.Contains("has no Rigidbody", LogLevel.Warning));
+    }
+}
+
+internal static class HingeTestExtensions
+{
+    /// <summary>Adds the closer behaviour the idle doors use: motor target velocity = -angle.</summary>
+    public static void AddCloser(this HingeJoint hinge) => hinge.GameObject.AddComponent<Closer>();
+
+    private sealed class Closer : Behaviour
+    {
+        protected override void FixedUpdate()
+        {
+            var hinge = GetComponent<HingeJoint>()!;
+            var motor = hinge.Motor;
+            motor.TargetVelocity = -hinge.Angle;
+            hinge.Motor = motor;
+        }
+    }
+}

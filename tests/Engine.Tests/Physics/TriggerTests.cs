@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private static long Steps(TestHost host) => host.World.GetSystem<PhysicsSystem>().StepCount;
+
+    private static (GameObject Zone, ContactCounter Counter) Zone(Vector3 position, Vector3 size)
+    {
+        var zone = PhysicsFixture.Box(position, size, trigger: true, body: false, name: "Zone");
+        return (zone, zone.AddComponent<ContactCounter>());
+    }
+
+    public static TheoryData<string> Movers => new() { "kinematic", "static moved by transform", "trigger against trigger" };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void AMoverPassingThroughAZoneEntersStaysOncePerStepAndExits(string kind)
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var mover = kind switch
+        {
+            "kinematic" => PhysicsFixture.Box(new Vector3(-5f, 0f, 0f), new Vector3(0.5f), kinematic: true, name: "Mover"),
+            "static moved by transform" => PhysicsFixture.Box(new Vector3(-5f, 0f, 0f), new Vector3(0.5f), body: false, name: "Mover"),
+            _ => PhysicsFixture.Box(new Vector3(-5f, 0f, 0f), new Vector3(0.5f), trigger: true, body: false, name: "Mover"),
+        };
+        var counter = mover.AddComponent<ContactCounter>();
+        host.Step(3);
+
+        // Walk it across in steps of 0.1 m per frame: inside while |x| < 1.25.
+        long stepsInside = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            mover.Transform.Position = new Vector3(-5f + 0.1f * (i + 1), 0f, 0f);
+            long before = Steps(host);
+            bool wasInside = zone.TriggerEnters > zone.TriggerExits;
+            host.Step();
+            if (wasInside && zone.TriggerEnters > zone.TriggerExits)
+                stepsInside += Steps(host) - before;
+        }
+
+        Assert.Equal(1, zone.TriggerEnters);
+        Assert.Equal(1, zone.TriggerExits);
+        Assert.Equal(stepsInside, zone.TriggerStays);
+        Assert.InRange(zone.TriggerStays, 10, 25);
+        Assert.Equal(mover.GetComponent<Collider>(), zone.LastOther);
+        Assert.Equal((1, zone.TriggerStays, 1), (counter.TriggerEnters, counter.TriggerStays, counter.TriggerExits));
+    }
+
+    [Fact]
+    public void AFastBodyCannotSkipAThinTrigger()
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, pane) = Zone(new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 0.05f));
+        var bullet = PhysicsFixture.Sphere(Vector3.Zero, 0.05f, trigger: true, name: "Bullet");
+        bullet.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var counter = bullet.AddComponent<ContactCounter>();
+        host.Step();
+
+        // 150 m/s: 2.5 m a frame, so no step ever finds it inside the pane.
+        for (int i = 1; i <= 12; i++)
+        {
+            bullet.Transform.Position = new Vector3(0f, 0f, 2.5f * i);
+            host.Step();
+        }
+
+        Assert.Equal((1, 0, 1), (pane.TriggerEnters, pane.TriggerStays, pane.TriggerExits));
+        Assert.Equal(1, counter.TriggerEnters);
+    }
+
+    [Fact]
+    public void ADynamicBodyAtRestInsideAZoneKeepsStayingWhileItSleeps()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Ground();
+        var (_, zone) = Zone(new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        var crate = PhysicsFixture.Box(new Vector3(0f, 3f, 0f));
+        var body = crate.GetComponent<Rigidbody>()!;
+        Assert.True(host.StepUntil(() => body.IsSleeping, 600));
+        int staysBefore = zone.TriggerStays;
+        long stepsBefore = Steps(host);
+
+        host.StepSeconds(3f);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal(1, zone.TriggerEnters);
+        Assert.Equal(0, zone.TriggerExits);
+        Assert.Equal(Steps(host) - stepsBefore, zone.TriggerStays - staysBefore);
+    }
+
+    [Fact]
+    public void StayCallbacksReadTheStepsTime()
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        PhysicsFixture.Box(Vector3.Zero, new Vector3(0.5f), kinematic: true);
+        host.Step(30);
+
+        Assert.True(zone.StayTimes.Count > 10);
+        for (int i = 1; i < zone.StayTimes.Count; i++)
+            Assert.InRange(zone.StayTimes[i] - zone.StayTimes[i - 1], 0.0199f, 0.0201f);
+    }
+
+    public static TheoryData<string> Leavings => new() { "collider disabled", "object deactivated", "object destroyed", "body disabled" };
+
+    [Theory]
+    [MemberData(nameof(Leavings))]
+    public void LeavingTheSimulationInsideAZoneSendsExit(string how)
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var mover = PhysicsFixture.Box(Vector3.Zero, new Vector3(0.5f), kinematic: true, name: "Mover");
+        var counter = mover.AddComponent<ContactCounter>();
+        host.Step(5);
+        Assert.Equal(1, zone.TriggerEnters);
+
+        switch (how)
+        {
+            case "collider disabled":
+                mover.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case "object deactivated":
+                mover.SetActive(false);
+                break;
+            case "object destroyed":
+                EngineObject.Destroy(mover);
+                break;
+            case "body disabled":
+                // The collider stays, now static: still inside, so no exit.
+                mover.GetComponent<Rigidbody>()!.Enabled = false;
+                break;
+        }
+        host.Step(5);
+
+        int expectedExits = how == "body disabled" ? 0 : 1;
+        Assert.Equal(expectedExits, zone.TriggerExits);
+        Assert.Equal(1, zone.TriggerEnters);
+        if (how == "collider disabled")
+            Assert.Equal(1, counter.TriggerExits);
+    }
+
+    [Fact]
+    public void ReEnablingInsideEntersAgain()
+    {
+        using var host = PhysicsFixture.Host();
+        var (_, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var mover = PhysicsFixture.Box(Vector3.Zero, new Vector3(0.5f), kinematic: true);
+        host.Step(3);
+        mover.SetActive(false);
+        host.Step(3);
+        mover.SetActive(true);
+        host.Step(3);
+
+        Assert.Equal((2, 1), (zone.TriggerEnters, zone.TriggerExits));
+    }
+
+    [Fact]
+    public void CallbacksReachTheBodysObjectFromAChildTrigger()
+    {
+        using var host = PhysicsFixture.Host();
+        var player = new GameObject("Player");
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        var playerCounter = player.AddComponent<ContactCounter>();
+        var sensor = GameObject.Create("Sensor", player.Transform, Vector3.Zero);
+        var trigger = sensor.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var sensorCounter = sensor.AddComponent<ContactCounter>();
+        var coin = PhysicsFixture.Sphere(new Vector3(0.5f, 0f, 0f), 0.25f, body: false, name: "Coin");
+
+        host.Step(3);
+
+        Assert.Equal(trigger.AttachedRigidbody, player.GetComponent<Rigidbody>());
+        Assert.Equal(1, sensorCounter.TriggerEnters);
+        Assert.Equal(1, playerCounter.TriggerEnters);
+        Assert.Equal(coin.GetComponent<Collider>(), playerCounter.LastOther);
+    }
+
+    [Fact]
+    public void TriggersDoNotPushAndSolidsDoNotReportEachOtherAsTriggers()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Ground();
+        var (_, zone) = Zone(new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+        var ball = PhysicsFixture.Sphere(new Vector3(0f, 3f, 0f), 0.25f);
+        var ballCounter = ball.AddComponent<ContactCounter>();
+
+        host.StepSeconds(3f);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.22f, 0.28f);   // fell through the zone onto the ground
+        Assert.Equal(1, zone.TriggerEnters);
+        Assert.Equal(1, ballCounter.CollisionEnters);             // the ground, not the zone
+        Assert.Equal("Ground", ballCounter.LastOther!.Name);
+    }
+
+    [Fact]
+    public void ACallbackThatThrowsIsLoggedAndTheOthersStillRun()
+    {
+        using var host = PhysicsFixture.Host();
+        var (zoneObject, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zoneObject.AddComponent<Thrower>();
+        zoneObject.AddComponent<ContactCounter>();
+        PhysicsFixture.Box(Vector3.Zero, new Vector3(0.5f), kinematic: true);
+
+        host.Step(3);
+
+        Assert.Equal(1, zone.TriggerEnters);
+        Assert.Equal(1, zoneObject.GetComponents<ContactCounter>()[1].TriggerEnters);
+        Assert.True(host.LogSink.Contains("TriggerEnter of Thrower", LogLevel.Error));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}
