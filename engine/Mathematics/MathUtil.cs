@@ -135,14 +135,14 @@ public static class MathUtil
     /// <summary>Clamps without throwing when min &gt; max (the result is then min).</summary>
     public static float Clamp(float value, float min, float max)
     {
-        if (value < min)
+        if (value < min || min > max)
             return min;
         return value > max ? max : value;
     }
 
     public static int Clamp(int value, int min, int max)
     {
-        if (value < min)
+        if (value < min || min > max)
             return min;
         return value > max ? max : value;
     }
