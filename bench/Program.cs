@@ -28,7 +28,12 @@ public static class Program
                 case "--json":
                     json = true;
                     break;
-                case "--only" when i + 1 < args.Length:
+                case "--only":
+                    if (i + 1 >= args.Length)
+                    {
+                        Console.Error.WriteLine("bench: --only needs a scenario name (see --list)");
+                        return 2;
+                    }
                     only = args[++i];
                     break;
                 case "--list":
