@@ -96,9 +96,9 @@ public sealed class GameObject : EngineObject
             throw new ArgumentException("an object has exactly one Transform; use its Transform property", nameof(type));
         var component = (Component)Activator.CreateInstance(type)!;
         component.AttachTo(this);
-        if (!IsAlive)
+        if (!IsAlive || Destroying)
         {
-            // Adding to a destroyed object does nothing: the component is born dead.
+            // Adding to a destroyed object (or one being destroyed) does nothing: the component is born dead.
             component.IsAlive = false;
             return component;
         }

@@ -317,6 +317,24 @@ public class LifecycleTests
         Assert.False(((EngineObject?)null).IsAlive());
     }
 
+    private sealed class AddsWhileDying : Behaviour
+    {
+        public Component? Added;
+
+        protected override void OnDisable() => Added = GameObject.AddComponent<QuietProbe>();
+    }
+
+    [Fact]
+    public void A_component_added_while_its_object_is_being_destroyed_is_born_dead()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("a");
+        var adder = go.AddComponent<AddsWhileDying>();
+        EngineObject.DestroyImmediate(go);
+        Assert.False(adder.Added.IsAlive());
+        Assert.Empty(Journal.Lines);
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true)
