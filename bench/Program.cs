@@ -28,7 +28,12 @@ public static class Program
                 case "--json":
                     json = true;
                     break;
-                case "--only" when i + 1 < args.Length:
+                case "--only":
+                    if (i + 1 >= args.Length)
+                    {
+                        Console.Error.WriteLine("bench: --only needs a scenario name (see --list)");
+                        return 2;
+                    }
                     only = args[++i];
                     break;
                 case "--list":
@@ -73,12 +78,18 @@ public static class Program
         return 0;
     }
 
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
+    private const int MaxWarmupFrames = 100_000;
+
     private static Row Measure(Scenario scenario)
     {
         using var host = new TestHost();
         Log.MinimumLevel = LogLevel.Warning;
         scenario.Setup(host);
-        for (int i = 0; i < scenario.WarmupFrames; i++)
+        // Warm up by count and by time: the runtime recompiles hot methods with full optimisation
+        // only after they have run for a while, and the table should show that steady state.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < scenario.WarmupFrames || (warm.Elapsed < WarmupTime && i < MaxWarmupFrames); i++)
             scenario.Frame(host);
         GC.Collect();
         GC.WaitForPendingFinalizers();

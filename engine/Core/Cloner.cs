@@ -7,9 +7,11 @@ namespace Engine;
 
 /// <summary>
 /// Deep copies of object trees. Every component's fields are copied; references to objects
-/// inside the copied tree point to the copies, references outside are kept; arrays, lists and
-/// [Serializable] plain classes are copied; scene-bound responses on copied objects are rebound
-/// to the copies. Creation of the copy runs after the whole tree is copied.
+/// inside the copied tree point to the copies, references outside are kept (assets, objects of
+/// other trees); arrays, lists, dictionaries, hash sets, [Serializable] plain classes and structs
+/// holding references are copied; other objects (delegates, plain non-serializable classes) are
+/// shared. Scene-bound responses on copied objects are rebound to the copies. Creation of the
+/// copy runs after the whole tree is copied.
 /// </summary>
 internal static class Cloner
 {
@@ -30,11 +32,12 @@ internal static class Cloner
         var world = World.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copyRoot = CopyTree(sourceGo, map);
-        // The copy is a new root of the active scene (or of the scene being built).
+        // The copy is a new root of the active scene (or of the scene being built); nothing of it
+        // is created before every field is in place.
         copyRoot.rootScene?.RemoveRoot(copyRoot);
         copyRoot.AwaitingSceneActivation = false;
         world.Scenes.AdoptNewRoot(copyRoot);
-        bool awaitScene = copyRoot.AwaitingSceneActivation;
+        bool joinsSceneBeingBuilt = copyRoot.AwaitingSceneActivation;
         MarkAwaiting(copyRoot, true);
         object? Remap(object? o) => o is not null && map.TryGetValue(o, out var m) ? m : o;
         foreach (var (src, dst) in map.ToArray())
@@ -48,10 +51,13 @@ internal static class Cloner
             copyRoot.Transform.Position = position.Value;
         if (rotation is not null)
             copyRoot.Transform.Rotation = rotation.Value;
-        // Active-in-hierarchy follows the new parent; then creation runs in hierarchy order,
-        // unless the copy joins a scene or template still being built (its own pass runs later).
-        RecomputeActive(copyRoot, copyRoot.Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
-        bool waits = awaitScene || world.Scenes.IsTemplate(copyRoot) || (copyRoot.Transform.Parent?.GameObject.AwaitingSceneActivation ?? false);
+        // Active-in-hierarchy follows the new parent; then creation runs in hierarchy order, unless
+        // the copy sits in a scene or template still being built (that build's pass creates it).
+        var newParent = copyRoot.Transform.Parent;
+        RecomputeActive(copyRoot, newParent?.GameObject.ActiveInHierarchy ?? true);
+        bool waits = newParent is not null
+            ? newParent.GameObject.AwaitingSceneActivation || world.Scenes.IsTemplate(copyRoot)
+            : joinsSceneBeingBuilt;
         if (!waits)
             Lifecycle.ActivateTree(new[] { copyRoot });
         return (T)map[template];
@@ -136,24 +142,37 @@ internal static class Cloner
                 return value;
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
-            case ResponseEvent re:
-                return re.CloneRemapped(remap);
+            case IResponseEventCopy re:
+                return re.CopyRemapped(remap);
             case Delegate d:
                 return d;
         }
         var type = value.GetType();
         if (type.IsValueType)
-            return value;
-        for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
         {
-            if (x.IsGenericType && x.GetGenericTypeDefinition() == typeof(ResponseEvent<>))
-                return x.GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(value, new object[] { remap });
+            if (!HoldsReferences(type))
+                return value;
+            // A struct holding references (say an entry with a target object): copy it field by
+            // field on a fresh box so inner references are remapped too.
+            var box = System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)!;
+            foreach (var f in InstanceFields(type))
+                f.SetValue(box, CopyValue(f.GetValue(value), map, remap));
+            return box;
         }
         if (map.TryGetValue(value, out var done))
             return done;
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var elementType = type.GetElementType()!;
+            if (array.Rank == 1 && elementType.IsValueType && !HoldsReferences(elementType))
+            {
+                var plain = (Array)array.Clone();
+                map[value] = plain;
+                return plain;
+            }
+            if (array.Rank != 1)
+                return value;
+            var copy = Array.CreateInstance(elementType, array.Length);
             map[value] = copy;
             for (int i = 0; i < array.Length; i++)
                 copy.SetValue(CopyValue(array.GetValue(i), map, remap), i);
@@ -167,18 +186,68 @@ internal static class Cloner
                 copy.Add(CopyValue(item, map, remap));
             return copy;
         }
+        if (value is IDictionary dict && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var comparer = type.GetProperty("Comparer")!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            map[value] = copy;
+            foreach (DictionaryEntry e in dict)
+                copy[CopyValue(e.Key, map, remap)!] = CopyValue(e.Value, map, remap);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var comparer = type.GetProperty("Comparer")!.GetValue(value);
+            var copy = Activator.CreateInstance(type, comparer)!;
+            map[value] = copy;
+            var add = type.GetMethod("Add")!;
+            var args = new object?[1];
+            foreach (var item in (IEnumerable)value)
+            {
+                args[0] = CopyValue(item, map, remap);
+                add.Invoke(copy, args);
+            }
+            return copy;
+        }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(IEnumerable).IsAssignableFrom(type))
         {
             var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
-            {
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    f.SetValue(copy, CopyValue(f.GetValue(value), map, remap));
-            }
+            foreach (var f in InstanceFields(type))
+                f.SetValue(copy, CopyValue(f.GetValue(value), map, remap));
             return copy;
         }
         return value;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> plainFieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> holdsReferencesCache = new();
+
+    /// <summary>Every instance field of a plain type, base classes included.</summary>
+    private static FieldInfo[] InstanceFields(Type type) => plainFieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = t; x is not null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+
+    /// <summary>True for a value type with a reference-typed field anywhere inside it (strings aside).</summary>
+    private static bool HoldsReferences(Type type) => holdsReferencesCache.GetOrAdd(type, static t => Scan(t, 0));
+
+    private static bool Scan(Type t, int depth)
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer || depth > 8)
+            return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (ft == typeof(string))
+                continue;
+            if (!ft.IsValueType || Scan(ft, depth + 1))
+                return true;
+        }
+        return false;
     }
 
     private static ScriptableAsset CloneAsset(ScriptableAsset asset)

@@ -14,6 +14,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
+    private Transform? transform;
 
     internal bool Awoken;
     internal bool Live;          // between OnEnable and OnDisable
@@ -24,11 +25,15 @@ public abstract class Component : EngineObject
 
     protected Component() => Traits = ComponentTraits.Of(GetType());
 
-    internal void AttachTo(GameObject go) => gameObject = go;
+    internal void AttachTo(GameObject go)
+    {
+        gameObject = go;
+        transform = go.Transform;
+    }
 
     public GameObject GameObject => gameObject!;
 
-    public Transform Transform => gameObject!.Transform;
+    public Transform Transform => transform!;
 
     public override string Name
     {

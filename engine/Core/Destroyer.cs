@@ -15,7 +15,7 @@ internal sealed class Destroyer
             obj.IsAlive = false;
             return;
         }
-        pending.Add((obj, world.TimeState.FrameTime + Math.Max(0f, delay)));
+        pending.Add((obj, world.TimeState.FrameTime + (delay > 0f ? delay : 0f)));
     }
 
     public void DestroyNow(EngineObject obj) => Lifecycle.DestroyNow(obj);

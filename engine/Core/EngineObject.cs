@@ -20,6 +20,9 @@ public abstract class EngineObject
     /// <summary>False once the object has been destroyed (deferred destroys take effect at the end of the frame).</summary>
     public bool IsAlive { get; internal set; } = true;
 
+    /// <summary>Set while an immediate destroy of this object runs its callbacks.</summary>
+    internal bool Destroying;
+
     /// <summary>Destroys a game object (with its children) or a component at the end of this frame,
     /// or <paramref name="delay"/> seconds of scaled time later. Null or dead objects are ignored.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)

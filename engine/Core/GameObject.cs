@@ -41,8 +41,22 @@ public sealed class GameObject : EngineObject
         set => tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
     }
 
-    /// <summary>Layer index, 0 to 31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    /// <summary>Layer index, 0 to 31 (see <see cref="Layers"/>). Other values are refused with a warning.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                Log.Warning($"layer {value} of '{Name}' is outside 0 to 31; kept layer {layer}");
+                return;
+            }
+            layer = value;
+        }
+    }
+
+    private int layer;
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
@@ -81,9 +95,13 @@ public sealed class GameObject : EngineObject
         if (type == typeof(Transform))
             throw new ArgumentException("an object has exactly one Transform; use its Transform property", nameof(type));
         var component = (Component)Activator.CreateInstance(type)!;
-        if (!IsAlive)
-            return component;
         component.AttachTo(this);
+        if (!IsAlive || Destroying)
+        {
+            // Adding to a destroyed object (or one being destroyed) does nothing: the component is born dead.
+            component.IsAlive = false;
+            return component;
+        }
         components.Add(component);
         Lifecycle.OnComponentAdded(component);
         return component;

@@ -21,12 +21,13 @@ public static class GameRandom
     public static int Range(int min, int max) => max <= min ? min : generator.Next(min, max);
 
     /// <summary>Uniform float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max)
-    {
-        // NextDouble is [0, 1); scale onto the 2^24 + 1 float steps so 1 is reachable.
-        double t = generator.Next(0, (1 << 24) + 1) / (double)(1 << 24);
-        return (float)(min + (max - min) * t);
-    }
+    public static float Range(float min, float max) => FromStep(min, max, generator.Next(0, FloatSteps + 1));
+
+    /// <summary>Float draws pick one of 2^24 + 1 evenly spaced points from min to max, both included.</summary>
+    internal const int FloatSteps = 1 << 24;
+
+    internal static float FromStep(float min, float max, int step)
+        => (float)(min + ((double)max - min) * (step / (double)FloatSteps));
 
     /// <summary>Uniform float in [0, 1].</summary>
     public static float Value => Range(0f, 1f);

@@ -2,7 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// The lifecycle rules in one place: creation, enable, disable and destroy, and how activation
-/// changes ripple through a hierarchy. Everything here takes effect within the call.
+/// changes ripple through a hierarchy. Everything here takes effect within the call. Callbacks
+/// may add, destroy, activate or deactivate anything; each pass walks a snapshot and re-checks
+/// liveness before every call.
 /// </summary>
 internal static class Lifecycle
 {
@@ -16,15 +18,18 @@ internal static class Lifecycle
         Create(c);
     }
 
-    /// <summary>Runs creation then enable for one component, once.</summary>
+    /// <summary>Runs creation then enable for one component, once. Nothing runs for a component or
+    /// object destroyed meanwhile (an immediate destroy inside an earlier creation step).</summary>
     private static void Create(Component c)
     {
+        if (!c.IsAlive || !c.GameObject.IsAlive)
+            return;
         if (!c.Awoken)
         {
             c.Awoken = true;
             Guard(c, static x => x.InvokeAwake(), "Awake");
         }
-        if (c.IsAlive && !c.Live && c.IsEnabledSelf && c.GameObject.IsAlive && c.GameObject.ActiveInHierarchy)
+        if (c.IsAlive && !c.Live && c.IsEnabledSelf && c.GameObject.IsAlive && c.GameObject.ActiveInHierarchy && !c.GameObject.AwaitingSceneActivation)
             Enable(c);
     }
 
@@ -40,7 +45,7 @@ internal static class Lifecycle
         else if (!c.StartQueued)
         {
             c.StartQueued = true;
-            world.Ticker.QueueStart(c);
+            world.Ticker.QueueStart(c, world.TimeState.Frame);
         }
     }
 
@@ -58,7 +63,7 @@ internal static class Lifecycle
         var go = b.GameObject;
         if (b.Enabled)
         {
-            if (!b.Live && go.ActiveInHierarchy && !go.AwaitingSceneActivation)
+            if (!b.Live && go.IsAlive && go.ActiveInHierarchy && !go.AwaitingSceneActivation)
                 Create(b);
         }
         else if (b.Live)
@@ -75,23 +80,26 @@ internal static class Lifecycle
         bool now = go.ActiveSelf && parentActive;
         if (now == go.ActiveInHierarchy)
             return;
-        var changed = new List<GameObject>();
-        SetFlags(go, parentActive, changed);
-        if (go.AwaitingSceneActivation)
-            return;
-        foreach (var g in changed)
+        var changed = ListPool<GameObject>.Rent();
+        try
         {
-            if (!g.IsAlive || g.ActiveInHierarchy != now)
-                continue;
-            var list = g.components;
-            for (int i = 0; i < list.Count && g.IsAlive; i++)
+            SetFlags(go, parentActive, changed);
+            if (go.AwaitingSceneActivation)
+                return;
+            for (int k = 0; k < changed.Count; k++)
             {
-                var c = list[i];
+                var g = changed[k];
+                if (!g.IsAlive || g.ActiveInHierarchy != now || g.AwaitingSceneActivation)
+                    continue;
                 if (now)
-                    Create(c);
-                else if (c.Live)
-                    Disable(c);
+                    CreateAll(g);
+                else
+                    DisableAll(g);
             }
+        }
+        finally
+        {
+            ListPool<GameObject>.Return(changed);
         }
     }
 
@@ -102,34 +110,108 @@ internal static class Lifecycle
             return;
         go.ActiveInHierarchy = value;
         changed.Add(go);
-        foreach (var child in go.Transform.children)
-            SetFlags(child.GameObject, value, changed);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            SetFlags(children[i].GameObject, value, changed);
     }
 
-    /// <summary>The creation pass of a freshly built scene or copied tree: creation and enable for
-    /// every active object, in hierarchy order.</summary>
-    public static void ActivateTree(IReadOnlyList<GameObject> roots)
+    /// <summary>Creation and enable for every component of one object, over a snapshot of its list
+    /// (components added meanwhile were created by their own AddComponent).</summary>
+    private static void CreateAll(GameObject g)
     {
-        var order = new List<GameObject>();
-        foreach (var r in roots)
-            Collect(r, order);
-        foreach (var g in order)
-            g.AwaitingSceneActivation = false;
-        foreach (var g in order)
+        var snapshot = ListPool<Component>.Rent();
+        try
         {
-            if (!g.IsAlive || !g.ActiveInHierarchy)
-                continue;
-            var list = g.components;
-            for (int i = 0; i < list.Count && g.IsAlive; i++)
-                Create(list[i]);
+            snapshot.AddRange(g.components);
+            for (int i = 0; i < snapshot.Count && g.IsAlive && g.ActiveInHierarchy; i++)
+                Create(snapshot[i]);
         }
+        finally
+        {
+            ListPool<Component>.Return(snapshot);
+        }
+    }
+
+    private static void DisableAll(GameObject g)
+    {
+        var snapshot = ListPool<Component>.Rent();
+        try
+        {
+            snapshot.AddRange(g.components);
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var c = snapshot[i];
+                if (c.IsAlive && c.Live)
+                    Disable(c);
+            }
+        }
+        finally
+        {
+            ListPool<Component>.Return(snapshot);
+        }
+    }
+
+    /// <summary>The creation pass of a copied tree: creation and enable for every active object
+    /// that still waits for it, in hierarchy order.</summary>
+    public static void ActivateTree(IReadOnlyList<GameObject> roots) => ActivatePending(roots, null);
+
+    /// <summary>The creation pass of a freshly built scene: every object made during the build is
+    /// released from waiting, then creation and enable run in hierarchy order over the scene's
+    /// roots, then over objects of the build that were moved elsewhere (the persistent area, or
+    /// under an object of another scene), in the order they were made.</summary>
+    public static void ActivatePending(IReadOnlyList<GameObject> roots, List<GameObject>? madeDuringBuild)
+    {
+        var order = ListPool<GameObject>.Rent();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++)
+                CollectAwaiting(roots[i], order);
+            if (madeDuringBuild is not null)
+            {
+                for (int i = 0; i < madeDuringBuild.Count; i++)
+                {
+                    var g = madeDuringBuild[i];
+                    if (!g.AwaitingSceneActivation)
+                        continue;
+                    // Start from the highest ancestor that still waits, so the subtree keeps its order.
+                    var top = g;
+                    for (var p = g.Transform.Parent; p is not null && p.GameObject.AwaitingSceneActivation; p = p.Parent)
+                        top = p.GameObject;
+                    CollectAwaiting(top, order);
+                }
+            }
+            for (int i = 0; i < order.Count; i++)
+            {
+                var g = order[i];
+                if (g.IsAlive && g.ActiveInHierarchy)
+                    CreateAll(g);
+            }
+        }
+        finally
+        {
+            ListPool<GameObject>.Return(order);
+        }
+    }
+
+    /// <summary>Pre-order walk of the objects still waiting for their creation pass; each is released
+    /// from waiting as it is collected (no callback runs before the whole walk is done).</summary>
+    private static void CollectAwaiting(GameObject go, List<GameObject> order)
+    {
+        if (!go.AwaitingSceneActivation)
+            return;
+        go.AwaitingSceneActivation = false;
+        order.Add(go);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            CollectAwaiting(children[i].GameObject, order);
     }
 
     private static void Collect(GameObject go, List<GameObject> order)
     {
         order.Add(go);
-        foreach (var c in go.Transform.children)
-            Collect(c.GameObject, order);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].GameObject, order);
     }
 
     /// <summary>Destroys a game object or component within the call: disable callbacks first (whole
@@ -142,56 +224,107 @@ internal static class Lifecycle
                 DestroyNow(t.GameObject);
                 break;
             case Component c:
-                if (c.Live)
-                    Disable(c);
-                if (c.Awoken)
-                    Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
-                c.IsAlive = false;
-                c.GameObject.components.Remove(c);
-                c.GameObject.World.Ticker.Remove(c);
+                DestroyComponent(c);
                 break;
             case GameObject go:
-                var order = new List<GameObject>();
-                Collect(go, order);
-                foreach (var g in order)
+                var one = ListPool<GameObject>.Rent();
+                try
                 {
-                    var list = g.components;
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        if (list[i].Live)
-                            Disable(list[i]);
-                    }
+                    one.Add(go);
+                    DestroyTrees(one);
                 }
-                foreach (var g in order)
+                finally
                 {
-                    var list = g.components;
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        var c = list[i];
-                        if (c.Awoken && c.IsAlive)
-                        {
-                            c.Awoken = false;
-                            Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
-                        }
-                    }
+                    ListPool<GameObject>.Return(one);
                 }
-                foreach (var g in order)
-                {
-                    foreach (var c in g.components)
-                    {
-                        c.IsAlive = false;
-                        g.World.Ticker.Remove(c);
-                    }
-                    g.IsAlive = false;
-                }
-                if (go.Transform.Parent is null)
-                    go.rootScene?.RemoveRoot(go);
-                else
-                    go.Transform.ClearParentForDestroy();
                 break;
             default:
                 obj.IsAlive = false;
                 break;
+        }
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive || c.Destroying)
+            return;
+        c.Destroying = true;
+        if (c.Live)
+            Disable(c);
+        if (c.Awoken)
+            Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
+        c.IsAlive = false;
+        c.GameObject.components.Remove(c);
+        c.GameObject.World.Ticker.Remove(c);
+    }
+
+    /// <summary>Destroys whole trees together (one object, or every root of an unloading scene):
+    /// every live component of every tree is disabled first, then every created one gets OnDestroy,
+    /// then all die. Objects already being destroyed by an outer call are left to it.</summary>
+    public static void DestroyTrees(IReadOnlyList<GameObject> roots)
+    {
+        var taken = ListPool<GameObject>.Rent();
+        var order = ListPool<GameObject>.Rent();
+        var comps = ListPool<Component>.Rent();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var r = roots[i];
+                if (r.IsAlive && !r.Destroying)
+                {
+                    taken.Add(r);
+                    Collect(r, order);
+                }
+            }
+            for (int i = 0; i < order.Count; i++)
+            {
+                order[i].Destroying = true;
+                comps.AddRange(order[i].components);
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                c.Destroying = true;
+                if (c.IsAlive && c.Live)
+                    Disable(c);
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsAlive && c.Awoken)
+                    Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
+            }
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.IsAlive)
+                    continue;
+                c.IsAlive = false;
+                c.GameObject.World.Ticker.Remove(c);
+            }
+            for (int i = 0; i < order.Count; i++)
+                order[i].IsAlive = false;
+            for (int i = 0; i < taken.Count; i++)
+            {
+                var go = taken[i];
+                if (go.Transform.Parent is null)
+                {
+                    // The dead object keeps naming its scene; it only leaves the scene's roots.
+                    go.rootScene?.roots.Remove(go);
+                }
+                else
+                {
+                    go.rootScene = go.Scene;
+                    go.Transform.ClearParentForDestroy();
+                }
+            }
+        }
+        finally
+        {
+            ListPool<GameObject>.Return(taken);
+            ListPool<GameObject>.Return(order);
+            ListPool<Component>.Return(comps);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Engine;
 /// ones, over a snapshot taken at the call: changes made during the call apply to the next one.
 /// Adding a listener twice calls it twice. Allocation happens only when the listener set changes.
 /// </summary>
-public class ResponseEvent
+public class ResponseEvent : IResponseEventCopy
 {
     private readonly List<Action> bound = new();
     private readonly List<Action> added = new();
@@ -64,17 +64,18 @@ public class ResponseEvent
 
     internal ResponseEvent CloneRemapped(Func<object?, object?> remap)
     {
-        // A derived event type (a game's named response class) is copied as that type.
-        var copy = GetType() == typeof(ResponseEvent) ? new ResponseEvent() : (ResponseEvent)Activator.CreateInstance(GetType(), true)!;
+        var copy = GetType() == typeof(ResponseEvent) ? new ResponseEvent() : (ResponseEvent)DelegateRemap.NewOfSameType(this);
         foreach (var d in bound)
             copy.bound.Add(DelegateRemap.Remap(d, remap));
         copy.dirty = true;
         return copy;
     }
+
+    object IResponseEventCopy.CopyRemapped(Func<object?, object?> remap) => CloneRemapped(remap);
 }
 
 /// <summary>A scene-configured event with a payload.</summary>
-public class ResponseEvent<T>
+public class ResponseEvent<T> : IResponseEventCopy
 {
     private readonly List<Action<T>> bound = new();
     private readonly List<Action<T>> added = new();
@@ -129,19 +130,39 @@ public class ResponseEvent<T>
 
     internal ResponseEvent<T> CloneRemapped(Func<object?, object?> remap)
     {
-        var copy = GetType() == typeof(ResponseEvent<T>) ? new ResponseEvent<T>() : (ResponseEvent<T>)Activator.CreateInstance(GetType(), true)!;
+        var copy = GetType() == typeof(ResponseEvent<T>) ? new ResponseEvent<T>() : (ResponseEvent<T>)DelegateRemap.NewOfSameType(this);
         foreach (var d in bound)
             copy.bound.Add(DelegateRemap.Remap(d, remap));
         copy.dirty = true;
         return copy;
     }
+
+    object IResponseEventCopy.CopyRemapped(Func<object?, object?> remap) => CloneRemapped(remap);
+}
+
+/// <summary>What template copies use to copy an event field with its bound responses.</summary>
+internal interface IResponseEventCopy
+{
+    object CopyRemapped(Func<object?, object?> remap);
 }
 
 internal static class DelegateRemap
 {
-    /// <summary>A delegate on an object inside a copied tree is rebound to the copy.</summary>
+    /// <summary>A fresh event of a derived event type (it needs a parameterless constructor).</summary>
+    public static object NewOfSameType(object e) => Activator.CreateInstance(e.GetType(), nonPublic: true)!;
+
+    /// <summary>A delegate on an object inside a copied tree is rebound to the copy; each part of a
+    /// combined delegate is rebound on its own.</summary>
     public static TDelegate Remap<TDelegate>(TDelegate d, Func<object?, object?> remap) where TDelegate : Delegate
     {
+        var parts = d.GetInvocationList();
+        if (parts.Length > 1)
+        {
+            Delegate? combined = null;
+            foreach (var p in parts)
+                combined = Delegate.Combine(combined, Remap((TDelegate)p, remap));
+            return (TDelegate)combined!;
+        }
         var target = d.Target;
         var mapped = remap(target);
         if (ReferenceEquals(mapped, target) || mapped is null || d.Method.IsStatic)

@@ -266,11 +266,11 @@ internal sealed class RoutineScheduler
                 return true;
             case WaitForSeconds s:
                 r.Kind = Routine.WaitKind.ScaledSeconds;
-                r.ResumeAt = t.FrameTime + s.Seconds;
+                r.ResumeAt = t.FrameTime + (float.IsNaN(s.Seconds) ? 0f : s.Seconds);
                 return true;
             case WaitForSecondsRealtime rs:
                 r.Kind = Routine.WaitKind.RealSeconds;
-                r.ResumeAt = t.UnscaledTime + rs.Seconds;
+                r.ResumeAt = t.UnscaledTime + (float.IsNaN(rs.Seconds) ? 0f : rs.Seconds);
                 return true;
             case WaitForEndOfFrame:
                 r.Kind = Routine.WaitKind.EndOfFrame;

@@ -11,6 +11,7 @@ public sealed class SceneManager
     private readonly Queue<SceneOperation> operations = new();
     private Scene? active;
     private Scene? building;
+    private List<GameObject>? madeDuringBuild;
 
     internal SceneManager(World world)
     {
@@ -159,7 +160,10 @@ public sealed class SceneManager
     {
         loaded.Add(scene);
         var outer = building;
+        var outerMade = madeDuringBuild;
+        var made = new List<GameObject>();
         building = scene;
+        madeDuringBuild = made;
         scene.IsBuilding = true;
         try
         {
@@ -173,11 +177,12 @@ public sealed class SceneManager
         {
             scene.IsBuilding = false;
             building = outer;
+            madeDuringBuild = outerMade;
         }
         scene.IsLoaded = true;
         if (mode == LoadSceneMode.Single || active is null || !active.IsLoaded)
             SetActiveScene(scene);
-        Lifecycle.ActivateTree(scene.roots.ToArray());
+        Lifecycle.ActivatePending(scene.roots.ToArray(), made);
         SceneLoaded?.Invoke(scene, mode);
         return scene;
     }
@@ -190,11 +195,8 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray())
-        {
-            if (root.IsAlive)
-                Lifecycle.DestroyNow(root);
-        }
+        // Every object of the scene is disabled before any is destroyed.
+        Lifecycle.DestroyTrees(scene.roots.ToArray());
         scene.roots.Clear();
         scene.IsLoaded = false;
         loaded.Remove(scene);
@@ -213,6 +215,8 @@ public sealed class SceneManager
         var target = building ?? active ?? Persistent;
         if (building is not null || target == Templates)
             go.AwaitingSceneActivation = true;
+        if (building is not null && building != Templates)
+            madeDuringBuild?.Add(go);
         target.AddRoot(go);
     }
 
@@ -255,8 +259,8 @@ public sealed class SceneManager
     internal void Reset()
     {
         UnloadAll();
-        foreach (var root in Persistent.roots.ToArray())
-            Lifecycle.DestroyNow(root);
+        Lifecycle.DestroyTrees(Persistent.roots.ToArray());
+        Persistent.roots.Clear();
         operations.Clear();
     }
 }

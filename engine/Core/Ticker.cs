@@ -47,7 +47,10 @@ internal sealed class Ticker
         }
     }
 
-    public void QueueStart(Component c) => startQueue.Add((c, Time.FrameCount));
+    public void QueueStart(Component c) => QueueStart(c, c.GameObject.World.TimeState.Frame);
+
+    /// <summary>Queues the first-frame call; it runs at the first pass of a frame after <paramref name="frame"/>.</summary>
+    public void QueueStart(Component c, int frame) => startQueue.Add((c, frame));
 
     /// <summary>The first-frame pass: Start for every component queued before this frame that is
     /// live now; those not live lose their place and queue again when next enabled.</summary>
@@ -87,47 +90,75 @@ internal sealed class Ticker
         startQueue.AddRange(startNext);
     }
 
-    public void RunUpdates() => Run(updates, Kind.Update);
-
-    public void RunFixedUpdates() => Run(fixedUpdates, Kind.Fixed);
-
-    public void RunLateUpdates() => Run(lateUpdates, Kind.Late);
-
-    private enum Kind
+    public void RunUpdates()
     {
-        Update,
-        Fixed,
-        Late,
-    }
-
-    private static void Run(List<Component?> list, Kind kind)
-    {
-        for (int i = 0; i < list.Count; i++)
+        int i = 0;
+        while (i < updates.Count)
         {
-            var c = list[i];
-            if (c is null || !c.Live)
-                continue;
+            // The guard sits outside the walk so the walk itself stays a tight loop.
             try
             {
-                switch (kind)
+                for (; i < updates.Count; i++)
                 {
-                    case Kind.Update:
+                    var c = updates[i];
+                    if (c is not null && c.Live)
                         c.InvokeUpdate();
-                        break;
-                    case Kind.Fixed:
-                        c.InvokeFixedUpdate();
-                        break;
-                    default:
-                        c.InvokeLateUpdate();
-                        break;
                 }
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{kind} of {c.GetType().Name} on '{c.GameObject.Name}'");
+                Report(e, "Update", updates[i]);
+                i++;
             }
         }
     }
+
+    public void RunFixedUpdates()
+    {
+        int i = 0;
+        while (i < fixedUpdates.Count)
+        {
+            try
+            {
+                for (; i < fixedUpdates.Count; i++)
+                {
+                    var c = fixedUpdates[i];
+                    if (c is not null && c.Live)
+                        c.InvokeFixedUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, "FixedUpdate", fixedUpdates[i]);
+                i++;
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        int i = 0;
+        while (i < lateUpdates.Count)
+        {
+            try
+            {
+                for (; i < lateUpdates.Count; i++)
+                {
+                    var c = lateUpdates[i];
+                    if (c is not null && c.Live)
+                        c.InvokeLateUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, "LateUpdate", lateUpdates[i]);
+                i++;
+            }
+        }
+    }
+
+    private static void Report(Exception e, string what, Component? c)
+        => Log.Exception(e, $"{what} of {c?.GetType().Name} on '{c?.GameObject.Name}'");
 
     /// <summary>Closes the holes left by removals (end of frame).</summary>
     public void Compact()

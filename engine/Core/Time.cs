@@ -6,6 +6,9 @@ internal sealed class TimeState
 {
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>Real frame times above this (an hour) are taken as this: a clock fault, not a frame.</summary>
+    public const float MaximumUnscaledDelta = 3600f;
+
     public double FrameTime;
     public double UnscaledTime;
     public double FixedTime;
@@ -21,8 +24,12 @@ internal sealed class TimeState
     /// <summary>Advances one frame by the real elapsed seconds.</summary>
     public void Advance(float unscaledDelta)
     {
-        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
+        // A broken clock (NaN, negative, infinite) counts as no time; a huge one as an hour, so the
+        // real-time clock keeps its precision and fixed steps never pile up.
+        if (!(unscaledDelta >= 0f))
             unscaledDelta = 0f;
+        else if (unscaledDelta > MaximumUnscaledDelta)
+            unscaledDelta = float.IsPositiveInfinity(unscaledDelta) ? 0f : MaximumUnscaledDelta;
         Frame++;
         UnscaledDelta = unscaledDelta;
         UnscaledTime += unscaledDelta;
@@ -40,29 +47,63 @@ public static class Time
 {
     private static TimeState S => World.Current.TimeState;
 
-    public static float DeltaTime => S.InFixedStep ? S.FixedDelta : S.Delta;
+    public static float DeltaTime
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedStep ? s.FixedDelta : s.Delta;
+        }
+    }
 
     public static float UnscaledDeltaTime => S.UnscaledDelta;
 
     /// <summary>Scaled seconds since the world started (the step's time inside fixed steps).</summary>
-    public static float Now => (float)(S.InFixedStep ? S.FixedTime : S.FrameTime);
+    public static float Now => (float)NowPrecise;
 
-    public static double NowPrecise => S.InFixedStep ? S.FixedTime : S.FrameTime;
+    public static double NowPrecise
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedStep ? s.FixedTime : s.FrameTime;
+        }
+    }
 
     public static float UnscaledNow => (float)S.UnscaledTime;
 
     public static double UnscaledNowPrecise => S.UnscaledTime;
 
+    /// <summary>Seconds of scaled time per fixed step (0.02). Values outside 0.001 to 1 s are refused
+    /// with a warning.</summary>
     public static float FixedDeltaTime
     {
         get => S.FixedDelta;
-        set => S.FixedDelta = value > 0f ? value : 0.02f;
+        set
+        {
+            if (!(value >= 0.001f && value <= 1f))
+            {
+                Log.Warning($"fixed delta {value} s is outside 0.001 to 1 s; kept {S.FixedDelta} s");
+                return;
+            }
+            S.FixedDelta = value;
+        }
     }
 
+    /// <summary>Multiplies the frame delta from the next frame on; 0 pauses. Negative or non-finite
+    /// values are refused with a warning.</summary>
     public static float TimeScale
     {
         get => S.Scale;
-        set => S.Scale = float.IsFinite(value) && value >= 0f ? value : 1f;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"time scale {value} is not a finite value of 0 or more; kept {S.Scale}");
+                return;
+            }
+            S.Scale = value;
+        }
     }
 
     public static int FrameCount => World.HasCurrent ? S.Frame : 0;

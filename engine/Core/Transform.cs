@@ -198,13 +198,22 @@ public class Transform : Component
 
     /// <summary>Moves this transform under a new parent (null: a root of its scene). With
     /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
-    /// Takes effect at once, including activation changes that the new parent implies.</summary>
+    /// Takes effect at once, including activation changes that the new parent implies. A destroyed
+    /// parent, or one inside this transform's own subtree, is refused with a logged error.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (!IsAlive || newParent == parent)
             return;
+        if (newParent is not null && !newParent.IsAlive)
+        {
+            Log.Warning($"'{GameObject.Name}' was not moved: its new parent '{newParent.GameObject.Name}' is destroyed");
+            return;
+        }
         if (newParent is not null && (newParent == this || newParent.IsChildOf(this)))
-            throw new ArgumentException("a transform cannot be parented under itself or its own child", nameof(newParent));
+        {
+            Log.Error($"'{GameObject.Name}' was not moved: an object cannot be parented under itself or its own child ('{newParent.GameObject.Name}')");
+            return;
+        }
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays)
@@ -253,6 +262,8 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        if (!IsAlive)
+            return;
         if (parent is null)
         {
             var roots = GameObject.Scene.roots;

@@ -166,5 +166,7 @@ public sealed class World : IDisposable
         systemsByType.Clear();
         if (current == this)
             current = null;
+        if (SynchronizationContext.Current == SyncContext)
+            SynchronizationContext.SetSynchronizationContext(null);
     }
 }

@@ -18,18 +18,31 @@ public abstract class GameHost : IDisposable
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
         Options = options;
+        // A bad script stops the launch before any engine state exists.
+        if (options.ScriptPath is not null)
+            script = LoadScript(options.ScriptPath);
+        string? dataDir = null;
+        if (options.DataDir is not null)
+        {
+            try
+            {
+                dataDir = Path.GetFullPath(options.DataDir);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
+            }
+        }
         World = new World();
         var app = World.App;
-        if (options.DataDir is not null)
-            app.DataDirectory = Path.GetFullPath(options.DataDir);
+        if (dataDir is not null)
+            app.DataDirectory = dataDir;
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
             app.IsDebugBuild = true;
         if (options.Seed is int seed)
             GameRandom.SetSeed(seed);
-        if (options.ScriptPath is not null)
-            script = LoadScript(options.ScriptPath);
         Boot = boot;
     }
 

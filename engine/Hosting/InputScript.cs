@@ -52,9 +52,15 @@ public sealed class InputScript
                     list.Add(new ScriptEvent(frame, p[1], new Vector2(x, y), KeyCode.None));
                     break;
                 case "key":
-                    if (p.Length != 3 || !Enum.TryParse(p[2], ignoreCase: false, out KeyCode key) || key == KeyCode.None)
+                    if (p.Length != 3)
                     {
-                        error = $"{where}: unknown key name";
+                        error = $"{where}: 'key' needs one key name";
+                        return false;
+                    }
+                    // Only a key's exact name: no numbers, no lists of names.
+                    if (!Enum.TryParse(p[2], ignoreCase: false, out KeyCode key) || key == KeyCode.None || key.ToString() != p[2])
+                    {
+                        error = $"{where}: unknown key '{p[2]}'";
                         return false;
                     }
                     list.Add(new ScriptEvent(frame, "key", default, key));

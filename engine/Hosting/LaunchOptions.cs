@@ -63,9 +63,10 @@ public sealed class LaunchOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // The option's value; another option in its place means the value is missing.
             string? Next()
             {
-                if (i + 1 >= args.Length)
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     return null;
                 return args[++i];
             }
@@ -88,7 +89,7 @@ public sealed class LaunchOptions
                     {
                         var v = Next();
                         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
-                            return Fail(out error, $"--frames needs a whole number of frames (0 or more), got '{v}'");
+                            return Fail(out error, $"--frames needs a whole number of frames (0 or more), {Got(v)}");
                         options.Frames = n;
                         break;
                     }
@@ -96,7 +97,7 @@ public sealed class LaunchOptions
                     {
                         var v = Next();
                         if (string.IsNullOrWhiteSpace(v))
-                            return Fail(out error, "--data-dir needs a folder");
+                            return Fail(out error, "--data-dir needs a folder (DIR)");
                         options.DataDir = v;
                         break;
                     }
@@ -104,7 +105,7 @@ public sealed class LaunchOptions
                     {
                         var v = Next();
                         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-                            return Fail(out error, $"--seed needs a whole number, got '{v}'");
+                            return Fail(out error, $"--seed needs a whole number, {Got(v)}");
                         options.Seed = n;
                         break;
                     }
@@ -120,7 +121,7 @@ public sealed class LaunchOptions
                     {
                         var v = Next();
                         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0f || dt > 1f)
-                            return Fail(out error, $"--fixed-dt needs seconds between 0 and 1, got '{v}'");
+                            return Fail(out error, $"--fixed-dt needs seconds between 0 and 1, {Got(v)}");
                         options.FixedDt = dt;
                         break;
                     }
@@ -132,7 +133,7 @@ public sealed class LaunchOptions
                             !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
                             !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) ||
                             w < 16 || h < 16 || w > 16384 || h > 16384)
-                            return Fail(out error, $"--screen needs WIDTHxHEIGHT in pixels (16 to 16384), got '{v}'");
+                            return Fail(out error, $"--screen needs WIDTHxHEIGHT in pixels (16 to 16384), {Got(v)}");
                         options.ScreenWidth = w;
                         options.ScreenHeight = h;
                         options.ScreenGiven = true;
@@ -142,7 +143,7 @@ public sealed class LaunchOptions
                     {
                         var v = Next();
                         if (v is not ("Runner" or "Idle" or "Others"))
-                            return Fail(out error, $"--game-type needs Runner, Idle or Others, got '{v}'");
+                            return Fail(out error, $"--game-type needs Runner, Idle or Others, {Got(v)}");
                         options.GameType = v;
                         break;
                     }
@@ -160,6 +161,8 @@ public sealed class LaunchOptions
         }
         return true;
     }
+
+    private static string Got(string? value) => value is null ? "got nothing" : $"got '{value}'";
 
     private static bool Fail(out string? error, string message)
     {

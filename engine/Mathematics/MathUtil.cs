@@ -10,9 +10,31 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
     public const float Epsilon = 1e-6f;
 
-    /// <summary>Rotation from Euler angles in degrees (z, then x, then y).</summary>
+    /// <summary>Rotation from Euler angles in degrees (z, then x, then y). Zero angles cost no
+    /// trigonometry, so turning about one axis is cheap.</summary>
     public static Quaternion Euler(float x, float y, float z)
-        => Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+    {
+        HalfSinCos(z, out float sr, out float cr);
+        HalfSinCos(x, out float sp, out float cp);
+        HalfSinCos(y, out float sy, out float cy);
+        // The product q(y) * q(x) * q(z), written out.
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
+
+    private static void HalfSinCos(float degrees, out float sin, out float cos)
+    {
+        if (degrees == 0f)
+        {
+            sin = 0f;
+            cos = 1f;
+            return;
+        }
+        (sin, cos) = MathF.SinCos(degrees * (0.5f * Deg2Rad));
+    }
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
@@ -113,14 +135,14 @@ public static class MathUtil
     /// <summary>Clamps without throwing when min &gt; max (the result is then min).</summary>
     public static float Clamp(float value, float min, float max)
     {
-        if (value < min)
+        if (value < min || min > max)
             return min;
         return value > max ? max : value;
     }
 
     public static int Clamp(int value, int min, int max)
     {
-        if (value < min)
+        if (value < min || min > max)
             return min;
         return value > max ? max : value;
     }

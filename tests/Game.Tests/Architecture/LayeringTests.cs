@@ -1,169 +1,132 @@
-using System.Reflection;
-using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
-
 namespace Game.Tests.Architecture;
 
-/// <summary>The engine knows no game code, and the three play modes never reach into each other.</summary>
+/// <summary>The engine knows no game code, and the three play modes never reach into each other.
+/// Each checker is first shown to catch a crossing on the small fixtures beside this file.</summary>
 public class LayeringTests
 {
-    private static readonly string[] IdleRoots = { "Quelvar.ArcadeIdleSystem" };
-    private static readonly string[] SniperRoots = { "_Game.Scripts.Play.Kestrelscope" };
-    private static readonly string[] RunnerRoots =
-    {
-        "_Game.Scripts.Play.Obstacles", "_Game.Scripts.Play.Doors", "_Game.Scripts.Play.Collectibles", "_Game.Scripts.Play.HighScore",
-    };
+    private const string FixtureRoot = "Game.Tests.Architecture.Fixtures.";
 
-    // Runner types that live in the shared "_Game.Scripts.Play" namespace.
-    private static readonly string[] RunnerSharedTypes =
+    private static string RepositoryRoot()
     {
-        "_Game.Scripts.Play.Player", "_Game.Scripts.Play.Runner", "_Game.Scripts.Play.RelativeFollower", "_Game.Scripts.Play.PlayerController",
-    };
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("the solution folder was not found above the test binaries");
+    }
+
+    private static bool IsMode(string layer) => layer is "idle" or "sniper" or "runner";
+
+    /// <summary>The mode rule: no play mode uses another.</summary>
+    private static bool ModesMeet(string from, string to) => IsMode(from) && IsMode(to);
+
+    /// <summary>The fixtures' layer is the namespace part after "Fixtures.".</summary>
+    private static string? FixtureLayer(string fullName)
+    {
+        if (!fullName.StartsWith(FixtureRoot, StringComparison.Ordinal))
+            return fullName.StartsWith("Game.Content.", StringComparison.Ordinal) ? "game" : null;
+        var rest = fullName[FixtureRoot.Length..];
+        return rest[..rest.IndexOf('.', StringComparison.Ordinal)].ToLowerInvariant();
+    }
 
     [Fact]
-    public void Engine_references_no_game_assembly()
+    public void The_mode_checker_catches_every_kind_of_use_on_the_fixtures()
     {
-        var engine = typeof(Engine.World).Assembly;
-        var refs = engine.GetReferencedAssemblies().Select(a => a.Name).ToArray();
-        Assert.DoesNotContain("Game", refs);
-        Assert.All(engine.GetTypes(), t => Assert.True(t.Namespace is null || t.Namespace == "Engine" || t.Namespace.StartsWith("Engine.", StringComparison.Ordinal) || t.Namespace.StartsWith("Jitter", StringComparison.Ordinal) || t.Namespace.StartsWith("System", StringComparison.Ordinal) || t.Namespace.StartsWith("Microsoft", StringComparison.Ordinal), t.FullName));
+        var crossings = LayerChecker.Crossings(typeof(LayeringTests).Assembly, FixtureLayer, ModesMeet);
+        string F(string n) => FixtureRoot + n;
+        Assert.True(crossings.Count == 7, string.Join("\n", crossings));
+        Assert.Equal(new[]
+        {
+            $"{F("Runner.BaseUser")} (runner) uses {F("Idle.Shop")} (idle)",
+            $"{F("Runner.CallUser")} (runner) uses {F("Idle.Shop")} (idle)",
+            $"{F("Runner.FieldUser")} (runner) uses {F("Idle.Shop")} (idle)",
+            $"{F("Runner.GenericUser")} (runner) uses {F("Idle.Till")} (idle)",
+            $"{F("Runner.LambdaUser")} (runner) uses {F("Idle.Shop")} (idle)",
+            $"{F("Runner.LocalUser")} (runner) uses {F("Idle.Till")} (idle)",
+            $"{F("Sniper.Scope")} (sniper) uses {F("Runner.Track")} (runner)",
+        }, crossings);
+    }
+
+    [Fact]
+    public void The_engine_checker_catches_a_game_type_on_the_fixtures()
+    {
+        var crossings = LayerChecker.Crossings(typeof(LayeringTests).Assembly, FixtureLayer, static (from, to) => from == "engineside" && to == "game");
+        Assert.Equal(new[] { $"{FixtureRoot}EngineSide.Leaky (engineside) uses Game.Content.GameBoot (game)" }, crossings);
+
+        Assert.Equal(new[] { "Quelvar.Poolings", "_Game.Scripts.Managers.GameManager.Instance" },
+            LayerChecker.GameNamesInSource("using Quelvar.Poolings;\nvar m = _Game.Scripts.Managers.GameManager.Instance;"));
+        Assert.Empty(LayerChecker.GameNamesInSource("// see Quelvar.Poolings\nvar dir = \"Quelvar.data\"; var e = Engine.Game; /* _Game.X */"));
+    }
+
+    [Fact]
+    public void Mode_types_are_told_apart_by_folder_then_by_namespace_and_name()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quelvar-layers-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "idle", "props"));
+            Directory.CreateDirectory(Path.Combine(root, "runner"));
+            File.WriteAllText(Path.Combine(root, "idle", "props", "Shed.cs"), "namespace _Game.Scripts.Play;\npublic sealed class Shed : Behaviour\n{\n    private enum State { Shut }\n}\n");
+            File.WriteAllText(Path.Combine(root, "runner", "Lane.cs"), "namespace _Game.Scripts.Play\n{\n    public record struct Lane(int Index);\n}\n");
+            var map = ModeMap.FromSources(root);
+            Assert.Equal("idle", map.Classify("_Game.Scripts.Play.Shed"));
+            Assert.Equal("idle", map.Classify("_Game.Scripts.Play.Shed+State"));
+            Assert.Equal("runner", map.Classify("_Game.Scripts.Play.Lane"));
+            Assert.Equal("runner", map.Classify("_Game.Scripts.Play.Player"));
+            Assert.Equal("idle", map.Classify("_Game.Scripts.Play.DoorOpener"));
+            Assert.Equal("idle", map.Classify("Quelvar.ArcadeIdleSystem.Storages.Stack.IdleStack`1"));
+            Assert.Equal("sniper", map.Classify("_Game.Scripts.Play.Kestrelscope.PersonMoves.SitAndWalk"));
+            Assert.Equal("sniper", map.Classify("BreakGlass"));
+            Assert.Equal("runner", map.Classify("_Game.Scripts.Play.Obstacles.Obstacle"));
+            Assert.Null(map.Classify("_Game.Scripts.Play.TopViewFollower"));
+            Assert.Null(map.Classify("Quelvar.Poolings.QObjectPool"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]
     public void Modes_do_not_reference_each_other()
     {
-        var problems = ModeViolations(typeof(Game.Content.GameBoot).Assembly);
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var map = ModeMap.FromSources(RepositoryRoot());
+        var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, map.Classify, ModesMeet);
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void Engine_references_no_game_namespace()
+    {
+        var engine = typeof(Engine.World).Assembly;
+        Assert.DoesNotContain("Game", engine.GetReferencedAssemblies().Select(a => a.Name));
+        var strays = engine.GetTypes()
+            .Where(t => t.Namespace is { } ns && ns != "Engine" && !ns.StartsWith("Engine.", StringComparison.Ordinal) && !ns.StartsWith("System", StringComparison.Ordinal) && !ns.StartsWith("Microsoft", StringComparison.Ordinal))
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.True(strays.Count == 0, "engine types outside Engine.*: " + string.Join(", ", strays));
+
+        var engineDir = Path.Combine(RepositoryRoot(), "engine");
+        var uses = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(engineDir, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+                continue;
+            foreach (var name in LayerChecker.GameNamesInSource(File.ReadAllText(file)))
+                uses.Add($"{Path.GetRelativePath(engineDir, file)}: {name}");
+        }
+        Assert.True(uses.Count == 0, string.Join("\n", uses));
     }
 
     [Fact]
     public void The_checker_sees_a_crossing()
     {
-        // The rule must be able to fail: a runner type naming an idle type is reported.
-        var crossing = Classify("_Game.Scripts.Play.Obstacles.Obstacle") is { } from && Classify("Quelvar.ArcadeIdleSystem.Storage") is { } to && from != to;
-        Assert.True(crossing);
-    }
-
-    internal static string? Classify(string fullName)
-    {
-        if (IdleRoots.Any(r => fullName.StartsWith(r + ".", StringComparison.Ordinal)))
-            return "idle";
-        if (SniperRoots.Any(r => fullName.StartsWith(r + ".", StringComparison.Ordinal)))
-            return "sniper";
-        if (RunnerRoots.Any(r => fullName.StartsWith(r + ".", StringComparison.Ordinal)) || RunnerSharedTypes.Contains(fullName))
-            return "runner";
-        return null;
-    }
-
-    /// <summary>Reads the compiled IL's type and member references per type, so a mode using another
-    /// mode's type anywhere (fields, locals, calls) is found.</summary>
-    private static List<string> ModeViolations(Assembly assembly)
-    {
-        var problems = new List<string>();
-        using var stream = File.OpenRead(assembly.Location);
-        using var pe = new PEReader(stream);
-        var md = pe.GetMetadataReader();
-        foreach (var handle in md.TypeDefinitions)
-        {
-            var def = md.GetTypeDefinition(handle);
-            string name = FullName(md, def);
-            var mode = Classify(name);
-            if (mode is null)
-                continue;
-            foreach (var used in UsedTypeNames(assembly, name))
-            {
-                var other = Classify(used);
-                if (other is not null && other != mode)
-                    problems.Add($"{name} ({mode}) uses {used} ({other})");
-            }
-        }
-        return problems;
-    }
-
-    private static string FullName(MetadataReader md, TypeDefinition def)
-    {
-        var ns = md.GetString(def.Namespace);
-        var n = md.GetString(def.Name);
-        if (def.GetDeclaringType().IsNil)
-            return string.IsNullOrEmpty(ns) ? n : ns + "." + n;
-        return FullName(md, md.GetTypeDefinition(def.GetDeclaringType())) + "+" + n;
-    }
-
-    private static IEnumerable<string> UsedTypeNames(Assembly assembly, string typeName)
-    {
-        var type = assembly.GetType(typeName);
-        if (type is null)
-            yield break;
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var seen = new HashSet<string>();
-        void Add(Type? t)
-        {
-            if (t is null)
-                return;
-            if (t.IsGenericType)
-                foreach (var a in t.GetGenericArguments())
-                    Add(a);
-            if (t.HasElementType)
-                Add(t.GetElementType());
-            if (t.FullName is { } fn)
-                seen.Add(fn);
-        }
-        Add(type.BaseType);
-        foreach (var i in type.GetInterfaces())
-            Add(i);
-        foreach (var f in type.GetFields(all))
-            Add(f.FieldType);
-        foreach (var p in type.GetProperties(all))
-            Add(p.PropertyType);
-        foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-        {
-            if (m is MethodInfo mi)
-                Add(mi.ReturnType);
-            foreach (var p in m.GetParameters())
-                Add(p.ParameterType);
-            var body = m.GetMethodBody();
-            if (body is null)
-                continue;
-            foreach (var l in body.LocalVariables)
-                Add(l.LocalType);
-            var il = body.GetILAsByteArray();
-            if (il is null)
-                continue;
-            // Every 4-byte token after an opcode that takes a type, field or method token.
-            for (int i = 0; i + 4 < il.Length; i++)
-            {
-                int token = BitConverter.ToInt32(il, i + 1);
-                int table = (token >> 24) & 0xFF;
-                if (table is not (0x01 or 0x02 or 0x04 or 0x06 or 0x0A or 0x1B or 0x2B))
-                    continue;
-                try
-                {
-                    var member = type.Module.ResolveMember(token, type.IsGenericType ? type.GetGenericArguments() : null, m.IsGenericMethod ? m.GetGenericArguments() : null);
-                    switch (member)
-                    {
-                        case Type t:
-                            Add(t);
-                            break;
-                        case FieldInfo fi:
-                            Add(fi.DeclaringType);
-                            break;
-                        case MethodBase mb:
-                            Add(mb.DeclaringType);
-                            break;
-                    }
-                }
-                catch (ArgumentException)
-                {
-                }
-                catch (BadImageFormatException)
-                {
-                }
-            }
-        }
-        foreach (var nested in type.GetNestedTypes(all))
-            foreach (var n in UsedTypeNames(assembly, nested.FullName!))
-                seen.Add(n);
-        foreach (var s in seen)
-            yield return s;
+        // The real map tells a runner type and an idle type apart, so a use between them is reported.
+        var map = ModeMap.FromSources(RepositoryRoot());
+        Assert.NotEqual(map.Classify("_Game.Scripts.Play.Obstacles.Obstacle"), map.Classify("Quelvar.ArcadeIdleSystem.Storages.Storage"));
+        Assert.NotNull(map.Classify("Quelvar.ArcadeIdleSystem.Storages.Storage"));
+        Assert.True(ModesMeet("runner", "idle"));
+        Assert.False(ModesMeet("runner", "game"));
     }
 }

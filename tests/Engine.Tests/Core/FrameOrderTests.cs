@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    public FrameOrderTests() => Journal.Clear();
+
+    /// <summary>An engine system that writes each of its stages to the journal.</summary>
+    private sealed class StageRecorder : EngineSystem
+    {
+        public override void SampleInput() => Journal.Add($"sys:SampleInput@{Time.FrameCount} mouseDown={Engine.Input.Input.GetMouseButtonDown(0)}");
+
+        public override void UiEvents() => Journal.Add("sys:UiEvents");
+
+        public override void FixedStep(float fixedDelta) => Journal.Add($"sys:FixedStep inStep={Time.InFixedStep}");
+
+        public override void BeforeUpdate() => Journal.Add("sys:BeforeUpdate");
+
+        public override void Tweens() => Journal.Add("sys:Tweens");
+
+        public override void Animation() => Journal.Add("sys:Animation");
+
+        public override void CameraBrain() => Journal.Add("sys:CameraBrain");
+
+        public override void EndOfFrame() => Journal.Add("sys:EndOfFrame");
+    }
+
+    private static IEnumerator After(object? wait, string line)
+    {
+        yield return wait;
+        Journal.Add(line);
+    }
+
+    private static async Task AfterYield()
+    {
+        await Task.Yield();
+        Journal.Add("async");
+    }
+
+    [Fact]
+    public void One_frame_runs_its_steps_in_the_documented_order()
+    {
+        // A frame of exactly one fixed step.
+        using var host = new TestHost(frameDelta: 0.02f);
+        host.World.Scenes.Catalog = new SceneCatalog().Add("next", _ => { });
+        host.World.Scenes.SceneLoaded += (s, _) => Journal.Add("sceneLoaded");
+        host.World.GetSystem<StageRecorder>();
+        var watched = new GameObject("p").AddComponent<Probe>();
+        var doomed = new GameObject("doomed");
+        doomed.AddComponent<QuietProbe>();
+        var routines = new GameObject("routines").AddComponent<Host>();
+        routines.StartRoutine(After(null, "routine"));
+        routines.StartRoutine(After(WaitForFixedUpdate.Instance, "afterFixedStep"));
+        routines.StartRoutine(After(WaitForEndOfFrame.Instance, "endOfFrame"));
+        _ = AfterYield();
+        host.World.Scenes.LoadSceneAsync("next", LoadSceneMode.Additive);
+        EngineObject.Destroy(doomed);
+        host.MouseDown(new Vector2(10, 10));
+        Journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "sys:SampleInput@1 mouseDown=True",  // 1 time, 2 input
+            "sys:UiEvents",                      // 3
+            "sys:FixedStep inStep=True",         // 4 (the probe has not had its first frame yet)
+            "afterFixedStep",
+            "p:Start",                           // 5
+            "sys:BeforeUpdate",                  // 6
+            "p:Update",
+            "routine",                           // 7
+            "async",
+            "sceneLoaded",
+            "sys:Tweens",                        // 8
+            "sys:Animation",                     // 9
+            "p:LateUpdate",                      // 10
+            "sys:CameraBrain",                   // 11
+            "endOfFrame",                        // 13
+            "sys:EndOfFrame",
+            "doomed:OnDisable",
+            "doomed:OnDestroy",
+        }, Journal.Lines);
+        Assert.True(watched.IsAlive);
+
+        Journal.Clear();
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "sys:SampleInput@2 mouseDown=False", "sys:UiEvents", "p:FixedUpdate", "sys:FixedStep inStep=True",
+            "sys:BeforeUpdate", "p:Update", "sys:Tweens", "sys:Animation", "p:LateUpdate", "sys:CameraBrain", "sys:EndOfFrame",
+        }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Systems_are_made_once_and_run_in_creation_order_within_a_stage()
+    {
+        using var host = new TestHost();
+        var a = host.World.GetSystem<FirstSystem>();
+        host.World.GetSystem<SecondSystem>();
+        Assert.Same(a, host.World.GetSystem<FirstSystem>());
+        Assert.Same(a, host.World.TryGetSystem<FirstSystem>());
+        Assert.Null(host.World.TryGetSystem<StageRecorder>());
+        Assert.Same(host.World, a.World);
+        Journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "first", "second" }, Journal.Lines);
+    }
+
+    private sealed class FirstSystem : EngineSystem
+    {
+        public override void Tweens() => Journal.Add("first");
+    }
+
+    private sealed class SecondSystem : EngineSystem
+    {
+        public override void Tweens() => Journal.Add("second");
+    }
+}

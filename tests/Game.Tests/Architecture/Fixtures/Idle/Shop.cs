@@ -1,0 +1,13 @@
+namespace Game.Tests.Architecture.Fixtures.Idle;
+
+// Fixture types for the layering checker: a small "idle" layer that the "runner" fixtures reach into.
+#pragma warning disable CA1812
+
+internal class Shop
+{
+    public static int Price() => 3;
+}
+
+internal sealed class Till
+{
+}

@@ -1,0 +1,177 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Text.RegularExpressions;
+
+namespace Game.Tests.Architecture;
+
+/// <summary>
+/// Finds uses of one layer's types by another's. A type "uses" every type named in its base type,
+/// interfaces, attributes, fields, properties, method signatures, locals and method bodies (each
+/// field, method and type token of its IL, read opcode by opcode); nested and compiler-made types
+/// count for their outermost declaring type.
+/// </summary>
+internal static class LayerChecker
+{
+    private static readonly Dictionary<short, OpCode> opCodes = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value);
+
+    /// <summary>"A (layer) uses B (layer)" for every use the rule forbids.</summary>
+    public static List<string> Crossings(Assembly assembly, Func<string, string?> layerOf, Func<string, string, bool> forbidden)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in assembly.GetTypes())
+        {
+            string owner = Outermost(type).FullName!;
+            var from = layerOf(owner);
+            if (from is null)
+                continue;
+            foreach (var used in UsedTypes(type))
+            {
+                // Arrays, pointers and references count through their element type.
+                if (used.FullName is null || used.HasElementType)
+                    continue;
+                var usedOwner = Outermost(used).FullName!;
+                var to = layerOf(usedOwner);
+                if (to is not null && to != from && forbidden(from, to))
+                    found.Add($"{owner} ({from}) uses {usedOwner} ({to})");
+            }
+        }
+        return found.ToList();
+    }
+
+    private static Type Outermost(Type t)
+    {
+        while (t.DeclaringType is not null)
+            t = t.DeclaringType;
+        return t.IsGenericType && !t.IsGenericTypeDefinition ? t.GetGenericTypeDefinition() : t;
+    }
+
+    private static IEnumerable<Type> UsedTypes(Type type)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var seen = new HashSet<Type>();
+        void Add(Type? t)
+        {
+            if (t is null || !seen.Add(t))
+                return;
+            if (t.HasElementType)
+                Add(t.GetElementType());
+            if (t.IsGenericType)
+            {
+                foreach (var a in t.GetGenericArguments())
+                    Add(a);
+            }
+        }
+        Add(type.BaseType);
+        foreach (var i in type.GetInterfaces())
+            Add(i);
+        foreach (var a in type.CustomAttributes)
+            Add(a.AttributeType);
+        foreach (var f in type.GetFields(all))
+            Add(f.FieldType);
+        foreach (var p in type.GetProperties(all))
+            Add(p.PropertyType);
+        foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+        {
+            if (m is MethodInfo mi)
+                Add(mi.ReturnType);
+            foreach (var p in m.GetParameters())
+                Add(p.ParameterType);
+            MethodBody? body;
+            try
+            {
+                body = m.GetMethodBody();
+            }
+            catch (InvalidOperationException)
+            {
+                continue;
+            }
+            if (body is null)
+                continue;
+            foreach (var l in body.LocalVariables)
+                Add(l.LocalType);
+            foreach (var t in BodyTypes(type, m, body.GetILAsByteArray() ?? Array.Empty<byte>()))
+                Add(t);
+        }
+        return seen;
+    }
+
+    /// <summary>The declaring types of the members an IL body refers to, read opcode by opcode.</summary>
+    private static IEnumerable<Type> BodyTypes(Type type, MethodBase method, byte[] il)
+    {
+        var typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        int i = 0;
+        while (i < il.Length)
+        {
+            short value = il[i++];
+            if (value == 0xFE && i < il.Length)
+                value = unchecked((short)(0xFE00 | il[i++]));
+            if (!opCodes.TryGetValue(value, out var op))
+                yield break;
+            switch (op.OperandType)
+            {
+                case OperandType.InlineField:
+                case OperandType.InlineMethod:
+                case OperandType.InlineType:
+                case OperandType.InlineTok:
+                    {
+                        int token = BitConverter.ToInt32(il, i);
+                        i += 4;
+                        Type? t = null;
+                        try
+                        {
+                            t = type.Module.ResolveMember(token, typeArgs, methodArgs) switch
+                            {
+                                Type x => x,
+                                MemberInfo member => member.DeclaringType,
+                                _ => null,
+                            };
+                        }
+                        catch (ArgumentException)
+                        {
+                        }
+                        if (t is not null)
+                            yield return t;
+                        break;
+                    }
+                case OperandType.InlineSwitch:
+                    i += 4 + 4 * BitConverter.ToInt32(il, i);
+                    break;
+                case OperandType.InlineI8:
+                case OperandType.InlineR:
+                    i += 8;
+                    break;
+                case OperandType.InlineBrTarget:
+                case OperandType.InlineI:
+                case OperandType.InlineSig:
+                case OperandType.InlineString:
+                case OperandType.ShortInlineR:
+                    i += 4;
+                    break;
+                case OperandType.InlineVar:
+                    i += 2;
+                    break;
+                case OperandType.ShortInlineBrTarget:
+                case OperandType.ShortInlineI:
+                case OperandType.ShortInlineVar:
+                    i += 1;
+                    break;
+            }
+        }
+    }
+
+    private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
+
+    /// <summary>Names of game namespaces written in C# source (using directives or qualified
+    /// names), comments and string literals aside.</summary>
+    public static List<string> GameNamesInSource(string source)
+    {
+        var code = CommentsAndStrings.Replace(source, " ");
+        return Regex.Matches(code, @"(?<![\w.])(?:_Game|Quelvar|Game)\.[A-Za-z_][\w.]*")
+            .Select(m => m.Value)
+            .ToList();
+    }
+}
