@@ -1,0 +1,285 @@
+namespace Engine.Tweening;
+
+/// <summary>
+/// The world's tweens: pools of tweens and sequences and the list of running ones, updated at frame
+/// step 8 (after routines, before animation controllers). Game code reaches it through
+/// <see cref="Tweens"/>. A tween counts time from the tween pass after the one it was made before:
+/// made during a frame before the pass, it shows its start at that pass; made later (in
+/// LateUpdate, in a tween callback, between frames) its first update already moves it by a frame.
+/// </summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private const int DefaultTweenCapacity = 200;
+    private const int DefaultSequenceCapacity = 50;
+
+    private readonly List<TweenItem> running = new(DefaultTweenCapacity + DefaultSequenceCapacity);
+    private readonly Stack<Tweener> tweenPool = new(DefaultTweenCapacity);
+    private readonly Stack<SequenceItem> sequencePool = new(DefaultSequenceCapacity);
+    private int tweensMade;
+    private int sequencesMade;
+
+    public TweenSystem() => SetCapacity(DefaultTweenCapacity, DefaultSequenceCapacity);
+
+    /// <summary>The ease of every tween that is given none (sequences' own time runs linearly).
+    /// Changing it affects tweens made afterwards.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens and sequences made so far (pooled or in use): the pools never shrink.</summary>
+    public int TweenCapacity => tweensMade;
+
+    public int SequenceCapacity => sequencesMade;
+
+    /// <summary>Running top-level tweens and sequences (not those nested in sequences).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                if (running[i].Alive && running[i].Parent is null)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Pre-allocates pooled tweens and sequences up to the given counts, so that starting
+    /// that many allocates nothing. More than that still works: the pools grow.</summary>
+    public void SetCapacity(int tweens, int sequences)
+    {
+        if (tweens < 0 || sequences < 0)
+        {
+            Log.Warning($"tween capacity ({tweens}, {sequences}) cannot be negative; negative counts read as 0");
+            tweens = Math.Max(tweens, 0);
+            sequences = Math.Max(sequences, 0);
+        }
+        tweenPool.EnsureCapacity(tweens);
+        sequencePool.EnsureCapacity(sequences);
+        running.EnsureCapacity(tweens + sequences);
+        while (tweensMade < tweens)
+        {
+            tweenPool.Push(new Tweener { System = this, InPool = true });
+            tweensMade++;
+        }
+        while (sequencesMade < sequences)
+        {
+            sequencePool.Push(new SequenceItem { System = this, InPool = true });
+            sequencesMade++;
+        }
+    }
+
+    internal Tweener NewTweener(ValueKind kind, float duration)
+    {
+        Tweener t;
+        if (tweenPool.Count > 0)
+        {
+            t = tweenPool.Pop();
+        }
+        else
+        {
+            t = new Tweener { System = this };
+            tweensMade++;
+        }
+        t.Kind = kind;
+        Begin(t, duration, DefaultEase);
+        return t;
+    }
+
+    internal SequenceItem NewSequence()
+    {
+        SequenceItem s;
+        if (sequencePool.Count > 0)
+        {
+            s = sequencePool.Pop();
+        }
+        else
+        {
+            s = new SequenceItem { System = this };
+            sequencesMade++;
+        }
+        Begin(s, 0f, Ease.Linear);
+        return s;
+    }
+
+    private void Begin(TweenItem item, float duration, Ease ease)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+        {
+            Log.Warning($"tween duration {duration} is not a finite number of seconds of 0 or more; using 0");
+            duration = 0f;
+        }
+        item.InPool = false;
+        item.Alive = true;
+        item.Playing = true;
+        item.Duration = duration;
+        item.Ease = ease;
+        item.CreatedFrame = World.TimeState.Frame;
+        running.Add(item);
+    }
+
+    /// <summary>Frame step 8: every running tween moves by this frame's delta (scaled, or unscaled
+    /// for tweens set so), in the order they were made. Tweens whose target was destroyed are
+    /// killed. Tweens made during the pass wait for the next frame.</summary>
+    public override void Tweens()
+    {
+        var time = World.TimeState;
+        float scaled = time.Delta;
+        float unscaled = time.UnscaledDelta;
+        int frame = time.Frame;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var item = running[i];
+            if (!item.Alive || !item.Playing || item.Parent is not null)
+                continue;
+            if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
+            {
+                item.Kill(false);
+                continue;
+            }
+            float delta = item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled;
+            if (delta == 0f && item.Started && item.CreatedFrame != frame)
+                continue;
+            try
+            {
+                item.Advance(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"tween{item.DescribeId()} failed and was killed");
+                item.Kill(false);
+            }
+        }
+        Sweep();
+    }
+
+    /// <summary>Drops killed and nested items from the running list; killed top-level items go back
+    /// to their pools (a sequence takes its children with it).</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (item.Parent is null)
+            {
+                if (item.Alive)
+                    running[kept++] = item;
+                else
+                    Recycle(item);
+            }
+        }
+        if (kept < running.Count)
+            running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private void Recycle(TweenItem item)
+    {
+        if (item.InPool)
+            return;
+        if (item is SequenceItem s)
+        {
+            for (int i = 0; i < s.Entries.Count; i++)
+            {
+                var child = s.Entries[i].Item;
+                if (child is not null)
+                    Recycle(child);
+            }
+            s.Reset();
+            s.InPool = true;
+            sequencePool.Push(s);
+        }
+        else
+        {
+            var t = (Tweener)item;
+            t.Reset();
+            t.InPool = true;
+            tweenPool.Push(t);
+        }
+    }
+
+    internal int KillById(string id, bool complete)
+    {
+        int n = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (item.Alive && item.Parent is null && item.StringId is not null && string.Equals(item.StringId, id, StringComparison.Ordinal))
+            {
+                item.Kill(complete);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    internal int KillById(int id, bool complete)
+    {
+        int n = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (item.Alive && item.Parent is null && item.HasIntId && item.IntId == id)
+            {
+                item.Kill(complete);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    internal int KillByTarget(object target, bool complete)
+    {
+        var owner = target as GameObject;
+        int n = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (!item.Alive || item.Parent is not null || item.Target is null)
+                continue;
+            if (item.Target == target || (owner is not null && item.Target is Component c && c.GameObject == owner))
+            {
+                item.Kill(complete);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    internal int KillAll(bool complete)
+    {
+        int n = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (item.Alive && item.Parent is null)
+            {
+                item.Kill(complete);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    internal bool IsRunning(string? stringId, int intId, bool byInt)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (!item.Alive || item.Parent is not null)
+                continue;
+            if (byInt ? item.HasIntId && item.IntId == intId : item.StringId is not null && string.Equals(item.StringId, stringId, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    public override void Dispose()
+    {
+        running.Clear();
+        tweenPool.Clear();
+        sequencePool.Clear();
+        base.Dispose();
+    }
+}
