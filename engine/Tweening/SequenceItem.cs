@@ -127,6 +127,8 @@ internal sealed class SequenceItem : TweenItem
 
     private bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
+    /// <summary>Moves the play head to <paramref name="to"/>. Callbacks passed on the way fire in
+    /// the order they are passed, each after the tweens were brought to the callback's own time.</summary>
     private void MoveTo(double to, bool callbacks)
     {
         double from = playhead;
@@ -136,59 +138,84 @@ internal sealed class SequenceItem : TweenItem
             // The first move of a loop includes its time 0; later moves include only their end.
             bool fromIncluded = startPending;
             startPending = false;
-            for (int i = 0; i < entries.Count; i++)
+            for (int i = 0; callbacks && i < entries.Count; i++)
             {
                 var e = entries[i];
                 if (e.Time > to)
                     break;
-                if (e.Callback is not null)
-                {
-                    if (callbacks && (e.Time > from || (fromIncluded && e.Time >= from)))
-                    {
-                        Fire(e.Callback, "sequence");
-                        if (!Alive)
-                            return;
-                    }
+                if (e.Callback is null || !(e.Time > from || (fromIncluded && e.Time >= from)))
                     continue;
-                }
-                var child = e.Item!;
-                double local = Math.Min(to - e.Time, e.Span);
-                if (!child.Started || child.Position != local)
-                {
-                    child.GoTo(local, callbacks);
-                    if (!Alive)
-                        return;
-                }
+                if (!MoveTweensForward(e.Time, true))
+                    return;
+                Fire(e.Callback, "sequence");
+                if (!Alive)
+                    return;
             }
+            if (!MoveTweensForward(to, callbacks))
+                return;
         }
         else if (to < from)
         {
-            for (int i = entries.Count - 1; i >= 0; i--)
+            for (int i = entries.Count - 1; callbacks && i >= 0; i--)
             {
                 var e = entries[i];
-                if (e.Callback is not null)
-                {
-                    if (callbacks && e.Time >= to && e.Time < from)
-                    {
-                        Fire(e.Callback, "sequence");
-                        if (!Alive)
-                            return;
-                    }
+                if (e.Callback is null || e.Time < to || e.Time >= from)
                     continue;
-                }
-                var child = e.Item!;
-                double local = Math.Clamp(to - e.Time, 0, e.Span);
-                if (child.Position != local)
-                {
-                    child.GoTo(local, callbacks);
-                    if (!Alive)
-                        return;
-                }
+                if (!MoveTweensBackward(e.Time, true))
+                    return;
+                Fire(e.Callback, "sequence");
+                if (!Alive)
+                    return;
             }
+            if (!MoveTweensBackward(to, callbacks))
+                return;
             if (!callbacks && to <= 0)
                 startPending = true;
         }
         playhead = to;
+    }
+
+    /// <summary>Brings every nested tween that has begun by <paramref name="to"/> to that time, in
+    /// time order. False when a callback killed the sequence.</summary>
+    private bool MoveTweensForward(double to, bool callbacks)
+    {
+        var entries = Entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Time > to)
+                break;
+            if (e.Item is not { } child)
+                continue;
+            double local = Math.Min(to - e.Time, e.Span);
+            if (!child.Started || child.Position != local)
+            {
+                child.GoTo(local, callbacks);
+                if (!Alive)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Brings every nested tween back to <paramref name="to"/>, latest first.</summary>
+    private bool MoveTweensBackward(double to, bool callbacks)
+    {
+        var entries = Entries;
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            var e = entries[i];
+            if (e.Item is not { } child)
+                continue;
+            double local = Math.Clamp(to - e.Time, 0, e.Span);
+            if (child.Position != local)
+            {
+                child.GoTo(local, callbacks);
+                if (!Alive)
+                    return false;
+            }
+        }
+        return true;
     }
 
     protected override void KillChildren()

@@ -107,19 +107,33 @@ internal sealed class Tweener : TweenItem
             }
             case ValueKind.Euler:
             {
-                var v = start + change * (step + e);
+                var v = At(step, e);
                 SetValue(MathUtil.Euler(v.X, v.Y, v.Z));
                 break;
             }
             default:
             {
-                var v = start + change * (step + e);
+                var v = At(step, e);
                 if (JumpCount > 0)
                     v.Y += JumpHeight * Arc(e, JumpCount);
                 Write(v);
                 break;
             }
         }
+    }
+
+    /// <summary>The value at eased fraction <paramref name="e"/> of loop <paramref name="step"/>
+    /// (incremental loops); the ends are exact, not sums with rounding.</summary>
+    private Vector4 At(int step, float e)
+    {
+        if (step == 0)
+        {
+            if (e == 0f)
+                return start;
+            if (e == 1f)
+                return end;
+        }
+        return start + change * (step + e);
     }
 
     /// <summary>Height of the jump arcs at eased fraction <paramref name="e"/>: <paramref name="count"/>
