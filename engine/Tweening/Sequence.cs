@@ -101,7 +101,7 @@ public readonly struct Sequence : ITweenHandle, IRoutineWait, IEquatable<Sequenc
         var s = Editable(operation);
         if (s is null)
             return this;
-        var child = ((ITweenHandle)tween).Resolve();
+        var child = tween.Live;
         if (child is null)
         {
             Log.Warning($"sequence{s.DescribeId()}: {operation} of a tween that is no longer active; ignored");

@@ -101,6 +101,14 @@ internal sealed class SequenceItem : TweenItem
     {
     }
 
+    protected override void ShowStart()
+    {
+        MoveTweensBackward(0, false);
+        playhead = 0;
+        startPending = true;
+        lastLoop = 0;
+    }
+
     protected override void Apply(int loop, float loopTime, bool callbacks)
     {
         float duration = Duration;
@@ -188,7 +196,7 @@ internal sealed class SequenceItem : TweenItem
             if (e.Item is not { } child)
                 continue;
             double local = Math.Min(to - e.Time, e.Span);
-            if (!child.Started || child.Position != local)
+            if (!child.Started || child.Position != local || (local >= e.Span && !child.Completed))
             {
                 child.GoTo(local, callbacks);
                 if (!Alive)
@@ -207,7 +215,14 @@ internal sealed class SequenceItem : TweenItem
             var e = entries[i];
             if (e.Item is not { } child)
                 continue;
-            double local = Math.Clamp(to - e.Time, 0, e.Span);
+            if (to <= e.Time)
+            {
+                // Back before the tween began: it shows its start again, as if never reached.
+                if (child.Started && (child.Position != 0 || child.Completed))
+                    child.ResetToStart();
+                continue;
+            }
+            double local = Math.Min(to - e.Time, e.Span);
             if (child.Position != local)
             {
                 child.GoTo(local, callbacks);

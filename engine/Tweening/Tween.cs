@@ -20,7 +20,8 @@ public readonly struct Tween : ITweenHandle, IRoutineWait, IEquatable<Tween>
         generation = item.Generation;
     }
 
-    private TweenItem? Live => item is not null && item.Generation == generation ? item : null;
+    /// <summary>The item while this handle still refers to it, else null.</summary>
+    internal TweenItem? Live => item is not null && item.Generation == generation ? item : null;
 
     TweenItem? ITweenHandle.Resolve() => Live;
 

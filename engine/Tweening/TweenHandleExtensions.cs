@@ -86,11 +86,7 @@ public static class TweenHandleExtensions
     public static T SetId<T>(this T handle, string? id) where T : struct, ITweenHandle
     {
         if (handle.Resolve() is { } item)
-        {
-            item.StringId = id;
-            item.HasIntId = false;
-            item.IntId = 0;
-        }
+            item.System.SetId(item, id);
         return handle;
     }
 
@@ -98,11 +94,7 @@ public static class TweenHandleExtensions
     public static T SetId<T>(this T handle, int id) where T : struct, ITweenHandle
     {
         if (handle.Resolve() is { } item)
-        {
-            item.IntId = id;
-            item.HasIntId = true;
-            item.StringId = null;
-        }
+            item.System.SetId(item, id);
         return handle;
     }
 

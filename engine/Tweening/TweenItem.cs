@@ -33,6 +33,11 @@ internal abstract class TweenItem
     internal string? StringId;
     internal int IntId;
     internal bool HasIntId;
+
+    // The chain of live items that share this item's id (see TweenSystem's id index).
+    internal TweenItem? IdPrev;
+    internal TweenItem? IdNext;
+    internal bool IdLinked;
     internal object? Target;
     internal EngineObject? LiveTarget;
 
@@ -126,7 +131,7 @@ internal abstract class TweenItem
         Apply(loop, loopTime, callbacks);
         if (!Alive)
             return;
-        if (callbacks)
+        if (callbacks && OnUpdate is not null)
         {
             Fire(OnUpdate, "update");
             if (!Alive)
@@ -185,12 +190,18 @@ internal abstract class TweenItem
         if (!Alive)
             return;
         Playing = false;
-        if (Started)
-            GoTo(0, false);
-        else
-            Position = 0;
+        ResetToStart();
+    }
+
+    /// <summary>Puts the play head before everything, not yet reached: a started item shows its start
+    /// values again (also one of zero length, which at position 0 would otherwise show its end).</summary>
+    internal void ResetToStart()
+    {
+        Position = 0;
         Completed = false;
         CompletedLoops = 0;
+        if (Started)
+            ShowStart();
     }
 
     internal void Restart()
@@ -215,6 +226,7 @@ internal abstract class TweenItem
         Alive = false;
         Playing = false;
         Generation++;
+        System.UnlinkId(this);
         Fire(OnKill, "kill");
         KillChildren();
     }
@@ -251,11 +263,15 @@ internal abstract class TweenItem
     /// <summary>Shows loop <paramref name="loop"/> at <paramref name="loopTime"/> seconds into it.</summary>
     protected abstract void Apply(int loop, float loopTime, bool callbacks);
 
+    /// <summary>Shows the start values without any callback.</summary>
+    protected abstract void ShowStart();
+
     protected virtual void KillChildren() { }
 
     /// <summary>Clears every reference so a pooled item holds on to nothing.</summary>
     internal virtual void Reset()
     {
+        System.UnlinkId(this);
         Alive = false;
         Playing = false;
         Started = false;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -15,6 +17,9 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<TweenItem> running = new(DefaultTweenCapacity + DefaultSequenceCapacity);
     private readonly Stack<Tweener> tweenPool = new(DefaultTweenCapacity);
     private readonly Stack<SequenceItem> sequencePool = new(DefaultSequenceCapacity);
+    private readonly Dictionary<string, TweenItem> stringIds = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<int, TweenItem> intIds = new(16);
+    private readonly List<(TweenItem Item, int Generation)> matches = new(64);
     private int tweensMade;
     private int sequencesMade;
 
@@ -199,85 +204,156 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    internal int KillById(string id, bool complete)
+    // ---- ids: every item with an id sits in a chain per id, so a kill by id touches only those ----
+
+    internal void SetId(TweenItem item, string? id)
     {
-        int n = 0;
-        for (int i = 0; i < running.Count; i++)
-        {
-            var item = running[i];
-            if (item.Alive && item.Parent is null && item.StringId is not null && string.Equals(item.StringId, id, StringComparison.Ordinal))
-            {
-                item.Kill(complete);
-                n++;
-            }
-        }
-        return n;
+        UnlinkId(item);
+        item.StringId = id;
+        item.HasIntId = false;
+        item.IntId = 0;
+        if (id is not null && item.Alive)
+            Link(ref CollectionsMarshal.GetValueRefOrAddDefault(stringIds, id, out _), item);
     }
 
-    internal int KillById(int id, bool complete)
+    internal void SetId(TweenItem item, int id)
     {
-        int n = 0;
-        for (int i = 0; i < running.Count; i++)
+        UnlinkId(item);
+        item.StringId = null;
+        item.HasIntId = true;
+        item.IntId = id;
+        if (item.Alive)
+            Link(ref CollectionsMarshal.GetValueRefOrAddDefault(intIds, id, out _), item);
+    }
+
+    private static void Link(ref TweenItem? head, TweenItem item)
+    {
+        item.IdNext = head;
+        item.IdPrev = null;
+        if (head is not null)
+            head.IdPrev = item;
+        head = item;
+        item.IdLinked = true;
+    }
+
+    internal void UnlinkId(TweenItem item)
+    {
+        if (!item.IdLinked)
+            return;
+        if (item.IdPrev is not null)
+            item.IdPrev.IdNext = item.IdNext;
+        else if (item.IdNext is not null)
+            SetHead(item, item.IdNext);
+        else if (item.HasIntId)
+            intIds.Remove(item.IntId);
+        else
+            stringIds.Remove(item.StringId!);
+        if (item.IdNext is not null)
+            item.IdNext.IdPrev = item.IdPrev;
+        item.IdPrev = null;
+        item.IdNext = null;
+        item.IdLinked = false;
+    }
+
+    private void SetHead(TweenItem item, TweenItem next)
+    {
+        if (item.HasIntId)
+            intIds[item.IntId] = next;
+        else
+            stringIds[item.StringId!] = next;
+    }
+
+    internal int KillById(string id, bool complete)
+        => stringIds.TryGetValue(id, out var head) ? KillChain(head, complete) : 0;
+
+    internal int KillById(int id, bool complete)
+        => intIds.TryGetValue(id, out var head) ? KillChain(head, complete) : 0;
+
+    internal bool IsRunning(string id) => stringIds.TryGetValue(id, out var head) && AnyTopLevel(head);
+
+    internal bool IsRunning(int id) => intIds.TryGetValue(id, out var head) && AnyTopLevel(head);
+
+    private static bool AnyTopLevel(TweenItem? item)
+    {
+        for (; item is not null; item = item.IdNext)
         {
-            var item = running[i];
-            if (item.Alive && item.Parent is null && item.HasIntId && item.IntId == id)
-            {
-                item.Kill(complete);
-                n++;
-            }
+            if (item.Parent is null)
+                return true;
         }
-        return n;
+        return false;
+    }
+
+    private int KillChain(TweenItem? item, bool complete)
+    {
+        int first = matches.Count;
+        for (; item is not null; item = item.IdNext)
+        {
+            if (item.Alive && item.Parent is null)
+                matches.Add((item, item.Generation));
+        }
+        // The newest item heads the chain; kill in the order the tweens were made.
+        matches.Reverse(first, matches.Count - first);
+        return KillMatches(first, complete);
     }
 
     internal int KillByTarget(object target, bool complete)
     {
         var owner = target as GameObject;
-        int n = 0;
+        int first = matches.Count;
         for (int i = 0; i < running.Count; i++)
         {
             var item = running[i];
             if (!item.Alive || item.Parent is not null || item.Target is null)
                 continue;
             if (item.Target == target || (owner is not null && item.Target is Component c && c.GameObject == owner))
-            {
-                item.Kill(complete);
-                n++;
-            }
+                matches.Add((item, item.Generation));
         }
-        return n;
+        return KillMatches(first, complete);
     }
 
     internal int KillAll(bool complete)
     {
-        int n = 0;
+        int first = matches.Count;
         for (int i = 0; i < running.Count; i++)
         {
             var item = running[i];
             if (item.Alive && item.Parent is null)
+                matches.Add((item, item.Generation));
+        }
+        return KillMatches(first, complete);
+    }
+
+    /// <summary>Kills the matches found from index <paramref name="first"/> on. Matches are gathered
+    /// before any is killed, so kill and completion callbacks may start or kill tweens (even by a
+    /// nested kill call, which stacks its own matches above these) without upsetting the walk.</summary>
+    private int KillMatches(int first, bool complete)
+    {
+        int end = matches.Count;
+        int n = 0;
+        try
+        {
+            for (int i = first; i < end; i++)
             {
+                var (item, generation) = matches[i];
+                if (item.Generation != generation || !item.Alive)
+                    continue;
                 item.Kill(complete);
                 n++;
             }
         }
-        return n;
-    }
-
-    internal bool IsRunning(string? stringId, int intId, bool byInt)
-    {
-        for (int i = 0; i < running.Count; i++)
+        finally
         {
-            var item = running[i];
-            if (!item.Alive || item.Parent is not null)
-                continue;
-            if (byInt ? item.HasIntId && item.IntId == intId : item.StringId is not null && string.Equals(item.StringId, stringId, StringComparison.Ordinal))
-                return true;
+            matches.RemoveRange(first, matches.Count - first);
         }
-        return false;
+        return n;
     }
 
     public override void Dispose()
     {
         running.Clear();
+        stringIds.Clear();
+        intIds.Clear();
+        matches.Clear();
         tweenPool.Clear();
         sequencePool.Clear();
         base.Dispose();

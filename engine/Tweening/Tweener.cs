@@ -31,6 +31,10 @@ internal sealed class Tweener : TweenItem
     private Vector4 end;
     private Vector4 change;
 
+    // The arc between the start and end rotations, found once so an update costs two sines.
+    private float arcAngle;
+    private float arcInverseSine;
+
     /// <summary>Sets the start value and shows it at once (also while the delay runs).</summary>
     internal void SetFrom(Vector4 value, ValueKind given)
     {
@@ -79,6 +83,57 @@ internal sealed class Tweener : TweenItem
                 break;
         }
         change = end - start;
+        if (Kind == ValueKind.Quaternion)
+            PrepareArc();
+    }
+
+    private void PrepareArc()
+    {
+        float dot = Vector4.Dot(start, end);
+        if (dot < 0f)
+        {
+            // The same end rotation from the other side of the sphere: the short way round.
+            end = -end;
+            change = end - start;
+            dot = -dot;
+        }
+        if (dot > 0.9999f)
+        {
+            arcAngle = 0f;
+            arcInverseSine = 0f;
+            return;
+        }
+        arcAngle = MathF.Acos(dot);
+        arcInverseSine = 1f / MathF.Sin(arcAngle);
+    }
+
+    /// <summary>The rotation at fraction <paramref name="e"/> of the arc (beyond 0 and 1 for
+    /// overshooting eases).</summary>
+    private Quaternion OnArc(float e)
+    {
+        if (e == 0f)
+            return ToQuaternion(start);
+        if (e == 1f)
+            return ToQuaternion(end);
+        if (arcAngle == 0f)
+            return ToQuaternion(Vector4.Normalize(start + change * e));
+        float a = MathF.Sin((1f - e) * arcAngle) * arcInverseSine;
+        float b = MathF.Sin(e * arcAngle) * arcInverseSine;
+        return ToQuaternion(start * a + end * b);
+    }
+
+    /// <summary>Euler angles in degrees (z, then x, then y) as a rotation.</summary>
+    private static Quaternion FromEuler(Vector4 degrees)
+    {
+        const float halfRadians = MathF.PI / 360f;
+        var (sx, cx) = MathF.SinCos(degrees.X * halfRadians);
+        var (sy, cy) = MathF.SinCos(degrees.Y * halfRadians);
+        var (sz, cz) = MathF.SinCos(degrees.Z * halfRadians);
+        return new Quaternion(
+            cy * sx * cz + sy * cx * sz,
+            sy * cx * cz - cy * sx * sz,
+            cy * cx * sz - sy * sx * cz,
+            cy * cx * cz + sy * sx * sz);
     }
 
     protected override void Apply(int loop, float loopTime, bool callbacks)
@@ -94,23 +149,20 @@ internal sealed class Tweener : TweenItem
         {
             case ValueKind.Quaternion:
             {
+                if (step == 0)
+                {
+                    SetValue(OnArc(e));
+                    break;
+                }
                 var a = ToQuaternion(start);
                 var b = ToQuaternion(end);
-                if (step > 0)
-                {
-                    var turn = Power(b * Quaternion.Inverse(a), step);
-                    a = turn * a;
-                    b = turn * b;
-                }
-                SetValue(Quaternion.Normalize(Quaternion.Slerp(a, b, e)));
+                var turn = Power(b * Quaternion.Inverse(a), step);
+                SetValue(Quaternion.Normalize(Quaternion.Slerp(turn * a, turn * b, e)));
                 break;
             }
             case ValueKind.Euler:
-            {
-                var v = At(step, e);
-                SetValue(MathUtil.Euler(v.X, v.Y, v.Z));
+                SetValue(FromEuler(At(step, e)));
                 break;
-            }
             default:
             {
                 var v = At(step, e);
@@ -119,6 +171,18 @@ internal sealed class Tweener : TweenItem
                 Write(v);
                 break;
             }
+        }
+    }
+
+    protected override void ShowStart()
+    {
+        if (LiveTarget is not null && !LiveTarget.IsAlive)
+            return;
+        switch (Kind)
+        {
+            case ValueKind.Quaternion: SetValue(ToQuaternion(start)); break;
+            case ValueKind.Euler: SetValue(FromEuler(start)); break;
+            default: Write(start); break;
         }
     }
 
@@ -188,7 +252,7 @@ internal sealed class Tweener : TweenItem
             case ValueKind.Vector4: SetValue(v); break;
             case ValueKind.Color: SetValue(Color.FromVector4(v)); break;
             case ValueKind.Quaternion: SetValue(Quaternion.Normalize(ToQuaternion(v))); break;
-            case ValueKind.Euler: SetValue(MathUtil.Euler(v.X, v.Y, v.Z)); break;
+            case ValueKind.Euler: SetValue(FromEuler(v)); break;
         }
     }
 
@@ -251,5 +315,6 @@ internal sealed class Tweener : TweenItem
         JumpHeight = 0f;
         JumpCount = 0;
         start = end = change = default;
+        arcAngle = arcInverseSine = 0f;
     }
 }

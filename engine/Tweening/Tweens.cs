@@ -103,9 +103,9 @@ public static class Tweens
     public static int KillAll(bool complete = false) => System.KillAll(complete);
 
     /// <summary>True while a tween with this id is active.</summary>
-    public static bool IsTweening(string id) => id is not null && System.IsRunning(id, 0, false);
+    public static bool IsTweening(string id) => id is not null && System.IsRunning(id);
 
-    public static bool IsTweening(int id) => System.IsRunning(null, id, true);
+    public static bool IsTweening(int id) => System.IsRunning(id);
 
     // ---- for the engine's own tween kinds ----
 

@@ -126,6 +126,33 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_zero_length_tween_in_a_looping_sequence_is_undone_and_redone_every_loop()
+    {
+        using var host = new TestHost(frameDelta: Dt);
+        float x = 0f, y = 0f;
+        int sets = 0;
+        var seq = Tweens.CreateSequence()
+            .Append(Linear(() => x, v => x = v, 1f, 0.5f))
+            .Append(Tweens.To(() => y, v => y = v, 5f, 0f).OnComplete(() => sets++))
+            .AppendInterval(0.5f)
+            .SetLoops(2)
+            .SetAutoKill(false);
+
+        host.Step(6);
+        Assert.Equal((5f, 1), (y, sets));
+        host.Step(3); // 1.125 s: the second loop began from the start
+        Assert.Equal(0f, y);
+        host.Step(4);
+        Assert.Equal((5f, 2), (y, sets));
+
+        seq.Rewind();
+        Assert.Equal((0f, 0f), (x, y));
+        seq.Restart();
+        host.Step(6);
+        Assert.Equal((5f, 3), (y, sets));
+    }
+
+    [Fact]
     public void Nested_tweens_keep_their_delay_and_show_their_from_value_at_once()
     {
         using var host = new TestHost(frameDelta: Dt);

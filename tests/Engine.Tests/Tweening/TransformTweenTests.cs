@@ -47,6 +47,21 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void Both_rotation_modes_end_on_the_rotation_of_the_given_angles()
+    {
+        using var host = new TestHost(frameDelta: Dt);
+        var angles = new Vector3(30f, 60f, 90f);
+        var shortest = new GameObject("Shortest").Transform;
+        var euler = new GameObject("Euler").Transform;
+        shortest.TweenRotation(angles, 0.5f);
+        euler.TweenRotation(angles, 0.5f, RotationMode.EulerAngles);
+
+        host.Step(4);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(angles), shortest.Rotation) < 0.01f);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(angles), euler.Rotation) < 0.01f);
+    }
+
+    [Fact]
     public void Local_and_world_rotations_differ_under_a_turned_parent()
     {
         using var host = new TestHost(frameDelta: Dt);

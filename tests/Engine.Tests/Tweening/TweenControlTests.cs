@@ -49,6 +49,30 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Kill_callbacks_may_kill_and_start_tweens_of_the_same_id()
+    {
+        using var host = new TestHost(frameDelta: Dt);
+        float x = 0f;
+        Tween replacement = default;
+        var first = Tweens.To(() => x, v => x = v, 1f, 1f).SetId("item");
+        var second = Tweens.To(() => x, v => x = v, 2f, 1f).SetId("item");
+        first.OnKill(() =>
+        {
+            Tweens.Kill("item");
+            replacement = Tweens.To(() => x, v => x = v, 3f, 1f).SetId("item");
+        });
+        var retagged = Tweens.To(() => x, v => x = v, 4f, 1f).SetId("item").SetId(5);
+
+        Assert.Equal(1, Tweens.Kill("item"));
+        Assert.False(first.IsActive || second.IsActive);
+        Assert.True(replacement.IsActive);
+        Assert.True(retagged.IsActive);
+        Assert.Equal(1, Tweens.Kill("item"));
+        Assert.Equal(1, Tweens.Kill(5));
+        Assert.False(Tweens.IsTweening("item") || Tweens.IsTweening(5));
+    }
+
+    [Fact]
     public void Kill_with_complete_jumps_to_the_end_and_fires_completion_once()
     {
         using var host = new TestHost(frameDelta: Dt);
