@@ -5,9 +5,9 @@ using Engine.Tweening;
 
 namespace Bench;
 
-/// <summary>About 2,000 running tweens of mixed kinds and eases, 100 looping sequences, and a
-/// spawner that every frame starts short tweens and sequences and kills others by string id, int id
-/// and target, so pooled tweens are reused all the time.</summary>
+/// <summary>About 2,000 running tweens of mixed kinds and eases (100 looping sequences of three among
+/// them), and a spawner that every frame starts short tweens and sequences and kills others by
+/// string id, int id and target, so pooled tweens are reused all the time.</summary>
 public sealed class TweenScenario : Scenario
 {
     private static readonly Ease[] Eases = Enum.GetValues<Ease>();
@@ -35,7 +35,7 @@ public sealed class TweenScenario : Scenario
         }
         Ease NextEase() => Eases[n % Eases.Length];
 
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < 550; i++)
         {
             var t = NewObject();
             t.TweenPosition(t.Position + new Vector3(0f, 2f, 1f), 0.5f + i % 7 * 0.1f).SetEase(NextEase()).SetLoops(-1, LoopType.Yoyo);

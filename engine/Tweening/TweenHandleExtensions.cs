@@ -86,7 +86,7 @@ public static class TweenHandleExtensions
     public static T SetId<T>(this T handle, string? id) where T : struct, ITweenHandle
     {
         if (handle.Resolve() is { } item)
-            item.System.SetId(item, id);
+            item.Owner.SetId(item, id);
         return handle;
     }
 
@@ -94,7 +94,7 @@ public static class TweenHandleExtensions
     public static T SetId<T>(this T handle, int id) where T : struct, ITweenHandle
     {
         if (handle.Resolve() is { } item)
-            item.System.SetId(item, id);
+            item.Owner.SetId(item, id);
         return handle;
     }
 

@@ -11,7 +11,7 @@ internal abstract class TweenItem
 {
     private const int MaxStepCallbacksPerUpdate = 64;
 
-    internal TweenSystem System = null!;
+    internal TweenSystem Owner = null!;
     internal int Generation;
     internal bool Alive;
     internal bool InPool;
@@ -226,7 +226,7 @@ internal abstract class TweenItem
         Alive = false;
         Playing = false;
         Generation++;
-        System.UnlinkId(this);
+        Owner.UnlinkId(this);
         Fire(OnKill, "kill");
         KillChildren();
     }
@@ -271,7 +271,7 @@ internal abstract class TweenItem
     /// <summary>Clears every reference so a pooled item holds on to nothing.</summary>
     internal virtual void Reset()
     {
-        System.UnlinkId(this);
+        Owner.UnlinkId(this);
         Alive = false;
         Playing = false;
         Started = false;

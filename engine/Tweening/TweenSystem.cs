@@ -64,12 +64,12 @@ public sealed class TweenSystem : EngineSystem
         running.EnsureCapacity(tweens + sequences);
         while (tweensMade < tweens)
         {
-            tweenPool.Push(new Tweener { System = this, InPool = true });
+            tweenPool.Push(new Tweener { Owner = this, InPool = true });
             tweensMade++;
         }
         while (sequencesMade < sequences)
         {
-            sequencePool.Push(new SequenceItem { System = this, InPool = true });
+            sequencePool.Push(new SequenceItem { Owner = this, InPool = true });
             sequencesMade++;
         }
     }
@@ -83,7 +83,7 @@ public sealed class TweenSystem : EngineSystem
         }
         else
         {
-            t = new Tweener { System = this };
+            t = new Tweener { Owner = this };
             tweensMade++;
         }
         t.Kind = kind;
@@ -100,7 +100,7 @@ public sealed class TweenSystem : EngineSystem
         }
         else
         {
-            s = new SequenceItem { System = this };
+            s = new SequenceItem { Owner = this };
             sequencesMade++;
         }
         Begin(s, 0f, Ease.Linear);

@@ -246,7 +246,7 @@ internal sealed class Tweener : TweenItem
         switch (Kind)
         {
             case ValueKind.Float: SetValue(v.X); break;
-            case ValueKind.Int: SetValue((int)MathF.Round(v.X)); break;
+            case ValueKind.Int: SetValue((int)MathF.Round(v.X, MidpointRounding.AwayFromZero)); break;
             case ValueKind.Vector2: SetValue(new Vector2(v.X, v.Y)); break;
             case ValueKind.Vector3: SetValue(new Vector3(v.X, v.Y, v.Z)); break;
             case ValueKind.Vector4: SetValue(v); break;

@@ -162,7 +162,7 @@ public class TweenControlTests
     {
         using var host = new TestHost(frameDelta: Dt);
         Tweens.SetCapacity(10, 2);
-        Assert.True(Tweens.System.TweenCapacity >= 10);
+        Assert.True(Tweens.CurrentSystem.TweenCapacity >= 10);
         var values = new float[30];
         for (int i = 0; i < values.Length; i++)
         {
@@ -176,7 +176,7 @@ public class TweenControlTests
         host.Step(4);
         Assert.All(values, v => Assert.Equal(1f, v));
         Assert.Equal(0, Tweens.ActiveCount);
-        Assert.True(Tweens.System.TweenCapacity >= 30);
+        Assert.True(Tweens.CurrentSystem.TweenCapacity >= 30);
     }
 
     [Fact]

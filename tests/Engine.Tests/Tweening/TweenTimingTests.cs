@@ -27,6 +27,39 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void Every_value_kind_moves_from_its_start_to_its_end()
+    {
+        using var host = new TestHost(frameDelta: Dt);
+        Tweens.DefaultEase = Ease.Linear;
+        int count = 0;
+        var v2 = Vector2.Zero;
+        var v4 = Vector4.Zero;
+        var color = Color.Black;
+        var turn = Quaternion.Identity;
+        Tweens.To(() => count, v => count = v, 10, 1f);
+        Tweens.To(() => v2, v => v2 = v, new Vector2(2f, -2f), 1f);
+        Tweens.To(() => v4, v => v4 = v, new Vector4(4f), 1f);
+        Tweens.To(() => color, v => color = v, Color.White.WithAlpha(0f), 1f);
+        Tweens.To(() => turn, v => turn = v, Mathematics.MathUtil.Euler(0f, 90f, 0f), 1f);
+
+        host.Step(2); // a quarter: 2.5 rounds away from zero
+        Assert.Equal(3, count);
+        host.Step(2);
+        Assert.Equal(5, count);
+        Assert.Equal(new Vector2(1f, -1f), v2);
+        Assert.Equal(new Vector4(2f), v4);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), color);
+        Assert.Equal(45f, Mathematics.MathUtil.Angle(Quaternion.Identity, turn), 1e-2f);
+        host.Step(4);
+        Assert.Equal((10, Color.White.WithAlpha(0f)), (count, color));
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        Tweens.To(() => count, v => count = v, 0, 1f);
+        Tweens.CreateSequence().AppendInterval(1f);
+        Assert.Equal(2, Tweens.KillAll());
+    }
+
+    [Fact]
     public void A_changed_default_ease_and_a_custom_curve_are_used()
     {
         using var host = new TestHost(frameDelta: Dt);
