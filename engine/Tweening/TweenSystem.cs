@@ -5,9 +5,10 @@ namespace Engine.Tweening;
 /// <summary>
 /// The world's tweens: pools of tweens and sequences and the list of running ones, updated at frame
 /// step 8 (after routines, before animation controllers). Game code reaches it through
-/// <see cref="Tweens"/>. A tween counts time from the tween pass after the one it was made before:
-/// made during a frame before the pass, it shows its start at that pass; made later (in
-/// LateUpdate, in a tween callback, between frames) its first update already moves it by a frame.
+/// <see cref="Tweens"/>. A tween made during a frame before the pass (in Update or a routine)
+/// shows its start values in that frame's pass and moves from the next frame on; one made after
+/// the pass (in LateUpdate, in a tween callback, between frames) moves by a whole frame at its
+/// first update. Either way a tween of d seconds ends d seconds of frames after it was made.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
