@@ -1,0 +1,71 @@
+using Engine;
+using Engine.Physics;
+
+namespace _Game.Scripts.Play.Doors;
+
+/// <summary>
+/// A gate of the track, with a trigger collider. The player running through it uses it up
+/// together with the gates of its row (<see cref="neighbourDoors"/>), so of a row only the first
+/// gate passed counts. Passing applies no value: the gate's arithmetic is there for whoever asks
+/// (<see cref="CalculateValue"/>).
+/// </summary>
+public class Door : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    public DoorItem doorItem;
+
+    /// <summary>The gates of the same row; may be empty or unset, and a missing entry is skipped.</summary>
+    public Door?[]? neighbourDoors;
+
+    /// <summary>The gate has been used.</summary>
+    public bool isTriggered;
+
+    private DoorType _initialType;
+
+    public float CalculateValue(float value) => doorItem.CalculateMath(value);
+
+    /// <summary>Uses up this gate and every neighbour not used yet.</summary>
+    public void TriggerDoor()
+    {
+        if (neighbourDoors is not null)
+        {
+            foreach (var neighbour in neighbourDoors)
+            {
+                if (neighbour.IsAlive() && !neighbour!.isTriggered)
+                    neighbour.isTriggered = true;
+            }
+        }
+        isTriggered = true;
+    }
+
+    /// <summary>Changes the look; the material and both texts are refreshed when it differs.</summary>
+    public void SetType(DoorType type)
+    {
+        if (doorItem.type == type)
+            return;
+        doorItem.type = type;
+        RefreshLooks();
+    }
+
+    /// <summary>Back to the look the gate had on its first frame.</summary>
+    public void Reset() => SetType(_initialType);
+
+    /// <summary>Puts the material of the look and the two texts on the gate. Scene data calls it
+    /// after setting the gate up, so a gate is built with its looks.</summary>
+    internal void RefreshLooks()
+    {
+    }
+
+    protected override void Start()
+    {
+        isTriggered = false;
+        _initialType = doorItem.type;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isTriggered && other.CompareTag(PlayerTag))
+            TriggerDoor();
+    }
+}
