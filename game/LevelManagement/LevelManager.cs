@@ -290,6 +290,8 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
         SceneLoader.SetSceneActive(levelSceneName);
         SceneLoader.AnimateSceneTransition(SceneTransitionType.CircleWipeOut);
         _currentLevel = Objects.FindFirst<Level>();
+        if (_currentLevel is null)
+            Log.Warning($"{LogTag}: the level scene '{levelSceneName}' has no active Level root; no level is current");
         levelData.currentLevelIndex = levelIdx;
         SaveData();
     }
