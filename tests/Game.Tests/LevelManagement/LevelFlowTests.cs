@@ -216,6 +216,27 @@ public class LevelFlowTests
         Assert.Equal((1, 2, false), ReadRecord(host));
     }
 
+    [Fact]
+    public void A_started_level_runs_its_frames_and_touches_without_allocating()
+    {
+        using var host = Boot();
+        StepUntilGameUI(host);
+        LevelManager.Instance.StartLevel();
+        var level = StepUntilLevelLoaded(host);
+        host.Step(60);
+        host.Tap(ScreenCentre);
+        Assert.Equal(Level.State.Started, level.state);
+        host.Tap(ScreenCentre);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            host.Tap(ScreenCentre);
+            host.Step(5);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(null, GameType.Runner, "RunnerLevel1")]
     [InlineData("Idle", GameType.Idle, "IdleLevel1")]
