@@ -40,7 +40,7 @@ public class TweenTimingTests
         Tweens.To(() => v2, v => v2 = v, new Vector2(2f, -2f), 1f);
         Tweens.To(() => v4, v => v4 = v, new Vector4(4f), 1f);
         Tweens.To(() => color, v => color = v, Color.White.WithAlpha(0f), 1f);
-        Tweens.To(() => turn, v => turn = v, Mathematics.MathUtil.Euler(0f, 90f, 0f), 1f);
+        Tweens.To(() => turn, v => turn = v, global::Engine.Mathematics.MathUtil.Euler(0f, 90f, 0f), 1f);
 
         host.Step(2); // a quarter: 2.5 rounds away from zero
         Assert.Equal(3, count);
@@ -49,7 +49,7 @@ public class TweenTimingTests
         Assert.Equal(new Vector2(1f, -1f), v2);
         Assert.Equal(new Vector4(2f), v4);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), color);
-        Assert.Equal(45f, Mathematics.MathUtil.Angle(Quaternion.Identity, turn), 1e-2f);
+        Assert.Equal(45f, global::Engine.Mathematics.MathUtil.Angle(Quaternion.Identity, turn), 1e-2f);
         host.Step(4);
         Assert.Equal((10, Color.White.WithAlpha(0f)), (count, color));
         Assert.Equal(0, Tweens.ActiveCount);
