@@ -1,0 +1,92 @@
+using System.Numerics;
+using _Game.Scripts.Play.Doors;
+using Engine;
+
+namespace Game.Tests.Runner;
+
+/// <summary>A gate's arithmetic and caption, and how a row of gates is used up.</summary>
+public class DoorTests
+{
+    [Theory]
+    [InlineData(OperationType.Add, 5f, 10f, 15f)]
+    [InlineData(OperationType.Subtract, 5f, 10f, 5f)]
+    [InlineData(OperationType.Multiply, 2f, 10f, 10f)] // the change, not the new value
+    [InlineData(OperationType.Divide, 2f, 10f, 5f)]    // the decrease, not the new value
+    [InlineData(OperationType.Divide, 0f, 10f, float.NegativeInfinity)]
+    [InlineData(OperationType.Add, 5f, 0f, 0f)]
+    [InlineData(OperationType.Multiply, 3f, 0f, 0f)]
+    [InlineData(OperationType.Divide, 0f, 0f, 0f)]
+    [InlineData((OperationType)9, 4f, 7f, 7f)]
+    public void CalculateMath_follows_the_table_of_its_operation(OperationType operation, float factor, float value, float expected)
+    {
+        var item = new DoorItem { operation = operation, factor = factor };
+        Assert.Equal(expected, item.CalculateMath(value));
+    }
+
+    [Theory]
+    [InlineData(OperationType.Add, 5f, "+5")]
+    [InlineData(OperationType.Subtract, 3f, "-3")]
+    [InlineData(OperationType.Multiply, 2f, "x2")]
+    [InlineData(OperationType.Divide, 1.5f, "/1.5")]
+    [InlineData((OperationType)9, 4f, "4")]
+    public void SignedFactor_is_the_sign_then_the_factor(OperationType operation, float factor, string expected)
+        => Assert.Equal(expected, new DoorItem { operation = operation, factor = factor }.SignedFactor);
+
+    private static Door Gate(string name, float x, float z = 10f)
+    {
+        var door = RunnerFixture.TriggerBox(name, "Untagged", new Vector3(x, 1f, z), new Vector3(2f, 2f, 0.4f)).AddComponent<Door>();
+        door.doorItem = new DoorItem { operation = OperationType.Add, factor = 1f, title = name };
+        return door;
+    }
+
+    [Fact]
+    public void Passing_one_gate_of_a_row_uses_up_the_row_and_the_others_then_ignore_the_player()
+    {
+        using var fx = new RunnerFixture();
+        var left = Gate("Left", -1.5f);
+        var right = Gate("Right", 1.5f);
+        left.neighbourDoors = new[] { right };
+        right.neighbourDoors = new[] { left };
+        var player = RunnerFixture.PlayerBody(new Vector3(-1.5f, 1f, 0f));
+        fx.Host.Step();
+
+        fx.MoveTo(player, new Vector3(-1.5f, 1f, 10f));
+        Assert.True(left.isTriggered);
+        Assert.True(right.isTriggered);
+    }
+
+    [Fact]
+    public void A_one_way_neighbour_list_reaches_only_the_gates_it_names_and_missing_entries_are_skipped()
+    {
+        using var fx = new RunnerFixture();
+        var a = Gate("A", -3f);
+        var b = Gate("B", 0f);
+        var c = Gate("C", 3f);
+        var gone = Gate("Gone", 6f);
+        a.neighbourDoors = new[] { b };            // b does not list a back
+        c.neighbourDoors = new Door?[] { null, gone, b };
+        fx.Host.Step();
+        EngineObject.Destroy(gone.GameObject);
+        fx.Host.Step();
+
+        b.TriggerDoor();
+        Assert.False(a.isTriggered);
+        Assert.True(b.isTriggered);
+
+        c.TriggerDoor();
+        Assert.True(c.isTriggered);
+        Assert.False(a.isTriggered);
+    }
+
+    [Fact]
+    public void Only_the_player_uses_a_gate()
+    {
+        using var fx = new RunnerFixture();
+        var gate = Gate("Gate", 0f);
+        var stranger = RunnerFixture.TriggerBox("Stranger", "Obstacle", new Vector3(0f, 1f, 0f));
+        fx.Host.Step();
+
+        fx.MoveTo(stranger, new Vector3(0f, 1f, 10f));
+        Assert.False(gate.isTriggered);
+    }
+}
