@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content.Animations;
 using Game.Content.Channels;
+using Game.Content.Settings;
 
 namespace Game.Content;
 
@@ -12,5 +13,6 @@ public static class GameAssets
     {
         SceneChannels.Register(assets);
         SceneTransitionAnimations.Register(assets);
+        GameSettingsAsset.Register(assets);
     }
 }
