@@ -8,7 +8,8 @@ namespace _Game.Scripts.Play;
 /// Shakes the virtual camera on its own object through its noise stage's gains, fading both
 /// linearly to 0 over the shake's time (scaled). A level-scene manager: it serves its own level
 /// and goes with it, so <c>dontDestroy</c> is off unless scene data turns it on. Without a virtual
-/// camera or noise stage on its object a shake does nothing and logs once.
+/// camera or noise stage on its object a shake does nothing and logs once; such a stand-in gives
+/// way to the first real shake camera that wakes.
 /// </summary>
 public class CinemachineShake : Singleton<CinemachineShake>
 {
@@ -23,10 +24,16 @@ public class CinemachineShake : Singleton<CinemachineShake>
 
     protected override void Awake()
     {
+        // A shake read before any scene held one made a bare stand-in; a real shake camera takes
+        // its place instead of destroying itself (and its camera object) as a duplicate.
+        if (HasInstance && !ReferenceEquals(Instance, this) && !Instance.HasCamera && GetComponent<VirtualCamera>() is not null)
+            DestroyImmediate(Instance);
         if (!InitializeSingleton())
             return;
         _cinemachineVirtualCamera = GetComponent<VirtualCamera>();
     }
+
+    private bool HasCamera => _cinemachineVirtualCamera.IsAlive() || (IsAlive && GetComponent<VirtualCamera>() is not null);
 
     /// <summary>Sets the gains to <paramref name="intensity"/> and <paramref name="frequency"/>, then
     /// lowers them to 0 over <paramref name="time"/> seconds; a new shake replaces a running one. A
