@@ -38,7 +38,7 @@ public class MoveParent : Behaviour
             WarnNoFollower();
             return;
         }
-        _followingController.Speed = RunnerShell.Tuning.followerSpeed;
+        _followingController.Speed = RunnerShell.Settings.followerSpeed;
         _followingController.Pause();
     }
 
@@ -63,7 +63,7 @@ public class MoveParent : Behaviour
         }
         _followingController!.Play();
         var follower = _followingObject!.Transform;
-        float share = MathUtil.Clamp01(RunnerShell.Tuning.relativeFollowDelay);
+        float share = MathUtil.Clamp01(RunnerShell.Settings.relativeFollowDelay);
         Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, follower.LocalPosition, share);
         Transform.Rotation = follower.Rotation;
     }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
+using Quelvar.Utilities;
 using System.Numerics;
 
 namespace _Game.Scripts.Play;
@@ -58,8 +59,9 @@ public class Player : Behaviour
 
     private void Lean()
     {
-        if (ignoreTranslate || !_childCharacterModel.IsAlive() || !RunnerShell.TryGetTouch(out var touch))
+        if (ignoreTranslate || !_childCharacterModel.IsAlive() || UniversalInput.touchCount == 0)
             return;
+        var touch = UniversalInput.GetTouch(0);
         if (touch.phase != TouchPhase.Moved)
             return;
         float angle = touch.deltaPosition.X < 0f ? -rotationAngle : rotationAngle;
@@ -72,7 +74,7 @@ public class Player : Behaviour
     {
         if (other.CompareTag(ObstacleTag))
         {
-            RunnerShell.ShakeCamera?.Invoke(5f, 5f, 0.1f);
+            CinemachineShake.Instance.ShakeCamera(5f, 5f, 0.1f);
             RunnerShell.WarningHaptic?.Invoke();
         }
         if (other.CompareTag(FinishTag) && CurrentLevel() is { IsFinished: false })

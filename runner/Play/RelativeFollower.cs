@@ -23,7 +23,7 @@ public class RelativeFollower : Behaviour
     {
         if (ignoreTranslate)
             return;
-        var tuning = RunnerShell.Tuning;
+        var tuning = RunnerShell.Settings;
         var local = Transform.LocalPosition;
         float x = MathUtil.Clamp(local.X + magnitude.X * tuning.relativeSwipeSensibility, tuning.playerTransformClamp.X, tuning.playerTransformClamp.Y);
         if (magnitude.X > tuning.relativeSwipeDeadZone || magnitude.X < -tuning.relativeSwipeDeadZone)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Play;
+using _Game.Settings;
 using Engine;
+using Engine.Cameras;
 using Engine.Hosting;
 using Engine.Physics;
 using Quelvar.EventBroadcastSystem.Events;
@@ -12,7 +14,7 @@ namespace Game.Tests.Runner;
 /// <summary>
 /// Small runner scenes on a bare headless host (60 frames per second, physics every 0.02 s): a
 /// level root with its own channels, the pieces under it, and a player collider that a test moves
-/// by hand. The runner's shell seams are reset by <see cref="Dispose"/>.
+/// by hand. The runner's haptic seam is reset by <see cref="Dispose"/>.
 /// </summary>
 internal sealed class RunnerFixture : IDisposable
 {
@@ -21,9 +23,22 @@ internal sealed class RunnerFixture : IDisposable
     public RunnerFixture()
     {
         Host.World.Assets.Register(nameof(LevelSettings), ScriptableAsset.CreateInstance<LevelSettings>());
-        RunnerShell.Tuning = new RunnerTuning();
-        RunnerShell.ShakeCamera = null;
+        Host.World.Assets.Register(nameof(GameSettings), Settings);
         RunnerShell.WarningHaptic = null;
+    }
+
+    /// <summary>The tuning asset the runner reads (all 0 until a test sets it).</summary>
+    public GameSettings Settings { get; } = ScriptableAsset.CreateInstance<GameSettings>();
+
+    /// <summary>The follow camera with its shake, as a level holds it; its noise gains show a shake.</summary>
+    public static CameraNoise ShakeCamera()
+    {
+        var go = new GameObject("Follow Cam") { Tag = "FollowerCam" };
+        var camera = go.AddComponent<VirtualCamera>();
+        var noise = camera.AddNoise();
+        noise.AmplitudeGain = noise.FrequencyGain = 0f;
+        go.AddComponent<CinemachineShake>();
+        return noise;
     }
 
     /// <summary>A level root whose eight channels are fresh assets; started on request after its first frame.</summary>
@@ -80,8 +95,6 @@ internal sealed class RunnerFixture : IDisposable
 
     public void Dispose()
     {
-        RunnerShell.Tuning = new RunnerTuning();
-        RunnerShell.ShakeCamera = null;
         RunnerShell.WarningHaptic = null;
         Host.Dispose();
     }

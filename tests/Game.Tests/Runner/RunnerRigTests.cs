@@ -30,7 +30,7 @@ public class RunnerRigTests
     public void The_rig_closes_a_share_of_the_gap_to_its_follower_every_frame(float share, float[] gaps)
     {
         using var fx = new RunnerFixture();
-        RunnerShell.Tuning.relativeFollowDelay = share;
+        fx.Settings.relativeFollowDelay = share;
         var (rig, follower) = Rig(fx.Level());
         follower.Transform.Rotation = MathUtil.Euler(0f, 30f, 0f);
 
@@ -46,8 +46,8 @@ public class RunnerRigTests
     public void The_follower_waits_paused_at_its_speed_until_the_level_starts_and_the_rig_stops_at_the_finish()
     {
         using var fx = new RunnerFixture();
-        RunnerShell.Tuning.followerSpeed = 7f;
-        RunnerShell.Tuning.relativeFollowDelay = 0.5f;
+        fx.Settings.followerSpeed = 7f;
+        fx.Settings.relativeFollowDelay = 0.5f;
         var level = fx.Level(start: false);
         var (rig, follower) = Rig(level);
         fx.Host.Step(3);
@@ -93,9 +93,9 @@ public class RunnerRigTests
     public void A_drag_moves_the_rig_sideways_outside_the_dead_zone_within_the_clamp(float deltaX, float expectedX)
     {
         using var fx = new RunnerFixture();
-        RunnerShell.Tuning.relativeSwipeDeadZone = 5f;
-        RunnerShell.Tuning.relativeSwipeSensibility = 0.25f;
-        RunnerShell.Tuning.playerTransformClamp = new Vector2(-2f, 2f);
+        fx.Settings.relativeSwipeDeadZone = 5f;
+        fx.Settings.relativeSwipeSensibility = 0.25f;
+        fx.Settings.playerTransformClamp = new Vector2(-2f, 2f);
         var side = GameObject.Create("Side", null, new Vector3(0f, 1f, 3f)).AddComponent<RelativeFollower>();
 
         side.TranslatePosition(new Vector2(deltaX, 99f));
@@ -107,14 +107,14 @@ public class RunnerRigTests
     public void Repeated_drags_stop_at_the_clamp_and_a_crossed_clamp_or_ignore_flag_never_throws()
     {
         using var fx = new RunnerFixture();
-        RunnerShell.Tuning.relativeSwipeSensibility = 0.1f;
-        RunnerShell.Tuning.playerTransformClamp = new Vector2(-2f, 2f);
+        fx.Settings.relativeSwipeSensibility = 0.1f;
+        fx.Settings.playerTransformClamp = new Vector2(-2f, 2f);
         var side = new GameObject("Side").AddComponent<RelativeFollower>();
         for (int i = 0; i < 100; i++)
             side.TranslatePosition(new Vector2(3f, 0f));
         Assert.Equal(2f, side.Transform.LocalPosition.X);
 
-        RunnerShell.Tuning.playerTransformClamp = new Vector2(1f, -1f); // crossed: the minimum wins
+        fx.Settings.playerTransformClamp = new Vector2(1f, -1f); // crossed: the minimum wins
         side.TranslatePosition(new Vector2(-3f, 0f));
         Assert.Equal(1f, side.Transform.LocalPosition.X);
 
@@ -162,14 +162,13 @@ public class RunnerRigTests
         var level = fx.Level(start: false);
         var player = LeaningPlayer(level);
         player.rotationSpeed = 6f; // a tenth of the way per frame at 60 frames per second
-        fx.Host.MouseDown(new Vector2(500f, 800f));
-        fx.Host.Step();
-        fx.Host.MouseMove(new Vector2(400f, 800f));
-        fx.Host.Step();
+        fx.Host.Drag(new Vector2(500f, 800f), new Vector2(300f, 800f), 5);
         Assert.Equal(0f, MathUtil.WrapSigned(player.CharacterModel!.LocalEulerAngles.Y), 3);
 
         level.OnFirstTouch();
-        fx.Host.MouseMove(new Vector2(300f, 800f));
+        fx.Host.MouseDown(new Vector2(500f, 800f));
+        fx.Host.Step();
+        fx.Host.MouseMove(new Vector2(400f, 800f));
         fx.Host.Step();
         Assert.Equal(-2f, MathUtil.WrapSigned(player.CharacterModel.LocalEulerAngles.Y), 1);
     }
@@ -218,24 +217,29 @@ public class RunnerRigTests
     public void An_obstacle_shakes_the_camera_and_plays_the_warning_haptic_also_after_the_finish()
     {
         using var fx = new RunnerFixture();
-        var shakes = new List<(float, float, float)>();
         int haptics = 0;
-        RunnerShell.ShakeCamera = (f, i, t) => shakes.Add((f, i, t));
         RunnerShell.WarningHaptic = () => haptics++;
+        var noise = RunnerFixture.ShakeCamera();
         var level = fx.Level();
         var player = LeaningPlayer(level);
         player.GameObject.AddComponent<Engine.Physics.SphereCollider>().Radius = 0.4f;
         RunnerFixture.TriggerBox("Saw", Player.ObstacleTag, new Vector3(0f, 0f, 5f));
         fx.Host.Step();
 
-        fx.MoveTo(player.GameObject, new Vector3(0f, 0f, 5f));
-        Assert.Equal(new[] { (5f, 5f, 0.1f) }, shakes);
+        // The contact comes in a physics step: the shake starts at gains 5 and fades within 0.1 s.
+        player.Transform.Position = new Vector3(0f, 0f, 5f);
+        fx.Host.Step(2); // a frame of 1/60 s may hold no physics step
+        Assert.InRange(noise.AmplitudeGain, 3f, 5f);
+        Assert.Equal(noise.AmplitudeGain, noise.FrequencyGain);
         Assert.Equal(1, haptics);
+        fx.Host.Step(6);
+        Assert.Equal(0f, noise.AmplitudeGain);
 
         LevelManager.Instance.StartCurrentLevelBeforeSuccess();
         fx.MoveTo(player.GameObject, Vector3.Zero);
-        fx.MoveTo(player.GameObject, new Vector3(0f, 0f, 5f));
-        Assert.Equal(2, shakes.Count);
+        player.Transform.Position = new Vector3(0f, 0f, 5f);
+        fx.Host.Step(2);
+        Assert.InRange(noise.AmplitudeGain, 3f, 5f);
         Assert.Equal(2, haptics);
     }
 }
