@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Cameras;
 using Engine.Mathematics;
 using Quelvar.Utilities.Extensions;
 
@@ -21,6 +22,9 @@ public class HighScorePlatform : Behaviour
     public Vector3 blockOffset;
     public bool generate;
 
+    /// <summary>The platform's camera.</summary>
+    public VirtualCamera? virtualCam;
+
     /// <summary>The score range; <see cref="minScore"/> is also its step. A step of 0 or below
     /// is read as 1.</summary>
     public int minScore = 1;
@@ -37,6 +41,22 @@ public class HighScorePlatform : Behaviour
     private bool _warnedStep;
 
     protected override void Start() => generate = false;
+
+    /// <summary>Points the platform's camera at <paramref name="target"/> (follow and look-at) and
+    /// puts it one priority above the follow camera (the virtual camera on the first active object
+    /// tagged "FollowerCam"), or at 11 without one. <paramref name="score"/> is not used.</summary>
+    public void StartAction(Transform target, int score)
+    {
+        if (!virtualCam.IsAlive())
+        {
+            Log.Warning($"HighScorePlatform '{Name}' has no camera to start its action with");
+            return;
+        }
+        virtualCam!.Follow = target;
+        virtualCam.LookAt = target;
+        var followCam = GameObject.FindWithTag(FollowerCamTag)?.GetComponent<VirtualCamera>();
+        virtualCam.Priority = followCam is not null ? followCam.Priority + 1 : 11;
+    }
 
     /// <summary>The first block whose score is <paramref name="score"/>, or null.</summary>
     public HighScoreBlock? FindScoreBlock(int score)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Scripts.Play.HighScore;
 using Engine;
+using Engine.Cameras;
 
 namespace Game.Tests.Runner;
 
@@ -91,5 +92,37 @@ public class HighScorePlatformTests
         Assert.Equal(new Color32(236, 71, 43, 1), colors[41]);
         Assert.All(colors, c => Assert.Equal(1, c.a));
         Assert.Equal(new Color32(232, 55, 0, 255), colors[0].Opaque);
+    }
+
+    [Theory]
+    [InlineData(10, true, 11)]
+    [InlineData(3, true, 4)]
+    [InlineData(10, false, 11)] // a "FollowerCam" object without a virtual camera
+    public void StartAction_aims_the_platform_camera_at_the_target_one_priority_above_the_follow_camera(int followPriority, bool followHasCamera, int expected)
+    {
+        using var fx = new RunnerFixture();
+        var platform = Platform(1, 10);
+        platform.virtualCam = new GameObject("Platform Cam").AddComponent<VirtualCamera>();
+        platform.virtualCam.Priority = 1;
+        var follow = new GameObject("Follow Cam") { Tag = HighScorePlatform.FollowerCamTag };
+        if (followHasCamera)
+            follow.AddComponent<VirtualCamera>().Priority = followPriority;
+        var target = new GameObject("Player").Transform;
+
+        platform.StartAction(target, 99);
+
+        Assert.Equal(expected, platform.virtualCam.Priority);
+        Assert.Same(target, platform.virtualCam.Follow);
+        Assert.Same(target, platform.virtualCam.LookAt);
+    }
+
+    [Fact]
+    public void StartAction_without_a_follow_camera_gives_priority_11()
+    {
+        using var fx = new RunnerFixture();
+        var platform = Platform(1, 10);
+        platform.virtualCam = new GameObject("Platform Cam").AddComponent<VirtualCamera>();
+        platform.StartAction(platform.Transform, 0);
+        Assert.Equal(11, platform.virtualCam.Priority);
     }
 }
