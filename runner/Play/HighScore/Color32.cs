@@ -10,5 +10,5 @@ public record struct Color32(byte r, byte g, byte b, byte a)
     public readonly Color ToColor() => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>The same red, green and blue, fully opaque.</summary>
-    public readonly Color32 Opaque => this with { a = 255 };
+    public readonly Color32 Opaque() => this with { a = 255 };
 }
