@@ -1,7 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// An image made in code: RGBA bytes, row 0 at the bottom (pixel (0, 0) is the bottom-left).
+/// An image made in code: RGBA bytes, row 0 at the bottom (pixel (0, 0) is the bottom-left),
+/// which is also the order the graphics card takes them in.
 /// Pixel writes take effect at the next draw after <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture2D : Texture
@@ -75,17 +76,6 @@ public sealed class Texture2D : Texture
 
     /// <summary>Makes the pixel writes visible from the next draw on.</summary>
     public void Apply() => Version++;
-
-    /// <summary>Copies the pixels into <paramref name="destination"/> top row first (the order
-    /// most graphics libraries expect).</summary>
-    public void CopyTopDown(Span<byte> destination)
-    {
-        int stride = width * 4;
-        if (destination.Length < pixels.Length)
-            throw new ArgumentException($"needs {pixels.Length} bytes", nameof(destination));
-        for (int y = 0; y < height; y++)
-            pixels.AsSpan((height - 1 - y) * stride, stride).CopyTo(destination.Slice(y * stride, stride));
-    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
