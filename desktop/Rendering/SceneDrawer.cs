@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
-using RMaterial = Raylib_cs.Material;
 
 namespace Desktop.Rendering;
 
@@ -19,25 +18,25 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
     private readonly SceneDrawListBuilder builder = new();
     private readonly List<SceneDrawList> views = new();
     private readonly List<Camera> cameras = new();
-    private readonly Shader shader;
-    private RMaterial material;
-    private readonly int locLightDir, locLightColor, locAmbient, locLit, locTexTransform;
+    // Indexed by textured (1) or plain (0).
+    private readonly MeshShader[] instanced;
+    private readonly MeshShader[] merged;
+    private readonly MergedBatcher batcher = new();
     private Matrix4x4[] transforms = new Matrix4x4[1024];
     private bool warnedNoCamera;
 
     public SceneDrawer()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        // This version of the library takes the instance matrix attribute from the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locTexTransform = Raylib.GetShaderLocation(shader, "texTransform");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        instanced = new[]
+        {
+            new MeshShader(Shaders.InstancedVertex(false), Shaders.Fragment(false), instanced: true),
+            new MeshShader(Shaders.InstancedVertex(true), Shaders.Fragment(true), instanced: true),
+        };
+        merged = new[]
+        {
+            new MeshShader(Shaders.MergedVertex(false), Shaders.Fragment(false), instanced: false),
+            new MeshShader(Shaders.MergedVertex(true), Shaders.Fragment(true), instanced: false),
+        };
     }
 
     /// <summary>Instances drawn and draw calls made in the last frame (for the bench).</summary>
@@ -45,10 +44,14 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
 
     public int LastBatches { get; private set; }
 
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int LastTriangles { get; private set; }
+
     public void Draw(FrameContext frame)
     {
         LastInstances = 0;
         LastBatches = 0;
+        LastTriangles = 0;
         frame.MainView = null;
         var sys = frame.Rendering;
         int used = 0;
@@ -108,28 +111,41 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         var light = BackendSpace.ToBackend(view.LightDirection);
         var lc = view.LightColor;
         var am = view.Ambient;
-        Raylib.SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(am.R, am.G, am.B), ShaderUniformDataType.Vec3);
+        for (int i = 0; i < 2; i++)
+        {
+            instanced[i].SetLight(light, new Vector3(lc.R, lc.G, lc.B), new Vector3(am.R, am.G, am.B));
+            merged[i].SetLight(light, new Vector3(lc.R, lc.G, lc.B), new Vector3(am.R, am.G, am.B));
+        }
         var instances = view.Instances;
         foreach (var batch in view.Batches)
         {
-            if (!frame.Gpu.TryGetMesh(batch.Mesh, out var mesh))
-                continue;
             SetState(batch.Flags);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = frame.Gpu.GetTexture(batch.Texture);
-            Raylib.SetShaderValue(shader, locTexTransform, batch.TextureTransform, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locLit, (batch.Flags & BatchFlags.Unlit) != 0 ? 0f : 1f, ShaderUniformDataType.Float);
-            if (transforms.Length < batch.Count)
-                Array.Resize(ref transforms, Math.Max(batch.Count, transforms.Length * 2));
-            for (int i = 0; i < batch.Count; i++)
+            var texture = frame.Gpu.GetTexture(batch.Texture);
+            bool lit = (batch.Flags & BatchFlags.Unlit) == 0;
+            int variant = batch.Texture is null ? 0 : 1;
+            // Many copies of a small mesh go as one merged stream; the rest are instanced.
+            if (batch.Count > 1 && batch.Mesh.VertexCount <= MergedBatcher.MaxSourceVertices)
             {
-                ref readonly var inst = ref instances[batch.Start + i];
-                transforms[i] = BackendSpace.ToBackendInstance(inst.Model, inst.Color);
+                merged[variant].Prepare(texture, batch.TextureTransform, lit);
+                LastBatches += batcher.Draw(batch.Mesh, instances.Slice(batch.Start, batch.Count), merged[variant].Material);
             }
-            Raylib.DrawMeshInstanced(mesh, material, transforms, batch.Count);
+            else
+            {
+                if (!frame.Gpu.TryGetMesh(batch.Mesh, out var mesh))
+                    continue;
+                instanced[variant].Prepare(texture, batch.TextureTransform, lit);
+                if (transforms.Length < batch.Count)
+                    Array.Resize(ref transforms, Math.Max(batch.Count, transforms.Length * 2));
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    ref readonly var inst = ref instances[batch.Start + i];
+                    transforms[i] = BackendSpace.ToBackendInstance(inst.Model, inst.Color);
+                }
+                Raylib.DrawMeshInstanced(mesh, instanced[variant].Material, transforms, batch.Count);
+                LastBatches++;
+            }
             LastInstances += batch.Count;
-            LastBatches++;
+            LastTriangles += batch.Count * (batch.Mesh.Triangles.Length / 3);
         }
         SetState(BatchFlags.Blended | BatchFlags.DoubleSided);
         foreach (var label in view.Labels)
@@ -141,7 +157,6 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         View3D.End();
         SetState(BatchFlags.None);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = frame.Gpu.White;
     }
 
     private static void SetState(BatchFlags flags)
@@ -164,7 +179,10 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
 
     public void Dispose()
     {
-        material.Shader = default;
-        Raylib.UnloadShader(shader);
+        batcher.Dispose();
+        foreach (var s in instanced)
+            s.Dispose();
+        foreach (var s in merged)
+            s.Dispose();
     }
 }

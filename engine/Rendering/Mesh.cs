@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Mesh : EngineObject
 {
-    private static readonly Mesh?[] primitives = new Mesh?[6];
+    private static readonly Mesh?[,] primitives = new Mesh?[6, PrimitiveMeshes.LodCount];
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector2[] uv = Array.Empty<Vector2>();
@@ -175,14 +175,32 @@ public sealed class Mesh : EngineObject
         return error is null;
     }
 
+    /// <summary>The built-in kind this mesh is (its full-detail shared mesh), or null.</summary>
+    internal PrimitiveType? PrimitiveKind { get; private set; }
+
     /// <summary>The shared built-in mesh of a kind (one per process; do not edit it, copy it).</summary>
-    public static Mesh GetPrimitive(PrimitiveType type)
+    public static Mesh GetPrimitive(PrimitiveType type) => GetPrimitive(type, 0);
+
+    /// <summary>A shared built-in mesh at a level of detail (0 full; round kinds have coarser levels
+    /// 1 to 3, the others give their only mesh).</summary>
+    public static Mesh GetPrimitive(PrimitiveType type, int lod)
     {
         int i = (int)type;
-        if ((uint)i >= (uint)primitives.Length)
+        if ((uint)i >= (uint)primitives.GetLength(0))
             throw new ArgumentOutOfRangeException(nameof(type), type, "not a primitive kind");
+        lod = PrimitiveMeshes.HasLods(type) ? Math.Clamp(lod, 0, PrimitiveMeshes.LodCount - 1) : 0;
         lock (primitives)
-            return primitives[i] ??= PrimitiveMeshes.Build(type);
+        {
+            var m = primitives[i, lod];
+            if (m is null)
+            {
+                m = PrimitiveMeshes.Build(type, lod);
+                if (lod == 0)
+                    m.PrimitiveKind = type;
+                primitives[i, lod] = m;
+            }
+            return m;
+        }
     }
 
     /// <summary>A copy with its own arrays.</summary>

@@ -6,11 +6,23 @@ namespace Engine.Rendering;
 /// its vertex normals point (outwards).</summary>
 internal static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 16;
+    /// <summary>Levels of detail: 0 is the full mesh, each next one coarser (round shapes only).</summary>
+    public const int LodCount = 4;
 
-    public static Mesh Build(PrimitiveType type)
+    private static readonly (int Segments, int Rings)[] detail = { (24, 16), (12, 8), (8, 6), (6, 4) };
+
+    [ThreadStatic]
+    private static int Segments;
+
+    [ThreadStatic]
+    private static int Rings;
+
+    /// <summary>Whether the kind has coarser versions (cubes, planes and quads do not).</summary>
+    public static bool HasLods(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
+
+    public static Mesh Build(PrimitiveType type, int lod = 0)
     {
+        (Segments, Rings) = detail[Math.Clamp(lod, 0, LodCount - 1)];
         var b = new Builder();
         switch (type)
         {
@@ -33,7 +45,7 @@ internal static class PrimitiveMeshes
                 Quad(b);
                 break;
         }
-        return b.ToMesh(type.ToString());
+        return b.ToMesh(lod == 0 ? type.ToString() : $"{type} LOD{lod}");
     }
 
     private static void Cube(Builder b)
@@ -101,7 +113,7 @@ internal static class PrimitiveMeshes
     private static void Capsule(Builder b)
     {
         // Two hemispheres of radius 0.5 at y = +-0.5, joined by the body between them.
-        const int half = Rings / 2;
+        int half = Rings / 2;
         int o = b.Count;
         for (int r = 0; r <= Rings + 1; r++)
         {

@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Turns the renderers, particle systems and labels of a <see cref="RenderingSystem"/> into a
 /// <see cref="SceneDrawList"/> for one camera: leaves out what the camera's culling mask or view
-/// excludes, sorts by render queue (opaque, then blended farthest first) and merges neighbours
+/// excludes, sorts by render queue (opaque grouped by mesh and state, nearest first; then blended,
+/// farthest first) and merges neighbours
 /// that share mesh and drawing state into one batch. Reuse one builder: after warm-up a build
 /// allocates nothing.
 /// </summary>
@@ -87,6 +88,8 @@ public sealed class SceneDrawListBuilder
                 into.Culled++;
                 continue;
             }
+            if (mesh.PrimitiveKind is { } kind && PrimitiveMeshes.HasLods(kind))
+                mesh = Mesh.GetPrimitive(kind, LodFor(radius, Vector3.Dot(centre - camPos, camForward), view.TanHalfFov));
             var mat = r.SharedMaterial ?? Material.Default;
             ref var inst = ref Gather();
             inst.Model = model;
@@ -174,6 +177,23 @@ public sealed class SceneDrawListBuilder
             into.Labels.Add(label);
     }
 
+    /// <summary>Share of the view's height a mesh of this radius covers at this depth, above which
+    /// each level of detail is used (full, then coarser).</summary>
+    public static readonly float[] LodThresholds = { 0.12f, 0.06f, 0.03f };
+
+    /// <summary>The level of detail for a built-in round mesh of bounding radius
+    /// <paramref name="radius"/> at <paramref name="depth"/> metres in front of the camera.</summary>
+    public static int LodFor(float radius, float depth, float tanHalfFov)
+    {
+        if (depth <= 1e-3f)
+            return 0;
+        float share = radius / (depth * tanHalfFov);
+        int lod = 0;
+        while (lod < LodThresholds.Length && share < LodThresholds[lod])
+            lod++;
+        return lod;
+    }
+
     private ref DrawInstance Gather()
     {
         if (gatheredCount == gathered.Length)
@@ -219,7 +239,8 @@ public sealed class SceneDrawListBuilder
         }
         else
         {
-            key |= (ulong)(uint)group << 24 | (uint)(itemCount & 0xFFFFFF);
+            // Nearest first within a group, so hidden pixels fail the depth test before shading.
+            key |= (ulong)(uint)Math.Min(group, 0xFFFF) << 32 | FloatKey(distance);
         }
         keys[itemCount] = key;
         items[itemCount] = new Item(group, queue, flags, first, count);
@@ -255,6 +276,8 @@ public sealed class SceneDrawListBuilder
         private readonly float near, far;
         private readonly float cosV, sinV, cosH, sinH;
 
+        public float TanHalfFov { get; }
+
         public Frustum(Vector3 position, Quaternion rotation, float fovDegrees, float aspect, float near, float far)
         {
             this.position = position;
@@ -262,7 +285,8 @@ public sealed class SceneDrawListBuilder
             this.near = near;
             this.far = far;
             float v = fovDegrees * 0.5f * MathUtil.Deg2Rad;
-            float h = MathF.Atan(MathF.Tan(v) * aspect);
+            TanHalfFov = MathF.Tan(v);
+            float h = MathF.Atan(TanHalfFov * aspect);
             cosV = MathF.Cos(v);
             sinV = MathF.Sin(v);
             cosH = MathF.Cos(h);
