@@ -62,8 +62,9 @@ public sealed class Material : EngineObject
     /// <summary>Draws the back of each triangle too (thin panes, cards).</summary>
     public bool DoubleSided { get; set; }
 
-    /// <summary>Draw order: lower queues first. Unset, it is 2000 for opaque and 3000 for blended
-    /// materials; setting -1 returns to that.</summary>
+    /// <summary>Draw order: lower queues first; within a queue, blended surfaces come after the
+    /// opaque ones. Unset, it is 2000 in <see cref="BlendMode.Opaque"/> mode (also while fading)
+    /// and 3000 in the blending modes; setting -1 returns to that.</summary>
     public int RenderQueue
     {
         get => renderQueue ?? (Blend == BlendMode.Opaque ? GeometryQueue : TransparentQueue);
