@@ -179,7 +179,7 @@ public sealed class SceneDrawListBuilder
 
     /// <summary>Share of the view's height a mesh of this radius covers at this depth, above which
     /// each level of detail is used (full, then coarser).</summary>
-    public static readonly float[] LodThresholds = { 0.12f, 0.06f, 0.03f };
+    public static readonly float[] LodThresholds = { 0.12f, 0.07f, 0.045f };
 
     /// <summary>The level of detail for a built-in round mesh of bounding radius
     /// <paramref name="radius"/> at <paramref name="depth"/> metres in front of the camera.</summary>

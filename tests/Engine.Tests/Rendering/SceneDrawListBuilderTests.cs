@@ -97,7 +97,7 @@ public class SceneDrawListBuilderTests : IDisposable
         var meshes = Build().Batches.Select(b => b.Mesh).ToArray();
         Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 0), meshes);
         Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 3), meshes);
-        Assert.Equal(new[] { 0, 1, 2, 3 }, new[] { 0.2f, 0.07f, 0.04f, 0.01f }.Select(share => SceneDrawListBuilder.LodFor(share, 1f, 1f)));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, new[] { 0.2f, 0.08f, 0.05f, 0.01f }.Select(share => SceneDrawListBuilder.LodFor(share, 1f, 1f)));
     }
 
     [Fact]
