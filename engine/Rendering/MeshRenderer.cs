@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Engine.Rendering;
 
@@ -26,7 +27,17 @@ public sealed class MeshRenderer : Renderer
         {
             var mesh = Mesh;
             var m = Transform.LocalToWorldMatrix;
-            return mesh is null ? new Bounds(m.Translation, Vector3.Zero) : mesh.Bounds.Transformed(m);
+            if (mesh is null)
+                return new Bounds(m.Translation, Vector3.Zero);
+            // The box that holds the mesh's box after the matrix.
+            var b = mesh.Bounds;
+            var c = Vector3.Transform(b.Center, m);
+            var e = b.Extents;
+            var size = 2f * new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            return new Bounds(c, size);
         }
     }
 }

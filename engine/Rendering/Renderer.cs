@@ -1,3 +1,4 @@
+using Engine.Physics;
 namespace Engine.Rendering;
 
 /// <summary>
@@ -32,7 +33,7 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (ownMaterial is null || ownMaterial != sharedMaterial)
+            if (ownMaterial is null)
             {
                 ownMaterial = new Material(sharedMaterial ?? Material.Default);
                 ownMaterial.Name += " (Instance)";

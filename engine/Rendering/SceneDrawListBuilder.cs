@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Particles;
+using Engine.Physics;
 
 namespace Engine.Rendering;
 

@@ -68,6 +68,18 @@ public class RendererTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_box_follows_position_scale_and_turn()
+    {
+        var go = Primitives.Create(PrimitiveType.Cylinder, null, new Vector3(1, 2, 3));
+        go.Transform.LocalScale = new Vector3(2, 1, 1);
+        go.Transform.EulerAngles = new Vector3(0, 0, 90);
+        var b = go.GetComponent<MeshRenderer>()!.Bounds;
+        // Lying on its side: 2 tall becomes 2 wide; 1 across scaled by 2 becomes 2 tall.
+        Assert.Equal(new Vector3(1, 2, 3), b.Center, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(2, 2, 1), b.Size, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
     public void Blending_follows_the_mode_the_alpha_and_the_queue()
     {
         var m = new Material();
