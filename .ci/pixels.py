@@ -5,6 +5,7 @@ Usage: pixels.py IMAGE CHECK...
   X,Y:RMIN-RMAX,GMIN-GMAX,BMIN-BMAX   the pixel's channels lie in the ranges
   X,Y>X2,Y2                           the first pixel is brighter than the second (shading)
   X,Y?                                print the pixel (for choosing places)
+  WxH                                 the image has this size
 Coordinates are image pixels from the top-left. Exits 1 when any check fails.
 """
 import struct
@@ -67,6 +68,12 @@ def main():
 
     failed = 0
     for check in sys.argv[2:]:
+        if "x" in check and "," not in check:
+            w, h = map(int, check.split("x"))
+            ok = (w, h) == (width, height)
+            print(f"{'ok  ' if ok else 'FAIL'} size {width}x{height}, wanted {w}x{h}")
+            failed += not ok
+            continue
         if check.endswith("?"):
             x, y = map(int, check[:-1].split(","))
             print(f"({x},{y}) = {pixel(x, y)}")
