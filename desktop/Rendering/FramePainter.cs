@@ -59,6 +59,7 @@ public sealed class FramePainter : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        Scene.EndFrame();
         Gpu.EndFrame();
     }
 

@@ -20,7 +20,10 @@ internal sealed unsafe class MergedBatcher : IDisposable
     public const int MaxSourceVertices = 4096;
 
     private const int MaxChunkVertices = ushort.MaxValue;
+    private const int IdleFramesBeforeFree = 600;
     private readonly Dictionary<EMesh, Pool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EMesh> sweep = new();
+    private int frame;
     private readonly Vector3[] positions = new Vector3[MaxChunkVertices];
     private readonly Vector3[] normals = new Vector3[MaxChunkVertices];
     private readonly uint[] colors = new uint[MaxChunkVertices];
@@ -127,8 +130,9 @@ internal sealed unsafe class MergedBatcher : IDisposable
     {
         if (pools.TryGetValue(mesh, out var pool))
         {
+            pool.LastUsed = frame;
             if (pool.Version == mesh.Version)
-                return pool;
+                return pool.Broke ? null : pool;
             pool.Dispose();
             pools.Remove(mesh);
         }
@@ -137,10 +141,29 @@ internal sealed unsafe class MergedBatcher : IDisposable
             if (error is not null)
                 Log.Warning($"mesh '{mesh.Name}' is not drawn: {error}");
             pools[mesh] = pool = Pool.Broken(mesh);
+            pool.LastUsed = frame;
             return null;
         }
-        pools[mesh] = pool = new Pool(mesh);
+        pools[mesh] = pool = new Pool(mesh) { LastUsed = frame };
         return pool.Broke ? null : pool;
+    }
+
+    /// <summary>Call once per drawn frame: frees the chunks of meshes that have not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (++frame % 120 != 0)
+            return;
+        sweep.Clear();
+        foreach (var (mesh, pool) in pools)
+        {
+            if (frame - pool.LastUsed > IdleFramesBeforeFree)
+                sweep.Add(mesh);
+        }
+        foreach (var mesh in sweep)
+        {
+            pools[mesh].Dispose();
+            pools.Remove(mesh);
+        }
     }
 
     public void Dispose()
@@ -195,6 +218,8 @@ internal sealed unsafe class MergedBatcher : IDisposable
         public static Pool Broken(EMesh mesh) => new() { Version = mesh.Version };
 
         public bool Broke { get; }
+
+        public int LastUsed { get; set; }
 
         public int Version { get; private init; }
 

@@ -87,6 +87,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         }
     }
 
+    /// <summary>Call once per drawn frame, after drawing.</summary>
+    public void EndFrame() => batcher.EndFrame();
+
     private SceneDrawList ViewAt(int i)
     {
         while (views.Count <= i)
