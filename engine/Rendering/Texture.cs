@@ -1,17 +1,5 @@
 namespace Engine.Rendering;
 
-public enum FilterMode
-{
-    Point,
-    Bilinear,
-}
-
-public enum TextureWrapMode
-{
-    Repeat,
-    Clamp,
-}
-
 /// <summary>Base of images the renderer can sample: a size in pixels and sampling settings.</summary>
 public abstract class Texture : EngineObject
 {
