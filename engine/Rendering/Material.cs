@@ -73,35 +73,4 @@ public sealed class Material : EngineObject
 
     /// <summary>True when the material blends with what is behind it this frame.</summary>
     public bool IsBlended => Blend != BlendMode.Opaque || Color.A < 0.999f || RenderQueue >= TransparentQueueStart;
-
-    /// <summary>Colour by shader property name ("_Color", "_BaseColor" and "_TintColor" all name the main colour).</summary>
-    public void SetColor(string property, Color color)
-    {
-        if (IsMainColor(property))
-            Color = color;
-        else
-            Log.Warning($"material '{Name}' has no colour named '{property}'");
-    }
-
-    public Color GetColor(string property) => IsMainColor(property) ? Color : Color.White;
-
-    public bool HasProperty(string property) => IsMainColor(property) || IsMainTexture(property);
-
-    public void SetTextureOffset(string property, Vector2 offset)
-    {
-        if (IsMainTexture(property))
-            MainTextureOffset = offset;
-    }
-
-    public Vector2 GetTextureOffset(string property) => IsMainTexture(property) ? MainTextureOffset : Vector2.Zero;
-
-    public void SetTextureScale(string property, Vector2 scale)
-    {
-        if (IsMainTexture(property))
-            MainTextureScale = scale;
-    }
-
-    private static bool IsMainColor(string p) => p is "_Color" or "_BaseColor" or "_TintColor" or "color";
-
-    private static bool IsMainTexture(string p) => p is "_MainTex" or "_BaseMap" or "mainTexture";
 }

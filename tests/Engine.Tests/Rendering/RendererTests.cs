@@ -96,19 +96,6 @@ public class RendererTests : IDisposable
     }
 
     [Fact]
-    public void Shader_property_names_reach_the_main_colour_and_texture()
-    {
-        var m = new Material();
-        m.SetColor("_Color", Color.Red);
-        Assert.Equal(Color.Red, m.GetColor("_BaseColor"));
-        m.SetTextureOffset("_MainTex", new Vector2(0.25f, 0));
-        Assert.Equal(new Vector2(0.25f, 0), m.MainTextureOffset);
-        m.SetColor("_Emission", Color.Blue);
-        Assert.Equal(Color.Red, m.Color);
-        Assert.True(host.LogSink.Contains("_Emission", LogLevel.Warning));
-    }
-
-    [Fact]
     public void A_camera_that_draws_into_a_texture_takes_its_aspect_from_it()
     {
         var cam = new GameObject("Preview").AddComponent<Camera>();
