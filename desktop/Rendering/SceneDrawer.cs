@@ -175,6 +175,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             Rlgl.DisableBackfaceCulling();
         else
             Rlgl.EnableBackfaceCulling();
+        bool color = (flags & BatchFlags.DepthOnly) == 0;
+        Rlgl.ColorMask(color, color, color, color);
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]

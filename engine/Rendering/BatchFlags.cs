@@ -16,4 +16,7 @@ public enum BatchFlags
 
     /// <summary>Back faces drawn too.</summary>
     DoubleSided = 8,
+
+    /// <summary>Depth only, no colour (masks).</summary>
+    DepthOnly = 16,
 }

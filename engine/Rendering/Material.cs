@@ -38,6 +38,7 @@ public sealed class Material : EngineObject
         Lit = source.Lit;
         Blend = source.Blend;
         DoubleSided = source.DoubleSided;
+        WritesColor = source.WritesColor;
         renderQueue = source.renderQueue;
     }
 
@@ -63,14 +64,20 @@ public sealed class Material : EngineObject
     public bool DoubleSided { get; set; }
 
     /// <summary>Draw order: lower queues first; within a queue, blended surfaces come after the
-    /// opaque ones. Unset, it is 2000 in <see cref="BlendMode.Opaque"/> mode (also while fading)
-    /// and 3000 in the blending modes; setting -1 returns to that.</summary>
+    /// opaque ones; from <see cref="TransparentQueueStart"/> on, surfaces are drawn farthest first.
+    /// Unset, it is 2000 in <see cref="BlendMode.Opaque"/> mode (also while fading) and 3000 in the
+    /// blending modes; setting -1 returns to that.</summary>
     public int RenderQueue
     {
         get => renderQueue ?? (Blend == BlendMode.Opaque ? GeometryQueue : TransparentQueue);
         set => renderQueue = value < 0 ? null : Math.Min(value, 5000);
     }
 
-    /// <summary>True when the material blends with what is behind it this frame.</summary>
-    public bool IsBlended => Blend != BlendMode.Opaque || Color.A < 0.999f || RenderQueue >= TransparentQueueStart;
+    /// <summary>False makes a mask: the surface writes depth only, hiding what is drawn after it
+    /// behind it (later render queues) while showing what is behind it.</summary>
+    public bool WritesColor { get; set; } = true;
+
+    /// <summary>True when the material blends with what is behind it this frame (a blending mode,
+    /// or a colour alpha below 1 while fading).</summary>
+    public bool IsBlended => Blend != BlendMode.Opaque || Color.A < 0.999f;
 }

@@ -219,6 +219,8 @@ public sealed class SceneDrawListBuilder
             flags |= BatchFlags.Unlit;
         if (mat.DoubleSided)
             flags |= BatchFlags.DoubleSided;
+        if (!mat.WritesColor)
+            flags |= BatchFlags.DepthOnly;
         var tex = mat.MainTexture;
         var tt = tex is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.MainTextureOffset.X, mat.MainTextureOffset.Y, mat.MainTextureScale.X, mat.MainTextureScale.Y);
         var gk = new GroupKey(mesh, tex, tt, flags);
@@ -230,8 +232,9 @@ public sealed class SceneDrawListBuilder
         }
         int queue = Math.Clamp(mat.RenderQueue, 0, 5000);
         bool blended = (flags & (BatchFlags.Blended | BatchFlags.Additive)) != 0;
+        bool farFirst = blended || queue >= Material.TransparentQueueStart;
         ulong key = (ulong)queue << 49 | (blended ? 1UL << 48 : 0UL);
-        if (blended)
+        if (farFirst)
         {
             // Farther first: larger distances give smaller keys.
             uint so = (uint)(Math.Clamp(sortingOrder, short.MinValue, short.MaxValue) + 32768);

@@ -80,19 +80,22 @@ public class RendererTests : IDisposable
     }
 
     [Fact]
-    public void Blending_follows_the_mode_the_alpha_and_the_queue()
+    public void Blending_follows_the_mode_and_the_alpha_and_the_queue_follows_the_mode()
     {
         var m = new Material();
         Assert.False(m.IsBlended);
         Assert.Equal(Material.GeometryQueue, m.RenderQueue);
         m.Color = m.Color.WithAlpha(0.5f);
         Assert.True(m.IsBlended);
+        Assert.Equal(Material.GeometryQueue, m.RenderQueue);
         m.Color = Color.White;
-        m.RenderQueue = 3000;
-        Assert.True(m.IsBlended);
+        m.RenderQueue = 3002;
+        Assert.False(m.IsBlended);
         m.RenderQueue = -1;
         m.Blend = BlendMode.Transparent;
+        Assert.True(m.IsBlended);
         Assert.Equal(Material.TransparentQueue, m.RenderQueue);
+        Assert.True(new Material(new Material { WritesColor = false }) is { WritesColor: false });
     }
 
     [Fact]

@@ -81,6 +81,22 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Late_queues_draw_farthest_first_and_masks_write_depth_only()
+    {
+        // A mask in front, then the masked objects in a later queue, still opaque.
+        var mask = Shape(PrimitiveType.Quad, new Vector3(0, 0, 1), Color.White);
+        mask.GetComponent<MeshRenderer>()!.SharedMaterial!.WritesColor = false;
+        mask.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = 3000;
+        foreach (float z in new[] { 2f, 6f, 4f })
+            Shape(PrimitiveType.Cube, new Vector3(0, 0, z), Color.White).GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = 3002;
+        var l = Build();
+        Assert.Equal(new[] { 3000, 3002 }, l.Batches.Select(b => b.Queue));
+        Assert.Equal(BatchFlags.DepthOnly, l.Batches[0].Flags);
+        Assert.Equal(BatchFlags.None, l.Batches[1].Flags);
+        Assert.Equal(new[] { 6f, 4f, 2f }, l.Instances[1..].ToArray().Select(i => i.Model.Translation.Z));
+    }
+
+    [Fact]
     public void Opaque_copies_come_nearest_first()
     {
         for (int z = 30; z >= 0; z -= 10)
