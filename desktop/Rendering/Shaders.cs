@@ -5,7 +5,8 @@ namespace Desktop.Rendering;
 /// keeps the per-triangle set-up and the per-pixel work of a software renderer small. Two vertex
 /// stages: instanced (per-instance model matrix with the instance colour packed in its unused
 /// bottom row) and merged (vertices already in world space with their colour). Each comes
-/// textured (with texture offset and scale) and plain.
+/// textured (with texture offset and scale) and plain. The back of a double-sided surface shows
+/// the lighting of its front.
 /// </summary>
 internal static class Shaders
 {
@@ -18,8 +19,6 @@ internal static class Shaders
         {
             vec3 n = normalize(normal);
             float d = max(dot(n, -lightDir), 0.0);
-            // Back faces of double-sided surfaces are lit from their own side.
-            float b = max(dot(-n, -lightDir), 0.0);
             vec3 l = ambient + lightColor * d;
             return vec4(mix(color.rgb, color.rgb * l, lit), color.a);
         }
