@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace _Game.Scripts.Play.Doors;
 
@@ -14,6 +15,17 @@ public class Door : Behaviour
     public const string PlayerTag = "Player";
 
     public DoorItem doorItem;
+
+    /// <summary>The gate's body, which wears the material of its look.</summary>
+    public Renderer? objRenderer;
+
+    public Material? positiveMaterial;
+    public Material? negativeMaterial;
+    public Material? neutralMaterial;
+
+    /// <summary>The caption and the signed factor, as world-space text.</summary>
+    public TextLabel? titleText;
+    public TextLabel? operationText;
 
     /// <summary>The gates of the same row; may be empty or unset, and a missing entry is skipped.</summary>
     public Door?[]? neighbourDoors;
@@ -55,6 +67,19 @@ public class Door : Behaviour
     /// after setting the gate up, so a gate is built with its looks.</summary>
     internal void RefreshLooks()
     {
+        if (objRenderer.IsAlive())
+        {
+            objRenderer!.SharedMaterial = doorItem.type switch
+            {
+                DoorType.Neutral => neutralMaterial,
+                DoorType.Negative => negativeMaterial,
+                _ => positiveMaterial,
+            };
+        }
+        if (titleText.IsAlive())
+            titleText!.Text = doorItem.title ?? "";
+        if (operationText.IsAlive())
+            operationText!.Text = doorItem.SignedFactor;
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace _Game.Scripts.Play.HighScore;
 
@@ -32,11 +33,29 @@ public class HighScoreBlock : Behaviour
     private void SetScore(int newScore)
     {
         score = newScore;
+        string label = Label;
+        SetText(leftBox, label);
+        SetText(rightBox, label);
     }
 
     private void SetColor(Color32 newColor)
     {
         color = newColor;
+        var tint = newColor.ToColor();
+        SetTint(leftBox, tint);
+        SetTint(rightBox, tint);
+    }
+
+    private static void SetText(GameObject? box, string text)
+    {
+        if (box.IsAlive() && box!.GetComponentInChildren<TextLabel>(true) is { } label)
+            label.Text = text;
+    }
+
+    private static void SetTint(GameObject? box, Color tint)
+    {
+        if (box.IsAlive() && box!.GetComponent<Renderer>() is { } renderer)
+            renderer.Material.Color = tint;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Scripts.Play.Doors;
 using Engine;
+using Engine.Rendering;
 
 namespace Game.Tests.Runner;
 
@@ -88,5 +89,35 @@ public class DoorTests
 
         fx.MoveTo(stranger, new Vector3(0f, 1f, 10f));
         Assert.False(gate.isTriggered);
+    }
+
+    [Fact]
+    public void SetType_swaps_the_material_and_rewrites_both_texts_and_Reset_restores_the_first_frame_look()
+    {
+        using var fx = new RunnerFixture();
+        var gate = Gate("Gate", 0f);
+        var body = GameObject.Create("Panel", gate.Transform, Vector3.Zero).AddComponent<MeshRenderer>();
+        var (positive, negative, neutral) = (new Material(Color.Green), new Material(Color.Red), new Material(Color.Gray));
+        gate.objRenderer = body;
+        (gate.positiveMaterial, gate.negativeMaterial, gate.neutralMaterial) = (positive, negative, neutral);
+        gate.titleText = GameObject.Create("Title", gate.Transform, Vector3.Zero).AddComponent<TextLabel>();
+        gate.operationText = GameObject.Create("Operation", gate.Transform, Vector3.Zero).AddComponent<TextLabel>();
+        gate.doorItem = new DoorItem { type = DoorType.Positive, operation = OperationType.Multiply, factor = 2f, title = "DOUBLE" };
+        fx.Host.Step();
+        Assert.Null(body.SharedMaterial); // nothing refreshes the looks on the first frame
+
+        gate.SetType(DoorType.Negative);
+        Assert.Same(negative, body.SharedMaterial);
+        Assert.Equal(("DOUBLE", "x2"), (gate.titleText.Text, gate.operationText.Text));
+
+        gate.SetType(DoorType.Neutral);
+        Assert.Same(neutral, body.SharedMaterial);
+        gate.Reset();
+        Assert.Same(positive, body.SharedMaterial);
+        Assert.Equal(DoorType.Positive, gate.doorItem.type);
+
+        body.SharedMaterial = null;
+        gate.SetType(DoorType.Positive); // the same look: nothing is refreshed
+        Assert.Null(body.SharedMaterial);
     }
 }
