@@ -3,6 +3,7 @@ using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Animations;
 using Game.Content.Channels;
+using Game.Content.Scenes.Runner;
 using Game.Content.Settings;
 
 namespace Game.Content;
@@ -19,5 +20,6 @@ public static class GameAssets
         SceneTransitionAnimations.Register(assets);
         LevelSettingsAssets.Register(assets, gameType);
         GameSettingsAsset.Register(assets);
+        RunnerAssets.Register(assets);
     }
 }

@@ -2,17 +2,19 @@ using System.Numerics;
 using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Channels;
+using Game.Content.Scenes.Runner;
 
 namespace Game.Content.Scenes.Levels;
 
 /// <summary>
-/// The level scenes of the three builds. Until the modes bring their own levels each is a placeholder:
-/// the <see cref="Level"/> root (see <see cref="CreateLevelRoot"/>), a ground and a label.
+/// The level scenes of the three builds. The Runner build's are the runner levels
+/// (<see cref="RunnerLevels"/>); until the other modes bring their own levels each of theirs is a
+/// placeholder: the <see cref="Level"/> root (see <see cref="CreateLevelRoot"/>), a ground and a label.
 /// </summary>
 public static class LevelScenes
 {
-    public static readonly string[] RunnerSorted = { "RunnerLevel1", "RunnerLevel2", "RunnerLevel3" };
-    public static readonly string[] RunnerRandom = { "RunnerRandom1", "RunnerRandom2" };
+    public static readonly string[] RunnerSorted = RunnerLevels.Sorted;
+    public static readonly string[] RunnerRandom = RunnerLevels.Random;
     public static readonly string[] IdleSorted = { "IdleLevel1" };
     public static readonly string[] IdleRandom = Array.Empty<string>();
     public static readonly string[] OthersSorted = { "OthersLevel1", "OthersLevel2" };
@@ -20,7 +22,8 @@ public static class LevelScenes
 
     public static void Register(SceneCatalog catalog)
     {
-        foreach (var list in new[] { RunnerSorted, RunnerRandom, IdleSorted, IdleRandom, OthersSorted, OthersRandom })
+        RunnerLevels.Register(catalog);
+        foreach (var list in new[] { IdleSorted, IdleRandom, OthersSorted, OthersRandom })
         {
             foreach (var name in list)
                 catalog.Add(name, _ => BuildPlaceholder(name));
