@@ -26,11 +26,6 @@ public class SceneUtilityTests
         public void OnEventRaised(Void item) => Raised++;
     }
 
-    /// <summary>Stands in for a mesh renderer.</summary>
-    private sealed class FakeRenderer : Behaviour
-    {
-    }
-
     private static (InternetConnectionChecker Checker, Group Group, Count Connected, Count Disconnected) Checker(InternetStatus start)
     {
         var canvas = new GameObject("Canvas").AddComponent<Group>();
@@ -149,33 +144,25 @@ public class SceneUtilityTests
     public void The_looker_turns_away_from_the_main_camera_and_hides_its_renderer_from_exactly_the_closing_distance()
     {
         using var host = new TestHost(null);
-        TargetLooker.MeshRendererLookup = go => go.GetComponentInChildren<FakeRenderer>();
-        try
-        {
-            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.AddComponent<Camera>();
-            var arrow = new GameObject("Arrow");
-            arrow.Transform.Position = new Vector3(0, 0, 5);
-            var looker = arrow.AddComponent<TargetLooker>();
-            looker.hideRendererWhenClose = true;
-            var renderer = GameObject.Create("Mesh", arrow.Transform, default).AddComponent<FakeRenderer>();
-            host.Step();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var arrow = new GameObject("Arrow");
+        arrow.Transform.Position = new Vector3(0, 0, 5);
+        var looker = arrow.AddComponent<TargetLooker>();
+        looker.hideRendererWhenClose = true;
+        var renderer = GameObject.Create("Mesh", arrow.Transform, default).AddComponent<MeshRenderer>();
+        host.Step();
 
-            Assert.Same(cam.Transform, looker.target);
-            Assert.True(Vector3.Distance(Vector3.UnitZ, arrow.Transform.Forward) < 1e-5f); // facing away
-            Assert.True(renderer.Enabled);
+        Assert.Same(cam.Transform, looker.target);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, arrow.Transform.Forward) < 1e-5f); // facing away
+        Assert.True(renderer.Enabled);
 
-            cam.Transform.Position = new Vector3(0, 0, 2.5f); // exactly the closing distance
-            host.Step();
-            Assert.False(renderer.Enabled);
-            cam.Transform.Position = new Vector3(0, 0, 2.49f);
-            host.Step();
-            Assert.True(renderer.Enabled);
-        }
-        finally
-        {
-            TargetLooker.MeshRendererLookup = null;
-        }
+        cam.Transform.Position = new Vector3(0, 0, 2.5f); // exactly the closing distance
+        host.Step();
+        Assert.False(renderer.Enabled);
+        cam.Transform.Position = new Vector3(0, 0, 2.49f);
+        host.Step();
+        Assert.True(renderer.Enabled);
     }
 
     [Fact]
