@@ -1,16 +1,21 @@
+using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Animations;
 using Game.Content.Channels;
+using Game.Content.Settings;
 
 namespace Game.Content;
 
 /// <summary>Registers the game's shared assets (channels, controllers, settings) by name, one
-/// instance each, before any scene is built.</summary>
+/// instance each, before any scene is built. The game type picks the build's level settings.</summary>
 public static class GameAssets
 {
-    public static void Register(AssetRegistry assets)
+    public static void Register(AssetRegistry assets, GameType gameType = GameType.Runner)
     {
         SceneChannels.Register(assets);
+        LevelChannels.Register(assets);
         SceneTransitionAnimations.Register(assets);
+        LevelSettingsAssets.Register(assets, gameType);
+        GameSettingsAsset.Register(assets);
     }
 }

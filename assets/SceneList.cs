@@ -1,9 +1,10 @@
 using Engine;
 using Game.Content.Scenes;
+using Game.Content.Scenes.Levels;
 
 namespace Game.Content;
 
-/// <summary>Every scene of the game, by name.</summary>
+/// <summary>Every scene of the game, by name: the default scenes, then the level scenes.</summary>
 public static class SceneList
 {
     public static SceneCatalog Build()
@@ -12,6 +13,7 @@ public static class SceneList
         catalog.Add(InitializeScene.Name, InitializeScene.Build);
         catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(GameUIScene.Name, GameUIScene.Build);
+        LevelScenes.Register(catalog);
         return catalog;
     }
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using _Game.Scripts.LevelManagement;
+using Engine;
+using Game.Content.Channels;
+
+namespace Game.Content.Scenes.Levels;
+
+/// <summary>
+/// The level scenes of the three builds. Until the modes bring their own levels each is a placeholder:
+/// the <see cref="Level"/> root (see <see cref="CreateLevelRoot"/>), a ground and a label.
+/// </summary>
+public static class LevelScenes
+{
+    public static readonly string[] RunnerSorted = { "RunnerLevel1", "RunnerLevel2", "RunnerLevel3" };
+    public static readonly string[] RunnerRandom = { "RunnerRandom1", "RunnerRandom2" };
+    public static readonly string[] IdleSorted = { "IdleLevel1" };
+    public static readonly string[] IdleRandom = Array.Empty<string>();
+    public static readonly string[] OthersSorted = { "OthersLevel1", "OthersLevel2" };
+    public static readonly string[] OthersRandom = { "OthersRandom1" };
+
+    public static void Register(SceneCatalog catalog)
+    {
+        foreach (var list in new[] { RunnerSorted, RunnerRandom, IdleSorted, IdleRandom, OthersSorted, OthersRandom })
+        {
+            foreach (var name in list)
+                catalog.Add(name, _ => BuildPlaceholder(name));
+        }
+    }
+
+    /// <summary>
+    /// The root every level scene needs: an object "Level" carrying the <see cref="Level"/> with the
+    /// shared level channels, and the listeners that complete its before stages
+    /// (<c>onLevelBeforeSuccess</c>, <c>onLevelBeforeFail</c>) and start it on the first touch.
+    /// Build the level's content as children of the returned level's object.
+    /// </summary>
+    public static Level CreateLevelRoot()
+    {
+        var go = new GameObject("Level");
+        var level = go.AddComponent<Level>();
+        level.levelEvents = LevelChannels.CreateLevelEvents();
+        ChannelWiring.Listen(go, LevelChannels.OnLevelBeforeSuccess, level.OnLevelBeforeSuccess);
+        ChannelWiring.Listen(go, LevelChannels.OnLevelBeforeFail, level.OnLevelBeforeFail);
+        ChannelWiring.Listen(go, LevelChannels.OnFirstTouch, level.OnFirstTouch);
+        return level;
+    }
+
+    private static void BuildPlaceholder(string sceneName)
+    {
+        var level = CreateLevelRoot();
+        var ground = GameObject.Create("Ground", level.Transform, new Vector3(0f, -0.5f, 25f));
+        ground.Transform.LocalScale = new Vector3(10f, 1f, 60f);
+        _ = GameObject.Create("Label " + sceneName, level.Transform, new Vector3(0f, 2f, 5f));
+    }
+}

@@ -1,0 +1,362 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// The world's tweens: pools of tweens and sequences and the list of running ones, updated at frame
+/// step 8 (after routines, before animation controllers). Game code reaches it through
+/// <see cref="Tweens"/>. A tween made during a frame before the pass (in Update or a routine)
+/// shows its start values in that frame's pass and moves from the next frame on; one made after
+/// the pass (in LateUpdate, in a tween callback, between frames) moves by a whole frame at its
+/// first update. Either way a tween of d seconds ends d seconds of frames after it was made.
+/// </summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private const int DefaultTweenCapacity = 200;
+    private const int DefaultSequenceCapacity = 50;
+
+    private readonly List<TweenItem> running = new(DefaultTweenCapacity + DefaultSequenceCapacity);
+    private readonly Stack<Tweener> tweenPool = new(DefaultTweenCapacity);
+    private readonly Stack<SequenceItem> sequencePool = new(DefaultSequenceCapacity);
+    private readonly Dictionary<string, TweenItem> stringIds = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<int, TweenItem> intIds = new(16);
+    private readonly List<(TweenItem Item, int Generation)> matches = new(64);
+    private int tweensMade;
+    private int sequencesMade;
+
+    public TweenSystem() => SetCapacity(DefaultTweenCapacity, DefaultSequenceCapacity);
+
+    /// <summary>The ease of every tween that is given none (sequences' own time runs linearly).
+    /// Changing it affects tweens made afterwards.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens and sequences made so far (pooled or in use): the pools never shrink.</summary>
+    public int TweenCapacity => tweensMade;
+
+    public int SequenceCapacity => sequencesMade;
+
+    /// <summary>Running top-level tweens and sequences (not those nested in sequences).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                if (running[i].Alive && running[i].Parent is null)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Pre-allocates pooled tweens and sequences up to the given counts, so that starting
+    /// that many allocates nothing. More than that still works: the pools grow.</summary>
+    public void SetCapacity(int tweens, int sequences)
+    {
+        if (tweens < 0 || sequences < 0)
+        {
+            Log.Warning($"tween capacity ({tweens}, {sequences}) cannot be negative; negative counts read as 0");
+            tweens = Math.Max(tweens, 0);
+            sequences = Math.Max(sequences, 0);
+        }
+        tweenPool.EnsureCapacity(tweens);
+        sequencePool.EnsureCapacity(sequences);
+        running.EnsureCapacity(tweens + sequences);
+        while (tweensMade < tweens)
+        {
+            tweenPool.Push(new Tweener { Owner = this, InPool = true });
+            tweensMade++;
+        }
+        while (sequencesMade < sequences)
+        {
+            sequencePool.Push(new SequenceItem { Owner = this, InPool = true });
+            sequencesMade++;
+        }
+    }
+
+    internal Tweener NewTweener(ValueKind kind, float duration)
+    {
+        Tweener t;
+        if (tweenPool.Count > 0)
+        {
+            t = tweenPool.Pop();
+        }
+        else
+        {
+            t = new Tweener { Owner = this };
+            tweensMade++;
+        }
+        t.Kind = kind;
+        Begin(t, duration, DefaultEase);
+        return t;
+    }
+
+    internal SequenceItem NewSequence()
+    {
+        SequenceItem s;
+        if (sequencePool.Count > 0)
+        {
+            s = sequencePool.Pop();
+        }
+        else
+        {
+            s = new SequenceItem { Owner = this };
+            sequencesMade++;
+        }
+        Begin(s, 0f, Ease.Linear);
+        return s;
+    }
+
+    private void Begin(TweenItem item, float duration, Ease ease)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+        {
+            Log.Warning($"tween duration {duration} is not a finite number of seconds of 0 or more; using 0");
+            duration = 0f;
+        }
+        item.InPool = false;
+        item.Alive = true;
+        item.Playing = true;
+        item.Duration = duration;
+        item.Ease = ease;
+        item.CreatedFrame = World.TimeState.Frame;
+        running.Add(item);
+    }
+
+    /// <summary>Frame step 8: every running tween moves by this frame's delta (scaled, or unscaled
+    /// for tweens set so), in the order they were made. Tweens whose target was destroyed are
+    /// killed. Tweens made during the pass wait for the next frame.</summary>
+    public override void Tweens()
+    {
+        var time = World.TimeState;
+        float scaled = time.Delta;
+        float unscaled = time.UnscaledDelta;
+        int frame = time.Frame;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var item = running[i];
+            if (!item.Alive || !item.Playing || item.Parent is not null)
+                continue;
+            if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
+            {
+                item.Kill(false);
+                continue;
+            }
+            float delta = item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled;
+            if (delta == 0f && item.Started && item.CreatedFrame != frame)
+                continue;
+            try
+            {
+                item.Advance(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"tween{item.DescribeId()} failed and was killed");
+                item.Kill(false);
+            }
+        }
+        Sweep();
+    }
+
+    /// <summary>Drops killed and nested items from the running list; killed top-level items go back
+    /// to their pools (a sequence takes its children with it).</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (item.Parent is null)
+            {
+                if (item.Alive)
+                    running[kept++] = item;
+                else
+                    Recycle(item);
+            }
+        }
+        if (kept < running.Count)
+            running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private void Recycle(TweenItem item)
+    {
+        if (item.InPool)
+            return;
+        if (item is SequenceItem s)
+        {
+            for (int i = 0; i < s.Entries.Count; i++)
+            {
+                var child = s.Entries[i].Item;
+                if (child is not null)
+                    Recycle(child);
+            }
+            s.Reset();
+            s.InPool = true;
+            sequencePool.Push(s);
+        }
+        else
+        {
+            var t = (Tweener)item;
+            t.Reset();
+            t.InPool = true;
+            tweenPool.Push(t);
+        }
+    }
+
+    // ---- ids: every item with an id sits in a chain per id, so a kill by id touches only those ----
+
+    internal void SetId(TweenItem item, string? id)
+    {
+        UnlinkId(item);
+        item.StringId = id;
+        item.HasIntId = false;
+        item.IntId = 0;
+        if (id is not null && item.Alive)
+            Link(ref CollectionsMarshal.GetValueRefOrAddDefault(stringIds, id, out _), item);
+    }
+
+    internal void SetId(TweenItem item, int id)
+    {
+        UnlinkId(item);
+        item.StringId = null;
+        item.HasIntId = true;
+        item.IntId = id;
+        if (item.Alive)
+            Link(ref CollectionsMarshal.GetValueRefOrAddDefault(intIds, id, out _), item);
+    }
+
+    private static void Link(ref TweenItem? head, TweenItem item)
+    {
+        item.IdNext = head;
+        item.IdPrev = null;
+        if (head is not null)
+            head.IdPrev = item;
+        head = item;
+        item.IdLinked = true;
+    }
+
+    internal void UnlinkId(TweenItem item)
+    {
+        if (!item.IdLinked)
+            return;
+        if (item.IdPrev is not null)
+            item.IdPrev.IdNext = item.IdNext;
+        else if (item.IdNext is not null)
+            SetHead(item, item.IdNext);
+        else if (item.HasIntId)
+            intIds.Remove(item.IntId);
+        else
+            stringIds.Remove(item.StringId!);
+        if (item.IdNext is not null)
+            item.IdNext.IdPrev = item.IdPrev;
+        item.IdPrev = null;
+        item.IdNext = null;
+        item.IdLinked = false;
+    }
+
+    private void SetHead(TweenItem item, TweenItem next)
+    {
+        if (item.HasIntId)
+            intIds[item.IntId] = next;
+        else
+            stringIds[item.StringId!] = next;
+    }
+
+    internal int KillById(string id, bool complete)
+        => stringIds.TryGetValue(id, out var head) ? KillChain(head, complete) : 0;
+
+    internal int KillById(int id, bool complete)
+        => intIds.TryGetValue(id, out var head) ? KillChain(head, complete) : 0;
+
+    internal bool IsRunning(string id) => stringIds.TryGetValue(id, out var head) && AnyTopLevel(head);
+
+    internal bool IsRunning(int id) => intIds.TryGetValue(id, out var head) && AnyTopLevel(head);
+
+    private static bool AnyTopLevel(TweenItem? item)
+    {
+        for (; item is not null; item = item.IdNext)
+        {
+            if (item.Parent is null)
+                return true;
+        }
+        return false;
+    }
+
+    private int KillChain(TweenItem? item, bool complete)
+    {
+        int first = matches.Count;
+        for (; item is not null; item = item.IdNext)
+        {
+            if (item.Alive && item.Parent is null)
+                matches.Add((item, item.Generation));
+        }
+        // The newest item heads the chain; kill in the order the tweens were made.
+        matches.Reverse(first, matches.Count - first);
+        return KillMatches(first, complete);
+    }
+
+    internal int KillByTarget(object target, bool complete)
+    {
+        var owner = target as GameObject;
+        int first = matches.Count;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (!item.Alive || item.Parent is not null || item.Target is null)
+                continue;
+            if (item.Target == target || (owner is not null && item.Target is Component c && c.GameObject == owner))
+                matches.Add((item, item.Generation));
+        }
+        return KillMatches(first, complete);
+    }
+
+    internal int KillAll(bool complete)
+    {
+        int first = matches.Count;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var item = running[i];
+            if (item.Alive && item.Parent is null)
+                matches.Add((item, item.Generation));
+        }
+        return KillMatches(first, complete);
+    }
+
+    /// <summary>Kills the matches found from index <paramref name="first"/> on. Matches are gathered
+    /// before any is killed, so kill and completion callbacks may start or kill tweens (even by a
+    /// nested kill call, which stacks its own matches above these) without upsetting the walk.</summary>
+    private int KillMatches(int first, bool complete)
+    {
+        int end = matches.Count;
+        int n = 0;
+        try
+        {
+            for (int i = first; i < end; i++)
+            {
+                var (item, generation) = matches[i];
+                if (item.Generation != generation || !item.Alive)
+                    continue;
+                item.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            matches.RemoveRange(first, matches.Count - first);
+        }
+        return n;
+    }
+
+    public override void Dispose()
+    {
+        running.Clear();
+        stringIds.Clear();
+        intIds.Clear();
+        matches.Clear();
+        tweenPool.Clear();
+        sequencePool.Clear();
+        base.Dispose();
+    }
+}
