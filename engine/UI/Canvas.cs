@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -26,6 +27,9 @@ public sealed class Canvas : Behaviour
 
     [NonCopied]
     internal int EnableStamp;
+
+    [NonCopied]
+    private CanvasOverlay? overlay;
 
     /// <summary>Higher draws over lower and takes the pointer first.</summary>
     public int SortingOrder
@@ -116,9 +120,24 @@ public sealed class Canvas : Behaviour
     {
         Refresh();
         UiEventSystem.Of(GameObject.World).AddCanvas(this);
+        overlay ??= new CanvasOverlay(this);
+        GameObject.World.GetSystem<RenderingSystem>().AddOverlay(overlay);
     }
 
-    protected override void OnDisable() => UiEventSystem.Of(GameObject.World).RemoveCanvas(this);
+    protected override void OnDisable()
+    {
+        UiEventSystem.Of(GameObject.World).RemoveCanvas(this);
+        if (overlay is not null)
+            GameObject.World.GetSystem<RenderingSystem>().RemoveOverlay(overlay);
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what this canvas draws now (what the window's
+    /// overlay drawing does every frame; tests and tools call it headless).</summary>
+    public void BuildDrawList(ScreenDrawList list)
+    {
+        overlay ??= new CanvasOverlay(this);
+        overlay.Build(list);
+    }
 
     private void Invalidate() => placedWidth = -1;
 

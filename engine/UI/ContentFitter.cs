@@ -30,9 +30,19 @@ public sealed class ContentFitter : Behaviour
         }
     }
 
-    protected override void OnEnable() => Touch();
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
 
-    protected override void OnDisable() => Touch();
+    protected override void OnEnable()
+    {
+        UiEventSystem.Of(GameObject.World).Layout.AddFitter(this);
+        Touch();
+    }
+
+    protected override void OnDisable()
+    {
+        UiEventSystem.Of(GameObject.World).Layout.RemoveFitter(this);
+        Touch();
+    }
 
     internal void Apply(RectTransform rt, int axis)
     {

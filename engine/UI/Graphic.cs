@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -19,14 +20,18 @@ public abstract class Graphic : Behaviour
         set => color = value;
     }
 
+    /// <summary>A look shared by several graphics, or null: its colour multiplies the graphic's and its
+    /// main texture shows where the graphic has no picture of its own.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether the pointer hits this graphic (and so the objects above it). Default on.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The colour of the selectable's state (white when no selectable tints it).</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
-    /// <summary>The colour drawn: <see cref="Color"/> times <see cref="StateTint"/>.</summary>
-    public Color DrawColor => color * StateTint;
+    /// <summary>The colour drawn: <see cref="Color"/> times <see cref="StateTint"/> times the material's colour.</summary>
+    public Color DrawColor => Material is { } m ? color * StateTint * m.Color : color * StateTint;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -9,6 +11,21 @@ public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
     private int fillOrigin;
+
+    private Sprite? sprite;
+
+    /// <summary>The picture; a solid rectangle of the colour when none.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (sprite == value)
+                return;
+            sprite = value;
+            PreferredSizeChanged();
+        }
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 
@@ -40,4 +57,14 @@ public sealed class Image : Graphic
 
     /// <summary>For the radial methods: turn clockwise (default) or counter-clockwise.</summary>
     public bool FillClockwise { get; set; } = true;
+
+    /// <summary>The sprite's size in canvas units; zero without a sprite.</summary>
+    public override Vector2 PreferredSize => sprite.IsAlive() ? sprite!.Size : Vector2.Zero;
+
+    /// <summary>Sizes the rectangle to the sprite (nothing without one).</summary>
+    public void SetNativeSize()
+    {
+        if (sprite.IsAlive())
+            RectTransform.SizeDelta = sprite!.Size;
+    }
 }

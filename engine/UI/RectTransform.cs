@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -107,6 +108,27 @@ public sealed class RectTransform : Component
 
     /// <summary>The lower-left corner in the object's local space (relative to the pivot).</summary>
     public Vector2 LocalMin => -pivot * Size;
+
+    /// <summary>The rectangle in the object's local space (canvas units, relative to the pivot).</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            var min = -pivot * size;
+            return new Rect(min.X, min.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The screen-aligned bounds of the rectangle in screen pixels (origin bottom-left).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            GetScreenBounds(out var min, out var size);
+            return new Rect(min.X, min.Y, size.X, size.Y);
+        }
+    }
 
     /// <summary>The rectangle of the parent, or null when the parent is no UI object (a root canvas).</summary>
     public RectTransform? Parent => Transform.Parent?.GameObject.GetComponent<RectTransform>();

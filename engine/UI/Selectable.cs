@@ -118,6 +118,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             g.StateTint = Color.White;
     }
 
+    /// <summary>The drawing side brings the tint up to date (canvas groups change without telling).</summary>
+    internal void RefreshTintForDrawing() => RefreshTint();
+
     /// <summary>Puts the state's colour on the target graphic.</summary>
     protected void RefreshTint()
     {

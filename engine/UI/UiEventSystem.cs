@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -17,6 +18,7 @@ public sealed class UiEventSystem : EngineSystem
     private readonly List<EventSystem> eventSystems = new();
     private readonly List<ScrollView> scrollViews = new();
     private int enableCounter;
+    private ITextMetrics? metrics;
 
     /// <summary>The UI system of <paramref name="world"/> (made on first use).</summary>
     public static UiEventSystem Of(World world) => world.GetSystem<UiEventSystem>();
@@ -59,6 +61,14 @@ public sealed class UiEventSystem : EngineSystem
         int w = World.App.ScreenWidth, h = World.App.ScreenHeight;
         for (int i = 0; i < canvases.Count; i++)
             canvases[i].PlaceOnScreen(w, h);
+        // Text sizes change with the font that measures them (the window brings its own).
+        var m = World.GetSystem<RenderingSystem>().TextMetrics;
+        if (!ReferenceEquals(m, metrics))
+        {
+            if (metrics is not null)
+                Layout.MarkAll();
+            metrics = m;
+        }
         Layout.Run();
         for (int i = 0; i < scrollViews.Count; i++)
             scrollViews[i].Refresh();

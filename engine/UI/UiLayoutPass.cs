@@ -9,6 +9,7 @@ internal sealed class UiLayoutPass
     private readonly List<RectTransform> dirty = new();
     private readonly List<RectTransform> running = new();
     private readonly List<LayoutGroup> groups = new();
+    private readonly List<ContentFitter> fitters = new();
     private bool warnedUnsettled;
 
     public int DirtyCount => dirty.Count;
@@ -20,6 +21,23 @@ internal sealed class UiLayoutPass
     }
 
     public void RemoveGroup(LayoutGroup g) => groups.Remove(g);
+
+    public void AddFitter(ContentFitter f)
+    {
+        if (!fitters.Contains(f))
+            fitters.Add(f);
+    }
+
+    public void RemoveFitter(ContentFitter f) => fitters.Remove(f);
+
+    /// <summary>Every live layout is rebuilt at the next run (the text metrics changed, say).</summary>
+    public void MarkAll()
+    {
+        for (int i = 0; i < groups.Count; i++)
+            AddRoot(groups[i].RectTransform);
+        for (int i = 0; i < fitters.Count; i++)
+            AddRoot(fitters[i].RectTransform);
+    }
 
     /// <summary>The layout around <paramref name="rt"/> depends on something that changed: its parent's
     /// layout when the parent has a layout group or fitter, its own when it has one.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Quelvar.Utilities.Extensions;
 
@@ -20,6 +21,8 @@ public class AnimatedButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public Image? backgroundImage;
     public Image? titleBackgroundImage;
     public Image? buttonImage;
+    public Material? enabledMaterial;
+    public Material? disabledMaterial;
 
     /// <summary>The caption owners write to directly.</summary>
     public Label? myText;
@@ -155,7 +158,12 @@ public class AnimatedButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     private void ShowLook(bool enabled)
     {
-        // The enabled and disabled materials come with the drawing side's materials.
-        _ = enabled;
+        var look = enabled ? enabledMaterial : disabledMaterial;
+        if (buttonImage.IsAlive())
+            buttonImage!.Material = look;
+        if (backgroundImage.IsAlive())
+            backgroundImage!.Material = look;
+        if (titleBackgroundImage.IsAlive())
+            titleBackgroundImage!.Material = look;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Quelvar.UIElements;
 
@@ -78,12 +79,20 @@ public class AnimatedButtonTests
         go.AddComponent<Image>();
         UiBuilder.Label("Caption", go.Transform, "Buy");
         var animated = go.AddComponent<AnimatedButton>();
+        animated.enabledMaterial = new Material(Color.White);
+        animated.disabledMaterial = new Material(Color.Gray);
 
         animated.IsEnabled = false;
 
         Assert.False(animated.IsEnabled);
         Assert.False(button.Interactable);
         Assert.Same(go.GetComponent<Image>(), animated.buttonImage);
+        Assert.Same(animated.buttonImage, animated.backgroundImage);
+        Assert.Same(animated.disabledMaterial, animated.buttonImage!.Material);
+        Assert.Null(animated.titleBackgroundImage);
+        animated.IsEnabled = true;
+        Assert.Same(animated.enabledMaterial, animated.backgroundImage!.Material);
+        animated.IsEnabled = false;
         animated.SetText("Sold");
         Assert.Equal("Sold", go.GetComponentInChildren<Label>(true)!.Text);
         animated.ToggleInteractable(true);
