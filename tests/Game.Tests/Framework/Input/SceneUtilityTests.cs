@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.UI;
 using Quelvar.EventBroadcastSystem.Events;
 using Quelvar.EventBroadcastSystem.Listeners;
 using Quelvar.Utilities;
@@ -14,11 +15,6 @@ namespace Game.Tests.Framework.Input;
 
 public class SceneUtilityTests
 {
-    private sealed class Group : Behaviour, IInteractableGroup
-    {
-        public bool Interactable { get; set; } = true;
-    }
-
     private sealed class Count : IGameEventListener<Void>
     {
         public int Raised;
@@ -26,9 +22,9 @@ public class SceneUtilityTests
         public void OnEventRaised(Void item) => Raised++;
     }
 
-    private static (InternetConnectionChecker Checker, Group Group, Count Connected, Count Disconnected) Checker(InternetStatus start)
+    private static (InternetConnectionChecker Checker, CanvasGroup Group, Count Connected, Count Disconnected) Checker(InternetStatus start)
     {
-        var canvas = new GameObject("Canvas").AddComponent<Group>();
+        var canvas = new GameObject("Canvas").AddComponent<CanvasGroup>();
         var go = GameObject.Create("Checker", canvas.Transform, default);
         var checker = go.AddComponent<InternetConnectionChecker>();
         checker.internetStatus = start;
