@@ -1,0 +1,11 @@
+namespace Engine.Feedback;
+
+/// <summary>Which position of its target a position part moves.</summary>
+public enum PositionSpace
+{
+    /// <summary>The position relative to the target's parent.</summary>
+    Local,
+
+    /// <summary>The position in the world.</summary>
+    World,
+}
