@@ -43,6 +43,6 @@ public class LevelDataStoreTests
         Assert.False(File.Exists(path));
         var aside = Assert.Single(Directory.GetFiles(host.SaveDir, File1 + ".corrupt-*"));
         Assert.Equal("{ not json", File.ReadAllText(aside));
-        Assert.True(host.LogSink.Contains("moved aside", LogLevel.Error));
+        Assert.True(host.LogSink.Contains("moved aside", LogLevel.Warning));
     }
 }
