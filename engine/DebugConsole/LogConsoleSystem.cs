@@ -18,6 +18,9 @@ public sealed class LogConsoleSystem : EngineSystem
     private int start;
     private int count;
     private int fontSize = DefaultFontSize;
+    private bool shown;
+    private LogConsoleOverlay? overlay;
+    private bool overlayAdded;
 
     public LogConsoleSystem() => Log.LineWritten += OnLine;
 
@@ -37,8 +40,24 @@ public sealed class LogConsoleSystem : EngineSystem
         }
     }
 
-    /// <summary>Whether the popup is shown; hidden at first.</summary>
-    public bool IsShown { get; set; }
+    /// <summary>Whether the popup is shown; hidden at first. Showing it the first time adds its
+    /// <see cref="Overlay"/> to the world's screen overlays.</summary>
+    public bool IsShown
+    {
+        get => shown;
+        set
+        {
+            shown = value;
+            if (value && !overlayAdded)
+            {
+                overlayAdded = true;
+                World.GetSystem<Rendering.RenderingSystem>().AddOverlay(Overlay);
+            }
+        }
+    }
+
+    /// <summary>The console's drawing.</summary>
+    public LogConsoleOverlay Overlay => overlay ??= new LogConsoleOverlay(this);
 
     /// <summary>Pixels of the line text. Values outside 8 to 96 are clamped with a warning.</summary>
     public int FontSize

@@ -37,4 +37,11 @@ public sealed class FeedbackManager : Singleton<FeedbackManager>
 
     /// <summary>For the runner player's damage channel.</summary>
     public void OnPlayerTakeDamage() => GenerateHaptic(HapticPreset.MediumImpact);
+
+    /// <summary>The UI click, while sound is on (the settings buttons).</summary>
+    public void PlaySound()
+    {
+        if (PersistManager.Instance.SoundsEnabled)
+            SoundManager.Instance.PlaySound(ClickSound);
+    }
 }

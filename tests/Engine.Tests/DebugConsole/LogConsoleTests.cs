@@ -1,5 +1,6 @@
 using Engine.DebugConsole;
 using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Engine.Tests.DebugConsole;
 
@@ -56,5 +57,32 @@ public class LogConsoleTests
         host.Dispose();
         Log.Info("after the world");
         Assert.Equal(0, console.LineCount);
+    }
+
+    [Fact]
+    public void Shown_it_joins_the_overlays_and_draws_the_newest_lines_in_its_panel_hidden_nothing()
+    {
+        using var host = new TestHost();
+        var console = LogConsoleSystem.Current;
+        console.Clear();
+        Log.Info("older");
+        Log.Error("newest");
+        var list = new ScreenDrawList { ScreenWidth = 1080, ScreenHeight = 1920 };
+
+        console.Overlay.Build(list);
+        Assert.Equal(0, list.Count);
+        Assert.DoesNotContain(console.Overlay, host.World.GetSystem<RenderingSystem>().OrderedOverlays());
+
+        LogConsole.Show();
+        Assert.Contains(console.Overlay, host.World.GetSystem<RenderingSystem>().OrderedOverlays());
+        console.Overlay.Build(list);
+        var texts = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == ScreenCommandKind.Text)
+                texts.Add(list[i].Text!.Plain);
+        }
+        Assert.Equal(new[] { "newest", "older" }, texts);
+        Assert.Equal(ScreenCommandKind.Rect, list[0].Kind);
     }
 }
