@@ -1,6 +1,5 @@
 using Desktop.Demo;
 using Engine;
-using Engine.Audio;
 using Engine.Hosting;
 using Game.Content;
 
@@ -37,7 +36,6 @@ public static class Program
             using GameHost host = options.Headless ? new HeadlessHost(options, boot) : new WindowHost(options, boot);
             Log.AddSink(new ConsoleLogSink());
             Log.AddSink(new FileLogSink(Path.Combine(host.World.App.DataDirectory, "log.txt")));
-            BuiltInClips.Register(host.World.Assets);
             return host.Run();
         }
         catch (LaunchException e)

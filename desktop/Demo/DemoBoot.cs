@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -12,6 +13,7 @@ public sealed class DemoBoot : IGameBoot
 
     public void Boot(World world, LaunchOptions options)
     {
+        BuiltInClips.Register(world.Assets);
         world.Scenes.Catalog = new SceneCatalog().Add(SceneName, _ => DemoScene.Build(world));
         world.Scenes.LoadSceneNow(SceneName, LoadSceneMode.Single);
     }
