@@ -1,7 +1,6 @@
 using Engine.Audio;
 using _Game.Scripts.LevelManagement;
 using Engine;
-using Engine.Audio;
 using Game.Content.Animations;
 using Game.Content.Channels;
 using Game.Content.Settings;
@@ -19,7 +18,6 @@ public static class GameAssets
         LevelChannels.Register(assets);
         SceneTransitionAnimations.Register(assets);
         LevelSettingsAssets.Register(assets, gameType);
-        BuiltInClips.Register(assets);
         GameSettingsAsset.Register(assets);
     }
 }

@@ -50,7 +50,7 @@ public sealed class FeedbackSystem : EngineSystem
         PlayedHaptics.Add(new HapticRecord(preset, 0f, 0f, Time.FrameCount));
         if (Device is { } device)
             device.PlayPreset(preset);
-        else
+        else if (Log.MinimumLevel <= LogLevel.Debug)
             Log.Debug($"haptics: {preset} (no device to feel it on)");
     }
 
@@ -63,7 +63,7 @@ public sealed class FeedbackSystem : EngineSystem
         PlayedHaptics.Add(new HapticRecord(null, amplitude, frequency, Time.FrameCount));
         if (Device is { } device)
             device.PlayEmphasis(amplitude, frequency);
-        else
+        else if (Log.MinimumLevel <= LogLevel.Debug)
             Log.Debug($"haptics: emphasis {amplitude:0.##}/{frequency:0.##} (no device to feel it on)");
     }
 
