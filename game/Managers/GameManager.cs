@@ -2,14 +2,16 @@ using System.Collections;
 using Engine;
 using Engine.Cameras;
 using Engine.Tweening;
+using Engine.UI;
 using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.Utilities;
 
 namespace _Game.Scripts.Managers;
 
 /// <summary>
-/// Fixes the frame rate and the tween capacity on its first frame, pauses and resumes the game, and
-/// flies the view to another virtual camera for a while (<see cref="ChangeCamera"/>).
+/// Keeps one UI event system (the first found at its creation), fixes the frame rate and the tween
+/// capacity on its first frame, pauses and resumes the game, and flies the view to another virtual
+/// camera for a while (<see cref="ChangeCamera"/>).
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
@@ -59,6 +61,16 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>True while at least one fly-to holds the view.</summary>
     public bool IsFlyingTo => _flyTos.Count > 0;
+
+    /// <summary>The creation step: every UI event system of the loaded scenes but the first found has
+    /// its object destroyed (at the end of the frame); then the singleton registration.</summary>
+    protected override void Awake()
+    {
+        var eventSystems = Objects.FindAll<EventSystem>();
+        for (int i = 1; i < eventSystems.Length; i++)
+            Destroy(eventSystems[i].GameObject);
+        InitializeSingleton();
+    }
 
     protected override void Start()
     {

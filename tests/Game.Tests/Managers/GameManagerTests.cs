@@ -5,6 +5,7 @@ using Engine.Cameras;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
 using Quelvar.ArcadeIdleSystem.Characters;
 
 namespace Game.Tests.Managers;
@@ -77,6 +78,22 @@ public class GameManagerTests
         game.ResumeGame();
         Assert.False(game.IsPaused);
         Assert.Equal(0.5f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Of_three_event_systems_at_creation_only_the_first_is_kept()
+    {
+        using var host = new TestHost(null);
+        var first = UiBuilder.EventSystem("Events 1");
+        UiBuilder.EventSystem("Events 2");
+        UiBuilder.EventSystem("Events 3");
+
+        new GameObject("GameManager").AddComponent<GameManager>();
+        Assert.Equal(3, Objects.FindAll<EventSystem>().Length); // gone at the end of the frame
+        host.Step();
+
+        Assert.Same(first, Assert.Single(Objects.FindAll<EventSystem>()));
+        Assert.Same(first, EventSystem.Current);
     }
 
     [Fact]
