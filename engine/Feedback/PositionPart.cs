@@ -1,14 +1,17 @@
 using System.Numerics;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Feedback;
 
 /// <summary>
 /// Moves <see cref="Target"/> from <see cref="InitialPosition"/> to <see cref="DestinationPosition"/>
-/// (metres, in <see cref="Space"/>) over <see cref="Duration"/> seconds of scaled time with
+/// (metres in <see cref="PositionSpace.Local"/> and <see cref="PositionSpace.World"/>, canvas units
+/// in <see cref="PositionSpace.Anchored"/>) over <see cref="Duration"/> seconds of scaled time with
 /// <see cref="Ease"/>; played backward it goes from the destination to the initial position.
 /// A new play stops the move still running; a duration of 0 or less puts the target at the end
-/// at once. Without a live target it logs a warning and does nothing.
+/// at once. Without a live target it logs a warning and does nothing; an anchored move of a target
+/// without a UI rectangle moves its local position instead, with a warning.
 /// </summary>
 [Serializable]
 public sealed class PositionPart : FeedbackPart
@@ -24,6 +27,8 @@ public sealed class PositionPart : FeedbackPart
     public float Duration = 0.2f;
 
     public Ease Ease = Ease.OutQuad;
+
+    private static readonly TweenProperty<RectTransform, Vector2> Anchored = new(static r => r.AnchoredPosition, static (r, v) => r.AnchoredPosition = v);
 
     private Tween running;
 
@@ -43,13 +48,30 @@ public sealed class PositionPart : FeedbackPart
         var from = backward ? DestinationPosition : InitialPosition;
         var to = backward ? InitialPosition : DestinationPosition;
         var target = Target!;
+        var space = Space;
+        RectTransform? rect = null;
+        if (space == PositionSpace.Anchored)
+        {
+            rect = target.GameObject.GetComponent<RectTransform>();
+            if (rect is null)
+            {
+                Log.Warning($"feedback '{owner.Name}': '{target.Name}' has no UI rectangle to move by its anchored position; its local position moves");
+                space = PositionSpace.Local;
+            }
+        }
         if (!(Duration > 0f))
         {
-            Set(target, to);
+            Set(target, rect, space, to);
             return;
         }
-        Set(target, from);
-        running = (Space == PositionSpace.World ? target.TweenPosition(to, Duration) : target.TweenLocalPosition(to, Duration)).SetEase(Ease);
+        Set(target, rect, space, from);
+        running = space switch
+        {
+            PositionSpace.World => target.TweenPosition(to, Duration),
+            PositionSpace.Anchored => Tweens.To(rect!, Anchored, new Vector2(to.X, to.Y), Duration),
+            _ => target.TweenLocalPosition(to, Duration),
+        };
+        running.SetEase(Ease);
     }
 
     protected internal override void Stop()
@@ -59,11 +81,19 @@ public sealed class PositionPart : FeedbackPart
         running = default;
     }
 
-    private void Set(Transform target, Vector3 position)
+    private static void Set(Transform target, RectTransform? rect, PositionSpace space, Vector3 position)
     {
-        if (Space == PositionSpace.World)
-            target.Position = position;
-        else
-            target.LocalPosition = position;
+        switch (space)
+        {
+            case PositionSpace.World:
+                target.Position = position;
+                break;
+            case PositionSpace.Anchored:
+                rect!.AnchoredPosition = new Vector2(position.X, position.Y);
+                break;
+            default:
+                target.LocalPosition = position;
+                break;
+        }
     }
 }

@@ -8,4 +8,7 @@ public enum PositionSpace
 
     /// <summary>The position in the world.</summary>
     World,
+
+    /// <summary>The anchored position of the target's UI rectangle (canvas units; X and Y only).</summary>
+    Anchored,
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Feedback;
 using Engine.Hosting;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Tests.Feedback;
 
@@ -168,5 +169,30 @@ public class FeedbackSequenceTests
         Assert.True(player.FindPart<HapticPart>()!.Active);
         Assert.Same(copy.Transform, copiedPlayer.FindPart<PositionPart>()!.Target);
         Assert.Same(copy.GetComponent<HapticFeedback>(), copy.GetComponent<FeedbackList>()!.Feedbacks[0]);
+    }
+
+    [Fact]
+    public void An_anchored_move_slides_a_ui_rectangle_and_a_plain_object_falls_back_to_local()
+    {
+        using var host = new TestHost(frameDelta: Dt);
+        var canvas = UiBuilder.Canvas("Canvas");
+        var content = UiBuilder.Rect("Content", canvas.Transform);
+        content.AnchoredPosition = new Vector2(300f, 40f);
+        var player = new GameObject("Trash").AddComponent<FeedbackPlayer>();
+        var slide = player.AddPart(Slide(content.Transform, 300f));
+        slide.Space = PositionSpace.Anchored;
+        slide.InitialPosition = new Vector3(0f, 40f, 0f);
+        slide.DestinationPosition = new Vector3(300f, 40f, 0f);
+
+        player.PlayReversed();
+        host.Step(5);
+        Assert.Equal(new Vector2(0f, 40f), content.AnchoredPosition);
+
+        var plain = new GameObject("Plain").Transform;
+        slide.Target = plain;
+        slide.Duration = 0f;
+        player.PlayReversed();
+        Assert.Equal(new Vector3(300f, 40f, 0f), plain.LocalPosition);
+        Assert.True(host.LogSink.Contains("has no UI rectangle", LogLevel.Warning));
     }
 }
