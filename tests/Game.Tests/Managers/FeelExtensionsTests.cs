@@ -47,9 +47,9 @@ public class FeelExtensionsTests
         PersistManager.Instance.SoundsEnabled = sound;
         var block = new GameObject("Block");
         var list = block.AddComponent<FeedbackList>();
-        var feel = GameObject.Create("Feel", block.Transform, default);
-        var haptic = feel.AddComponent<HapticFeedback>();
-        var audio = feel.AddComponent<AudioSourceFeedback>();
+        var impact = GameObject.Create("Impact", block.Transform, default);
+        var haptic = impact.AddComponent<HapticFeedback>();
+        var audio = impact.AddComponent<AudioSourceFeedback>();
         audio.Settings.Source = Source("Voice");
         audio.Settings.Clip = Pop;
         list.Feedbacks.Add(haptic); // the audio feedback is switched through its object's first one
