@@ -13,12 +13,14 @@ using Game.Content;
 namespace Bench;
 
 /// <summary>
-/// The Runner build's first level, played from the first touch to the end platform with the mouse
-/// held and swept left and right, then played again. The game boots as it does in the window
-/// (start-up scenes, level loop, managers). A replay starts the run over in place (level, path
-/// follower, rig, player and platform camera put back) rather than loading the scene again, so
-/// every measured frame is a frame of play; the gems collected and the gates used on the first
-/// run stay used.
+/// The Runner build's first level played with the mouse held and swept left and right. The game
+/// boots as it does in the window (start-up scenes, level loop, managers). The warm-up plays the
+/// whole level once, from the first touch over the finish line onto the end platform; then the
+/// run is replayed in place (level, path follower, rig, player and platform camera put back)
+/// rather than by loading the scene again, each replay up to just short of the finish line, so
+/// every measured frame is a frame of play. The level's end (its success handlers, the analytics
+/// file, the haptics) is a once-a-level event and stays in the warm-up; the gems collected and the
+/// gates used on the first run stay used.
 /// </summary>
 public sealed class RunnerScenario : Scenario
 {
@@ -37,10 +39,15 @@ public sealed class RunnerScenario : Scenario
     private Vector2 centre;
     private float sweepTime;
     private int framesSinceSuccess;
+    private float replayEnd;
+    private bool endPlayed;
 
     public override string Name => "runner";
 
-    // A whole run of the level is about 1,300 frames; time more than one.
+    // The first run, to the end platform, is about 1,450 frames: all of it is warm-up.
+    public override int WarmupFrames => 1600;
+
+    // A replay is about 1,250 frames; time more than one.
     public override int MeasuredFrames => 1800;
 
     public override void Setup(TestHost host)
@@ -62,6 +69,8 @@ public sealed class RunnerScenario : Scenario
         platformPriority = platformCamera.Priority;
         rigStart = rig.Position;
         rigStartRotation = rig.Rotation;
+        var finish = GameObject.FindWithTag(Player.FinishTag)!.Transform.Position;
+        replayEnd = follower.Path!.GetNearestDistance(finish) - 2f;
 
         centre = new Vector2(host.World.App.ScreenWidth * 0.5f, host.World.App.ScreenHeight * 0.4f);
         host.MouseDown(centre); // the first touch starts the level and the finger stays down
@@ -74,16 +83,22 @@ public sealed class RunnerScenario : Scenario
         float x = centre.X + SweepPixels * MathF.Sin(sweepTime * (2f * MathF.PI / SweepSeconds));
         host.MouseMove(new Vector2(x, centre.Y));
         host.Step();
-        if (level.state != Level.State.Succeed)
+        if (endPlayed)
+        {
+            if (follower.AbsolutePosition >= replayEnd)
+                Replay();
             return;
-        // Let the player reach the platform block, then run the level again.
-        if (++framesSinceSuccess >= 150)
+        }
+        // The first run: let the player reach the platform block, then run the level again.
+        if (level.state == Level.State.Succeed && ++framesSinceSuccess >= 150)
+        {
+            endPlayed = true;
             Replay();
+        }
     }
 
     private void Replay()
     {
-        framesSinceSuccess = 0;
         Tweens.KillTarget(player);
         player.LocalPosition = Vector3.Zero;
         side.LocalPosition = Vector3.Zero;

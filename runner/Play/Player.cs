@@ -1,4 +1,5 @@
 using _Game.Scripts.LevelManagement;
+using _Game.Scripts.Managers;
 using Engine;
 using Engine.Input;
 using Engine.Mathematics;
@@ -75,7 +76,7 @@ public class Player : Behaviour
         if (other.CompareTag(ObstacleTag))
         {
             CinemachineShake.Instance.ShakeCamera(5f, 5f, 0.1f);
-            RunnerShell.WarningHaptic?.Invoke();
+            FeedbackManager.Instance.GenerateHaptic(HapticType.Warning);
         }
         if (other.CompareTag(FinishTag) && CurrentLevel() is { IsFinished: false })
             LevelManager.Instance.StartCurrentLevelBeforeSuccess();

@@ -4,9 +4,8 @@ using Engine;
 namespace _Game.Scripts.Play;
 
 /// <summary>
-/// The runner's reads of the shell that need a guard or are still being built: the tuning asset
-/// (a build without one plays with all runner values at 0, which does not move, and says so once)
-/// and the warning haptic, which becomes the feedback manager's call once that manager exists.
+/// The runner's read of the tuning asset, with a guard: a build without one plays with all runner
+/// values at 0, which does not move, and says so once.
 /// </summary>
 internal static class RunnerShell
 {
@@ -27,7 +26,4 @@ internal static class RunnerShell
             return _fallback;
         }
     }
-
-    /// <summary>Plays the warning haptic.</summary>
-    public static Action? WarningHaptic { get; set; }
 }

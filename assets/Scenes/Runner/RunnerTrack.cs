@@ -7,7 +7,9 @@ using _Game.Scripts.Play.HighScore;
 using _Game.Scripts.Play.Obstacles;
 using _Game.Settings;
 using Engine;
+using Engine.Audio;
 using Engine.Cameras;
+using Engine.Feedback;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Splines;
@@ -396,6 +398,25 @@ public sealed class RunnerTrack
         ChannelWiring.Listen(level.GameObject, LevelChannels.OnLevelSuccess, run.OnLevelSuccess);
     }
 
+    /// <summary>A light tap and a coin sound, each block a little higher than the one before.</summary>
+    private static FeedbackList BlockFeedback(GameObject block, int index)
+    {
+        var go = GameObject.Create("Feedback", block.Transform, Vector3.Zero);
+        var haptic = go.AddComponent<HapticFeedback>();
+        haptic.Settings.Preset = HapticPreset.LightImpact;
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        var sound = go.AddComponent<AudioSourceFeedback>();
+        sound.Settings.Source = source;
+        sound.Settings.Clip = AssetLookup.Get<AudioClip>(BuiltInClips.Coin);
+        sound.Settings.MinPitch = sound.Settings.MaxPitch = 0.9f + 0.07f * index;
+        sound.Settings.Volume = 0.6f;
+        var list = block.AddComponent<FeedbackList>();
+        list.Feedbacks.Add(haptic);
+        list.Feedbacks.Add(sound);
+        return list;
+    }
+
     private HighScoreBlock Block(HighScorePlatform platform, float distance, int index)
     {
         var go = PieceAt("Block " + (index + 1), distance, 0f);
@@ -416,6 +437,7 @@ public sealed class RunnerTrack
         var block = go.AddComponent<HighScoreBlock>();
         block.leftBox = left;
         block.rightBox = right;
+        block.feedbacks = BlockFeedback(go, index);
         // As the editor's generation would: the score and a colour of the ramp, fully opaque.
         var ramp = platform.colors;
         block.Set(index + 1, ramp[index * (ramp.Count - 1) / (BlockCount - 1)].Opaque());

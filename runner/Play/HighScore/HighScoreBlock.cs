@@ -1,4 +1,6 @@
+using _Game.Scripts.Managers;
 using Engine;
+using Engine.Feedback;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -17,6 +19,9 @@ public class HighScoreBlock : Behaviour
     public Color32 color;
     public GameObject? leftBox;
     public GameObject? rightBox;
+
+    /// <summary>Played, under the saved haptics and sound switches, every time the player enters; optional.</summary>
+    public FeedbackList? feedbacks;
 
     /// <summary>The label both halves show: the score, then the suffix.</summary>
     public string Label => string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0}{1}", score, scoreSuffix);
@@ -60,7 +65,7 @@ public class HighScoreBlock : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerTag))
-            return;
+        if (other.CompareTag(PlayerTag) && feedbacks.IsAlive())
+            feedbacks!.PlayFeedbacksHapticEnabled();
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using _Game.Scripts.Play.HighScore;
+using _Game.Scripts.Managers;
 using Engine;
+using Engine.Feedback;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Game.Tests.Runner;
@@ -57,5 +60,38 @@ public class HighScoreBlockTests
         Assert.Equal(Color.Green, block.leftBox!.GetComponent<MeshRenderer>()!.Material.Color);
         bare.Set(3, new Color32(1, 2, 3, 4));
         Assert.Equal(3, bare.score);
+    }
+
+    [Fact]
+    public void The_player_entering_a_block_plays_its_feedback_each_time_under_the_haptics_switch()
+    {
+        using var fx = new RunnerFixture();
+        var block = Block();
+        var trigger = block.GameObject.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(4f, 2f, 3f);
+        trigger.IsTrigger = true;
+        var list = block.GameObject.AddComponent<FeedbackList>();
+        var haptic = GameObject.Create("Haptic", block.Transform, Vector3.Zero).AddComponent<HapticFeedback>();
+        haptic.Settings.Preset = HapticPreset.LightImpact;
+        list.Feedbacks.Add(haptic);
+        block.feedbacks = list;
+        var player = RunnerFixture.PlayerBody(new Vector3(0f, 0f, -5f));
+        var stranger = RunnerFixture.TriggerBox("Stranger", "Obstacle", new Vector3(0f, 0f, -5f));
+        fx.Host.Step();
+
+        int LightTaps() => Haptics.Played.Count(h => h.Preset == HapticPreset.LightImpact);
+        fx.MoveTo(stranger, Vector3.Zero);
+        Assert.Equal(0, LightTaps());
+        for (int i = 1; i <= 2; i++)
+        {
+            fx.MoveTo(player, Vector3.Zero);
+            fx.MoveTo(player, new Vector3(0f, 0f, -5f));
+            Assert.Equal(i, LightTaps());
+        }
+
+        PersistManager.Instance.HapticsEnabled = false;
+        fx.MoveTo(player, Vector3.Zero);
+        Assert.Equal(2, LightTaps());
+        Assert.False(haptic.Active);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Play;
 using _Game.Scripts.Play.Collectibles;
@@ -7,6 +8,7 @@ using _Game.Scripts.Play.HighScore;
 using _Game.Scripts.Play.Obstacles;
 using Engine;
 using Engine.Cameras;
+using Engine.Feedback;
 using Game.Content.Channels;
 using Game.Content.Scenes.Runner;
 using Game.Tests.LevelManagement;
@@ -23,8 +25,7 @@ public class RunnerBuildTests
     public void A_run_through_the_first_level_then_next_levels_until_the_random_ones()
     {
         using var host = Boot();
-        StepUntilGameUI(host);
-        LevelManager.Instance.StartLevel();
+        StepUntilGameUI(host); // where the splash screen starts the first level
         var level = StepUntilLevelLoaded(host);
         Assert.Equal("RunnerLevel1", LevelManager.Instance.CurrentLevelSceneName);
         var heard = new LevelChannelLog();
@@ -56,6 +57,7 @@ public class RunnerBuildTests
             return level.IsFinished;
         }), "the run never reached the finish");
         Assert.True(strongestShake > 0f, "hitting the block did not shake the camera");
+        Assert.True(RunnerFixture.WarningHaptics() > 0, "hitting the block played no warning haptic");
         Assert.True(gates.isTriggered);
         Assert.All(gates.neighbourDoors!, n => Assert.True(n!.isTriggered));
         Assert.True(amountsSeen.Count > 2 && amountsSeen.SequenceEqual(amountsSeen.Order()), $"amounts {string.Join(",", amountsSeen)}");
@@ -66,6 +68,8 @@ public class RunnerBuildTests
         Assert.Equal(new[] { LevelChannels.OnLevelBeforeSuccess, LevelChannels.OnLevelSuccess, LevelChannels.OnLevelFinished }, finish.Select(r => r.Channel));
         Assert.Single(finish.Select(r => r.Frame).Distinct());
         Assert.Equal(new Level.State?[] { Level.State.BeforeSuccess, Level.State.Succeed, Level.State.Succeed }, finish.Select(r => r.State));
+        Assert.Equal(HapticPreset.Success, Haptics.Played.Last!.Value.Preset);
+        Assert.Contains(AnalyticsLines(host), e => e is ("progression", "complete", "Level1"));
 
         // The end platform: its camera takes over and the player runs onto the block of the amount.
         var run = Objects.FindFirst<RunnerPlatformRun>()!;
@@ -91,6 +95,19 @@ public class RunnerBuildTests
         Assert.Equal(RunnerLevels.Sorted, scenes.Take(3));
         Assert.All(scenes.Skip(3), s => Assert.Contains(s, RunnerLevels.Random));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    /// <summary>(event, status, name) of every line of the analytics file.</summary>
+    private static List<(string?, string?, string?)> AnalyticsLines(Engine.Hosting.TestHost host)
+    {
+        var lines = new List<(string?, string?, string?)>();
+        foreach (var line in File.ReadAllLines(Path.Combine(host.DataDir, "analytics.jsonl")))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            lines.Add((e.GetProperty("event").GetString(), e.TryGetProperty("status", out var status) ? status.GetString() : null, e.GetProperty("name").GetString()));
+        }
+        return lines;
     }
 
     private static float Distance(Vector3 world) => RunnerPilot.Follower.Path!.GetNearestDistance(world);

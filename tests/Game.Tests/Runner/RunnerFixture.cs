@@ -4,6 +4,7 @@ using _Game.Scripts.Play;
 using _Game.Settings;
 using Engine;
 using Engine.Cameras;
+using Engine.Feedback;
 using Engine.Hosting;
 using Engine.Physics;
 using Quelvar.EventBroadcastSystem.Events;
@@ -14,7 +15,7 @@ namespace Game.Tests.Runner;
 /// <summary>
 /// Small runner scenes on a bare headless host (60 frames per second, physics every 0.02 s): a
 /// level root with its own channels, the pieces under it, and a player collider that a test moves
-/// by hand. The runner's haptic seam is reset by <see cref="Dispose"/>.
+/// by hand.
 /// </summary>
 internal sealed class RunnerFixture : IDisposable
 {
@@ -24,7 +25,6 @@ internal sealed class RunnerFixture : IDisposable
     {
         Host.World.Assets.Register(nameof(LevelSettings), ScriptableAsset.CreateInstance<LevelSettings>());
         Host.World.Assets.Register(nameof(GameSettings), Settings);
-        RunnerShell.WarningHaptic = null;
     }
 
     /// <summary>The tuning asset the runner reads (all 0 until a test sets it).</summary>
@@ -86,6 +86,18 @@ internal sealed class RunnerFixture : IDisposable
         return go;
     }
 
+    /// <summary>How many warning haptics have played.</summary>
+    public static int WarningHaptics()
+    {
+        int n = 0;
+        foreach (var played in Haptics.Played)
+        {
+            if (played.Preset == HapticPreset.Warning)
+                n++;
+        }
+        return n;
+    }
+
     /// <summary>Puts <paramref name="go"/> at <paramref name="position"/> and steps a few frames (several physics steps).</summary>
     public void MoveTo(GameObject go, Vector3 position, int frames = 3)
     {
@@ -95,7 +107,6 @@ internal sealed class RunnerFixture : IDisposable
 
     public void Dispose()
     {
-        RunnerShell.WarningHaptic = null;
         Host.Dispose();
     }
 }

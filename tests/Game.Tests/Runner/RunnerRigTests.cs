@@ -217,8 +217,6 @@ public class RunnerRigTests
     public void An_obstacle_shakes_the_camera_and_plays_the_warning_haptic_also_after_the_finish()
     {
         using var fx = new RunnerFixture();
-        int haptics = 0;
-        RunnerShell.WarningHaptic = () => haptics++;
         var noise = RunnerFixture.ShakeCamera();
         var level = fx.Level();
         var player = LeaningPlayer(level);
@@ -231,7 +229,7 @@ public class RunnerRigTests
         fx.Host.Step(2); // a frame of 1/60 s may hold no physics step
         Assert.InRange(noise.AmplitudeGain, 3f, 5f);
         Assert.Equal(noise.AmplitudeGain, noise.FrequencyGain);
-        Assert.Equal(1, haptics);
+        Assert.Equal(1, RunnerFixture.WarningHaptics());
         fx.Host.Step(6);
         Assert.Equal(0f, noise.AmplitudeGain);
 
@@ -240,6 +238,6 @@ public class RunnerRigTests
         player.Transform.Position = new Vector3(0f, 0f, 5f);
         fx.Host.Step(2);
         Assert.InRange(noise.AmplitudeGain, 3f, 5f);
-        Assert.Equal(2, haptics);
+        Assert.Equal(2, RunnerFixture.WarningHaptics());
     }
 }
