@@ -76,7 +76,7 @@ public sealed class RunnerTrack
         var drag = GameObject.Create("Drag", root, Vector3.Zero).AddComponent<RunnerDragInput>();
         drag.onDrag.Bind(sideways.TranslatePosition);
 
-        BuildFollowCamera(rig.Transform);
+        BuildFollowCamera(side.Transform);
         BuildMainCamera();
         BuildManagers();
         BuildRoad();
@@ -106,14 +106,16 @@ public sealed class RunnerTrack
         return go.Transform;
     }
 
-    private static void BuildFollowCamera(Transform rig)
+    /// <summary>Behind and above the player on the sideways follower, so it keeps the player in the
+    /// middle of a portrait screen and turns with the track.</summary>
+    private static void BuildFollowCamera(Transform side)
     {
-        var go = GameObject.Create("Follow Camera", rig, new Vector3(0f, 7f, -9f));
+        var go = GameObject.Create("Follow Camera", side, new Vector3(0f, 7f, -9f));
         go.Tag = HighScorePlatform.FollowerCamTag;
         go.Transform.LocalEulerAngles = new Vector3(26f, 0f, 0f);
         var cam = go.AddComponent<VirtualCamera>();
         cam.Priority = 10;
-        cam.FieldOfView = 55f;
+        cam.FieldOfView = 60f;
         var noise = cam.AddNoise();
         noise.AmplitudeGain = 0f;
         noise.FrequencyGain = 0f;
@@ -388,7 +390,7 @@ public sealed class RunnerTrack
         var cam = GameObject.Create("Platform Camera", root, camAt + new Vector3(0f, 0f, -10f)).AddComponent<VirtualCamera>();
         cam.Priority = 1;
         cam.FieldOfView = 55f;
-        cam.AddBody().FollowOffset = new Vector3(0f, 7.5f, -10f);
+        cam.AddBody().FollowOffset = new Vector3(0f, 11f, -8f); // high enough to look over the finish banner
         cam.AddAim().TrackedObjectOffset = new Vector3(0f, 0f, 4f);
         platform.virtualCam = cam;
 
