@@ -16,5 +16,6 @@ public static class GameAssets
         LevelChannels.Register(assets);
         SceneTransitionAnimations.Register(assets);
         LevelSettingsAssets.Register(assets, gameType);
+        GameSettingsAsset.Register(assets);
     }
 }
