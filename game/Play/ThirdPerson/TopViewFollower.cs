@@ -1,3 +1,4 @@
+using _Game.Scripts.LevelManagement;
 using Engine;
 
 namespace _Game.Scripts.Play.ThirdPerson;
@@ -14,8 +15,8 @@ public class TopViewFollower : Behaviour
 
     [NonCopied] private bool _warnedNoTarget;
 
-    /// <summary>Finds the player to follow when no target is set. By default the first active runner
-    /// player in the loaded scenes, else the object tagged "Player".</summary>
+    /// <summary>Finds the player to follow when no target is set: the current level's player, else the
+    /// first active runner player in the loaded scenes, else the object tagged "Player".</summary>
     public static Func<Transform?> PlayerLocator { get; set; } = FindPlayer;
 
     protected override void Start() => Resolve(warn: false);
@@ -44,5 +45,10 @@ public class TopViewFollower : Behaviour
     }
 
     private static Transform? FindPlayer()
-        => Objects.FindFirst<Player>()?.Transform ?? GameObject.FindWithTag("Player")?.Transform;
+    {
+        var levelPlayer = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel?.player : null;
+        if (levelPlayer.IsAlive())
+            return levelPlayer!.Transform;
+        return Objects.FindFirst<Player>()?.Transform ?? GameObject.FindWithTag("Player")?.Transform;
+    }
 }

@@ -10,10 +10,6 @@ namespace Game.Tests.Play;
 
 public class CameraChangerTests
 {
-    private sealed class BoxCollider : Collider
-    {
-    }
-
     private static VirtualCamera Cam(string name, bool withCollider = true)
     {
         var cam = new GameObject(name).AddComponent<VirtualCamera>();
