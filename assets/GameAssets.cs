@@ -1,3 +1,4 @@
+using Engine.Audio;
 using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Animations;
@@ -12,6 +13,7 @@ public static class GameAssets
 {
     public static void Register(AssetRegistry assets, GameType gameType = GameType.Runner)
     {
+        BuiltInClips.Register(assets);
         SceneChannels.Register(assets);
         LevelChannels.Register(assets);
         SceneTransitionAnimations.Register(assets);

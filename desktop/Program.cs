@@ -1,3 +1,4 @@
+using Desktop.Demo;
 using Engine;
 using Engine.Hosting;
 using Game.Content;
@@ -8,6 +9,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // --demo is this executable's own: a small lit scene to look at the window with.
+        bool demo = args.Contains("--demo");
+        if (demo)
+            args = Array.FindAll(args, a => a != "--demo");
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"quelvar: {error}");
@@ -16,11 +21,19 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.Write(LaunchOptions.HelpText);
+            Console.Out.Write("  --demo              show the built-in demo scene instead of the game\n");
             return 0;
         }
+        if (!options.Headless && !DisplayProbe.TryFindDisplay(out var reason))
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Log.Debug($"display probe: {reason}");
+            return 2;
+        }
+        IGameBoot boot = demo ? new DemoBoot() : new GameBoot();
         try
         {
-            using var host = new HeadlessHost(options, new GameBoot());
+            using GameHost host = options.Headless ? new HeadlessHost(options, boot) : new WindowHost(options, boot);
             Log.AddSink(new ConsoleLogSink());
             Log.AddSink(new FileLogSink(Path.Combine(host.World.App.DataDirectory, "log.txt")));
             return host.Run();

@@ -24,6 +24,31 @@ public sealed class Camera : Behaviour
     /// <summary>Draw order among cameras (lower first).</summary>
     public float Depth { get; set; }
 
+    /// <summary>What the camera clears before it draws.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Layers this camera draws (bit per layer); every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>When set, the camera draws into this texture (before the screen cameras) instead
+    /// of onto the screen; a UI image can show it.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Width over height of what the camera draws into (the target texture, else the screen).</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (TargetTexture is { } t)
+                return t.Width / (float)t.Height;
+            return App.ScreenHeight > 0 ? App.ScreenWidth / (float)App.ScreenHeight : 1f;
+        }
+    }
+
+    protected override void OnEnable() => GameObject.World.GetSystem<RenderingSystem>().Cameras.Add(this);
+
+    protected override void OnDisable() => GameObject.World.GetSystem<RenderingSystem>().Cameras.Remove(this);
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
@@ -34,8 +59,6 @@ public sealed class Camera : Behaviour
             return cam is not null && cam.IsActiveAndEnabled ? cam : null;
         }
     }
-
-    private static float Aspect => App.ScreenHeight > 0 ? App.ScreenWidth / (float)App.ScreenHeight : 1f;
 
     /// <summary>A world-space ray from the camera through a screen point (pixels, origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Desktop;
+using Desktop.Rendering;
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// Draw cost of 1,000 lit shapes (cubes, spheres, cylinders, capsules; one in ten turning) in a
+/// 540 x 960 window: one frame is the world's step plus drawing and showing the picture. Needs a display (run under xvfb-run, with
+/// LP_NUM_THREADS=8 for software GL); without one the row is marked skipped.
+/// </summary>
+public sealed class RenderScenario : Scenario
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int ShapeCount = 1000;
+
+    // One shape in ten turns every frame; the rest stand still, as most of a game scene does.
+    private const int MoverEvery = 10;
+    private readonly List<double> frameMs = new(400);
+    private readonly List<double> submitMs = new(400);
+    private readonly List<double> gpuMs = new(400);
+    private readonly Stopwatch clock = new();
+    private FramePainter? painter;
+    private string? skipped;
+    private int frames;
+
+    public override string Name => "render";
+
+    public override int WarmupFrames => 60;
+
+    public override int MeasuredFrames => 300;
+
+    public override string Unit
+    {
+        get
+        {
+            if (skipped is not null)
+                return $"skipped: {skipped}";
+            double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles");
+        }
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
+            return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    }
+
+    public override void Setup(TestHost host)
+    {
+        if (!DisplayProbe.TryFindDisplay(out var reason))
+        {
+            skipped = $"no display ({reason})";
+            Console.Error.WriteLine($"bench: render skipped: {skipped}; run it under xvfb-run");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Width, Height, "Quelvar bench");
+        Raylib.SetTargetFPS(0);
+        host.World.App.ScreenWidth = Raylib.GetRenderWidth();
+        host.World.App.ScreenHeight = Raylib.GetRenderHeight();
+        painter = new FramePainter();
+        BuildScene();
+    }
+
+    private static void BuildScene()
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 30, -26);
+        cam.Transform.LookAt(new Vector3(0, 0, 4));
+        cam.AddComponent<Camera>().FieldOfView = 60f;
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
+        var kinds = new[] { PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule };
+        var random = new Random(5);
+        for (int i = 0; i < ShapeCount; i++)
+        {
+            int x = i % 25, z = i / 25;
+            var color = new Engine.Color(0.3f + 0.7f * (float)random.NextDouble(), 0.3f + 0.7f * (float)random.NextDouble(), 0.3f + 0.7f * (float)random.NextDouble());
+            var go = Primitives.Create(kinds[i % kinds.Length], null, new Vector3((x - 12) * 1.3f, 0.5f, (z - 20) * 1.3f + 20f), color);
+            go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+            if (i % MoverEvery == 0)
+                go.AddComponent<Turner>();
+        }
+    }
+
+    public override void Frame(TestHost host)
+    {
+        if (painter is null)
+            return;
+        clock.Restart();
+        host.Step();
+        Raylib.BeginDrawing();
+        painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
+        double submitted = clock.Elapsed.TotalMilliseconds;
+        // Waiting for the GL here splits the frame into submit and GPU time; the swap that follows
+        // would wait for it anyway.
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+        double finished = clock.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+        clock.Stop();
+        frames++;
+        if (frames > WarmupFrames)
+        {
+            frameMs.Add(clock.Elapsed.TotalMilliseconds);
+            submitMs.Add(submitted);
+            gpuMs.Add(finished - submitted);
+        }
+        if (frames == WarmupFrames + MeasuredFrames)
+        {
+            // The last measured frame: the window is no longer needed.
+            painter.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    private sealed class Turner : Behaviour
+    {
+        protected override void Update() => Transform.Rotate(0f, 60f * Time.DeltaTime, 0f);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Engine.Audio;
+
+/// <summary>Registers the synthesised sounds as assets by name ("click", "glass", "coin",
+/// "whoosh"); each is made on its first load.</summary>
+public static class BuiltInClips
+{
+    public const string Click = "click";
+    public const string Glass = "glass";
+    public const string Coin = "coin";
+    public const string Whoosh = "whoosh";
+
+    public static void Register(AssetRegistry assets)
+    {
+        if (assets.Contains(Click))
+            return;
+        assets.RegisterFactory(Click, static () => new AudioClip(Click, ClipSynth.Click(), ClipSynth.Rate));
+        assets.RegisterFactory(Glass, static () => new AudioClip(Glass, ClipSynth.Glass(), ClipSynth.Rate));
+        assets.RegisterFactory(Coin, static () => new AudioClip(Coin, ClipSynth.Coin(), ClipSynth.Rate));
+        assets.RegisterFactory(Whoosh, static () => new AudioClip(Whoosh, ClipSynth.Whoosh(), ClipSynth.Rate));
+    }
+}

@@ -1,0 +1,32 @@
+namespace Engine.Rendering;
+
+/// <summary>An image a camera draws into (its <see cref="Camera.TargetTexture"/>); a UI image can
+/// show it. The drawing side makes the GPU buffer on first use and again after a size change.</summary>
+public sealed class RenderTexture : Texture
+{
+    private int width;
+    private int height;
+
+    public RenderTexture(int width, int height)
+    {
+        this.width = Math.Clamp(width, 1, 8192);
+        this.height = Math.Clamp(height, 1, 8192);
+        WrapMode = TextureWrapMode.Clamp;
+    }
+
+    public override int Width => width;
+
+    public override int Height => height;
+
+    /// <summary>Changes the size (1 to 8192 pixels each way); the old image is lost.</summary>
+    public void Resize(int newWidth, int newHeight)
+    {
+        newWidth = Math.Clamp(newWidth, 1, 8192);
+        newHeight = Math.Clamp(newHeight, 1, 8192);
+        if (newWidth == width && newHeight == height)
+            return;
+        width = newWidth;
+        height = newHeight;
+        Version++;
+    }
+}

@@ -1,0 +1,72 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class RichTextTests
+{
+    private static readonly Color Base = Color.White;
+
+    private static string Runs(string text)
+    {
+        var layout = RichText.Parse(text, Base, 20f);
+        return string.Join(" | ", layout.Runs.Select(r =>
+            $"{r.Line}:{layout.Plain.Substring(r.Start, r.Length)}" +
+            (r.Bold ? " b" : "") + (r.Italic ? " i" : "") +
+            (r.Color != Base ? $" {r.Color.R:0.##},{r.Color.G:0.##},{r.Color.B:0.##}" : "") +
+            (r.Size != 20f ? $" {r.Size:0.##}" : "")));
+    }
+
+    [Theory]
+    [InlineData("plain", "0:plain")]
+    [InlineData("a <b>bold</b> c", "0:a  | 0:bold b | 0: c")]
+    [InlineData("<color=red>r</color>w", "0:r 1,0,0 | 0:w")]
+    [InlineData("<color=#00FF00>g</color>", "0:g 0,1,0")]
+    [InlineData("<color=\"blue\">q</color>", "0:q 0,0,1")]
+    [InlineData("<size=40>L</size><size=50%>s</size><size=+4>p</size>", "0:L 40 | 0:s 10 | 0:p 24")]
+    [InlineData("<b><color=red>x<size=10>y</size>z</color></b>", "0:x b 1,0,0 | 0:y b 1,0,0 10 | 0:z b 1,0,0")]
+    [InlineData("<i>it</i>", "0:it i")]
+    [InlineData("one\ntwo<br>three", "0:one | 1:two | 2:three")]
+    [InlineData("a < b", "0:a < b")]
+    [InlineData("<u>under</u>", "0:<u>under</u>")]
+    [InlineData("<b", "0:<b")]
+    [InlineData("<color=nope>x</color>", "0:<color=nope>x")]
+    [InlineData("stray</b> end", "0:stray end")]
+    [InlineData("<b>unclosed", "0:unclosed b")]
+    [InlineData("", "")]
+    public void Tags_become_styled_runs_and_the_rest_stays_text(string text, string expected)
+    {
+        Assert.Equal(expected, Runs(text));
+    }
+
+    [Fact]
+    public void Closing_tags_end_the_innermost_open_tag_of_their_kind()
+    {
+        // </color> closes the inner red; the outer green is back for "c".
+        Assert.Equal("0:a 0,1,0 | 0:b 1,0,0 | 0:c 0,1,0", Runs("<color=green>a<color=red>b</color>c</color>"));
+    }
+
+    [Fact]
+    public void Rich_text_off_keeps_tags_as_text()
+    {
+        var layout = RichText.Parse("<b>x</b>", Base, 10f, rich: false);
+        Assert.Equal("<b>x</b>", layout.Plain);
+        Assert.False(layout.Runs[0].Bold);
+    }
+
+    [Fact]
+    public void Strip_keeps_the_lines()
+    {
+        Assert.Equal("Level <x>\n2", RichText.Strip("<b>Level</b> <x>\n<color=red>2</color>"));
+    }
+
+    [Fact]
+    public void A_layout_is_parsed_again_only_when_its_inputs_change()
+    {
+        var label = new TextLayout();
+        RichText.Parse("<b>hi</b>", Base, 12f, true, label);
+        Assert.True(label.Matches("<b>hi</b>", Base, 12f, true));
+        Assert.False(label.Matches("<b>hi</b>", Color.Red, 12f, true));
+        Assert.False(label.Matches("hi", Base, 12f, true));
+        Assert.False(label.Matches("<b>hi</b>", Base, 12f, false));
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Particles;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class SceneDrawListBuilderTests : IDisposable
+{
+    private readonly TestHost host = new();
+    private readonly SceneDrawListBuilder builder = new();
+    private readonly SceneDrawList list = new();
+    private readonly Camera camera;
+
+    public SceneDrawListBuilderTests()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0, 0, -10);
+        camera = go.AddComponent<Camera>();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private RenderingSystem System => host.World.GetSystem<RenderingSystem>();
+
+    private SceneDrawList Build()
+    {
+        builder.Build(System, camera, 0.5625f, list);
+        return list;
+    }
+
+    private static GameObject Shape(PrimitiveType type, Vector3 position, Color color) => Primitives.Create(type, null, position, color);
+
+    [Fact]
+    public void Copies_of_one_mesh_with_their_own_colours_make_one_batch()
+    {
+        for (int i = 0; i < 100; i++)
+            Shape(PrimitiveType.Cube, new Vector3(i % 10 - 5, i / 10 - 5, 20), new Color(i / 100f, 0, 0));
+        var l = Build();
+        var batch = Assert.Single(l.Batches);
+        Assert.Equal(100, batch.Count);
+        Assert.Same(Mesh.GetPrimitive(PrimitiveType.Cube), batch.Mesh);
+        var reds = l.Instances.ToArray().Select(x => MathF.Round(x.Color.R * 100)).OrderBy(x => x).ToArray();
+        Assert.Equal(Enumerable.Range(0, 100).Select(x => (float)x), reds);
+    }
+
+    [Fact]
+    public void Hidden_things_are_left_out()
+    {
+        var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
+        Shape(PrimitiveType.Cube, new Vector3(0, 0, -20), Color.White);        // behind the camera
+        Shape(PrimitiveType.Cube, new Vector3(500, 0, 0), Color.White);        // far off to the side
+        Shape(PrimitiveType.Cube, new Vector3(0, 0, 5000), Color.White);       // past the far clip
+        Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).SetActive(false);
+        Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).GetComponent<MeshRenderer>()!.Enabled = false;
+        var masked = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
+        masked.Layer = 7;
+        camera.CullingMask = ~(1 << 7);
+        new GameObject("No mesh").AddComponent<MeshRenderer>();
+        var l = Build();
+        Assert.Equal(1, Assert.Single(l.Batches).Count);
+        Assert.Equal(3, l.Culled);
+        Assert.Equal(shown.Transform.LocalToWorldMatrix, l.Instances[0].Model);
+    }
+
+    [Fact]
+    public void Fading_surfaces_draw_after_the_opaque_ones_of_their_queue_farthest_first()
+    {
+        var near = Shape(PrimitiveType.Sphere, new Vector3(0, 0, 0), new Color(1, 1, 1, 0.5f));
+        var far = Shape(PrimitiveType.Sphere, new Vector3(0, 0, 10), new Color(1, 1, 1, 0.5f));
+        var solid = Shape(PrimitiveType.Sphere, new Vector3(0, 0, 5), Color.White);
+        var early = Shape(PrimitiveType.Cube, new Vector3(0, 0, 5), Color.White);
+        early.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = 1000;
+        var l = Build();
+        Assert.Equal(new[] { 1000, 2000, 2000, 2000 }, l.Batches.Select(b => b.Queue));
+        Assert.Equal(BatchFlags.None, l.Batches[1].Flags);
+        Assert.True((l.Batches[2].Flags & BatchFlags.Blended) != 0);
+        Assert.Equal(far.Transform.Position, l.Instances[l.Batches[2].Start].Model.Translation);
+        Assert.Equal(near.Transform.Position, l.Instances[l.Batches[3].Start].Model.Translation);
+        Assert.Equal(solid.Transform.Position, l.Instances[l.Batches[1].Start].Model.Translation);
+    }
+
+    [Fact]
+    public void Late_queues_draw_farthest_first_and_masks_write_depth_only()
+    {
+        // A mask in front, then the masked objects in a later queue, still opaque.
+        var mask = Shape(PrimitiveType.Quad, new Vector3(0, 0, 1), Color.White);
+        mask.GetComponent<MeshRenderer>()!.SharedMaterial!.WritesColor = false;
+        mask.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = 3000;
+        foreach (float z in new[] { 2f, 6f, 4f })
+            Shape(PrimitiveType.Cube, new Vector3(0, 0, z), Color.White).GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = 3002;
+        var l = Build();
+        Assert.Equal(new[] { 3000, 3002 }, l.Batches.Select(b => b.Queue));
+        Assert.Equal(BatchFlags.DepthOnly, l.Batches[0].Flags);
+        Assert.Equal(BatchFlags.None, l.Batches[1].Flags);
+        Assert.Equal(new[] { 6f, 4f, 2f }, l.Instances[1..].ToArray().Select(i => i.Model.Translation.Z));
+    }
+
+    [Fact]
+    public void Opaque_copies_come_nearest_first()
+    {
+        for (int z = 30; z >= 0; z -= 10)
+            Shape(PrimitiveType.Cube, new Vector3(0, 0, z), Color.White);
+        var zs = Build().Instances.ToArray().Select(i => i.Model.Translation.Z);
+        Assert.Equal(new[] { 0f, 10f, 20f, 30f }, zs);
+    }
+
+    [Fact]
+    public void Round_shapes_get_coarser_with_distance()
+    {
+        Shape(PrimitiveType.Sphere, new Vector3(0, 0, -8), Color.White);
+        Shape(PrimitiveType.Sphere, new Vector3(0, 0, 300), Color.White);
+        var meshes = Build().Batches.Select(b => b.Mesh).ToArray();
+        Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 0), meshes);
+        Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 3), meshes);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, new[] { 0.2f, 0.08f, 0.05f, 0.01f }.Select(share => SceneDrawListBuilder.LodFor(share, 1f, 1f)));
+    }
+
+    [Fact]
+    public void The_scene_light_sets_direction_and_strength_else_a_default_light_is_used()
+    {
+        Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
+        Assert.Equal(SceneDrawListBuilder.DefaultLightDirection, Build().LightDirection);
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1, 0.5f, 0);
+        light.Intensity = 2f;
+        var l = Build();
+        Assert.Equal(-Vector3.UnitY, l.LightDirection, new Vector3Comparer(1e-5f));
+        Assert.Equal(new Color(2, 1, 0, 2), l.LightColor);
+        light.Enabled = false;
+        Assert.Equal(SceneDrawListBuilder.DefaultLightDirection, Build().LightDirection);
+    }
+
+    [Fact]
+    public void Labels_come_farthest_first_and_those_behind_the_camera_are_dropped()
+    {
+        TextLabel Label(float z)
+        {
+            var go = new GameObject("L" + z);
+            go.Transform.Position = new Vector3(0, 0, z);
+            var t = go.AddComponent<TextLabel>();
+            t.Text = "x";
+            return t;
+        }
+        var a = Label(1);
+        var b = Label(20);
+        Label(-30);
+        var empty = Label(5);
+        empty.Text = "";
+        Assert.Equal(new[] { b, a }, Build().Labels);
+    }
+
+    [Fact]
+    public void Particles_draw_as_one_blended_batch_of_camera_facing_quads()
+    {
+        var go = new GameObject("Sparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Emit(12);
+        var batch = Assert.Single(Build().Batches);
+        Assert.Equal(12, batch.Count);
+        Assert.Same(Mesh.GetPrimitive(PrimitiveType.Quad), batch.Mesh);
+        Assert.True((batch.Flags & BatchFlags.Blended) != 0 && (batch.Flags & BatchFlags.Unlit) != 0);
+    }
+
+    [Fact]
+    public void A_steady_scene_builds_without_allocating()
+    {
+        for (int i = 0; i < 300; i++)
+            Shape((PrimitiveType)(i % 4), new Vector3(i % 20 - 10, i / 20 - 7, 30), new Color(i / 300f, 0.5f, 0.5f, i % 7 == 0 ? 0.5f : 1f));
+        var label = new GameObject("Label").AddComponent<TextLabel>();
+        label.Text = "<b>$10</b>";
+        new GameObject("Sparks").AddComponent<ParticleSystem>().Emit(50);
+        Build();
+        Build();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Build();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
