@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Rendering;
+using Engine.Splines;
 
 namespace Desktop.Demo;
 
@@ -25,6 +27,9 @@ public static class DemoScene
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground", Vector3.Zero, new Color(0.45f, 0.7f, 0.4f));
         ground.Transform.LocalScale = new Vector3(1.4f, 1, 1.4f);
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(10f, 0.2f, 10f);
+        floor.Center = new Vector3(0f, -0.1f, 0f);
 
         var palette = new[]
         {
@@ -39,6 +44,7 @@ public static class DemoScene
                 var kind = kinds[(row + col) % kinds.Length];
                 float lift = kind is PrimitiveType.Cylinder or PrimitiveType.Capsule ? 1f : 0.5f;
                 var go = Primitives.Create(kind, kind.ToString(), new Vector3(-4.5f + col * 3f, lift, -1f + row * 3f), palette[(row * 4 + col) % palette.Length]);
+                AddCollider(go, kind);
                 if (kind == PrimitiveType.Cube)
                     go.AddComponent<Spinner>();
             }
@@ -52,11 +58,29 @@ public static class DemoScene
         beltMat.MainTexture = Stripes();
         beltMat.MainTextureScale = new Vector2(8f, 1f);
         belt.AddComponent<Scroller>();
+        var beltZone = belt.AddComponent<BoxCollider>();
+        beltZone.Size = new Vector3(1f, 1f, 0.5f);
+        beltZone.IsTrigger = true;
+
+        // A crate dropped onto the ground, and a loop path around the shapes.
+        var crate = Primitives.Create(PrimitiveType.Cube, "Crate", new Vector3(3f, 3f, 6.6f), new Color(0.75f, 0.5f, 0.3f));
+        crate.Transform.EulerAngles = new Vector3(20, 30, 10);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        var loop = new GameObject("Loop").AddComponent<SplinePath>();
+        loop.Interpolation = SplineInterpolation.CatmullRom;
+        loop.Closed = true;
+        loop.SetControlPoints(new[]
+        {
+            new Vector3(-6.5f, 0.3f, -2.6f), new Vector3(6.5f, 0.3f, -2.6f), new Vector3(7f, 0.3f, 4f),
+            new Vector3(0f, 0.3f, 7.5f), new Vector3(-7f, 0.3f, 4f),
+        });
 
         // A sphere that fades in and out.
         var ghost = Primitives.Create(PrimitiveType.Sphere, "Ghost", new Vector3(0, 1.2f, 2.2f), new Color(1f, 1f, 1f, 0.5f));
         ghost.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
         ghost.AddComponent<Fader>();
+        ghost.AddComponent<SphereCollider>().IsTrigger = true;
 
         var label = new GameObject("Price");
         label.Transform.Position = new Vector3(0, 2.6f, 2.2f);
@@ -75,6 +99,8 @@ public static class DemoScene
         ps.GravityModifier = 0.3f;
         ps.StartLifetime = new ParticleRange(0.8f, 1.4f);
         ps.Simulate(1.5f);
+        var pointer = sparks.AddComponent<ArrowPointer>();
+        pointer.Target = ghost.Transform;
 
         // A second camera draws the scene from above into a texture the overlay shows.
         var preview = new RenderTexture(256, 256) { Name = "Preview" };
@@ -93,6 +119,22 @@ public static class DemoScene
         var wipe = new GameObject("Wipe").AddComponent<ScreenWipe>();
         wipe.Radius = 0.92f;
         wipe.Color = new Color(0.08f, 0.06f, 0.12f);
+    }
+
+    private static void AddCollider(GameObject go, PrimitiveType kind)
+    {
+        switch (kind)
+        {
+            case PrimitiveType.Cube:
+                go.AddComponent<BoxCollider>();
+                break;
+            case PrimitiveType.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+            default:
+                go.AddComponent<CapsuleCollider>();
+                break;
+        }
     }
 
     private static Texture2D Stripes()

@@ -11,6 +11,7 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<IScreenOverlay> ordered = new();
     private int added;
     private bool overlaysDirty;
+    private bool debugOverlayEnabled;
 
     public List<Renderer> Renderers { get; } = new();
 
@@ -29,8 +30,25 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Font measurements of the drawing side (the desktop sets its font's); headless an estimate.</summary>
     public ITextMetrics TextMetrics { get; set; } = new ApproximateTextMetrics();
 
-    /// <summary>Set by the desktop from <c>--debug-overlay</c>: debug overlays draw only when on.</summary>
-    public bool DebugOverlayEnabled { get; set; }
+    /// <summary>Set by the desktop from <c>--debug-overlay</c>: debug overlays draw only when on.
+    /// Turning it on the first time registers <see cref="DebugShapes"/>; turning it off leaves the
+    /// overlay registered but drawing nothing. Takes effect at the next drawn frame.</summary>
+    public bool DebugOverlayEnabled
+    {
+        get => debugOverlayEnabled;
+        set
+        {
+            debugOverlayEnabled = value;
+            if (value && DebugShapes is null)
+            {
+                DebugShapes = new DebugShapesOverlay(World);
+                AddOverlay(DebugShapes);
+            }
+        }
+    }
+
+    /// <summary>The collider and path drawing, once <see cref="DebugOverlayEnabled"/> was first turned on.</summary>
+    public DebugShapesOverlay? DebugShapes { get; private set; }
 
     internal void Add(Renderer r)
     {
