@@ -13,7 +13,8 @@ namespace Game.Content.Scenes;
 /// <summary>The scene the app opens first: the persistent managers of start-up. The scene loader
 /// loads the other default scenes, announces every scene on the scene channels and carries the
 /// circle wipe (its transition, animator and screen mask). The level manager hears the scene
-/// channels; the input manager and analytics hear the level channels.</summary>
+/// channels; the input manager and analytics hear the level channels; the shell's other managers
+/// come from <see cref="ShellManagers"/>.</summary>
 public static class InitializeScene
 {
     public const string Name = nameof(DefaultScene.Initialize);
@@ -35,6 +36,7 @@ public static class InitializeScene
         BuildLevelManager();
         BuildInputManager();
         BuildAnalyticsManager();
+        ShellManagers.Build();
     }
 
     private static void BuildLevelManager()

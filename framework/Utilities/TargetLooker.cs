@@ -20,16 +20,10 @@ public class TargetLooker : Behaviour
     public bool lockY;
     public bool lockZ;
 
-    [NonCopied] private Behaviour? _meshRenderer;
+    [NonCopied] private MeshRenderer? _meshRenderer;
     [NonCopied] private bool _rendererSearched;
     [NonCopied] private bool _warnedNoTarget;
     [NonCopied] private bool _warnedNoRenderer;
-
-    /// <summary>
-    /// Finds the mesh renderer to hide: the first one on the object or its children. The drawing
-    /// layer sets it; unset, no renderer is found and hiding is skipped with one warning.
-    /// </summary>
-    public static Func<GameObject, Behaviour?>? MeshRendererLookup { get; set; }
 
     protected override void Start()
     {
@@ -67,7 +61,7 @@ public class TargetLooker : Behaviour
         if (!_rendererSearched || (_meshRenderer is not null && !_meshRenderer.IsAlive))
         {
             _rendererSearched = true;
-            _meshRenderer = MeshRendererLookup?.Invoke(GameObject);
+            _meshRenderer = GetComponentInChildren<MeshRenderer>();
         }
         if (_meshRenderer is null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Input.Gestures;
 
@@ -26,9 +27,13 @@ public sealed class GestureSystem : EngineSystem
     /// <summary>The gesture kit of the current world (created on first use).</summary>
     public static GestureSystem Current => World.Current.GetSystem<GestureSystem>();
 
+    public GestureSystem() => PointerOverUi = IsOverUiGraphic;
+
     /// <summary>
-    /// Whether a screen point (pixels, origin bottom-left) lies over a UI element. The UI toolkit
-    /// sets it; unset, no finger starts over UI. Read once per finger, on the frame it goes down.
+    /// Whether a screen point (pixels, origin bottom-left) lies over a UI element. By default the UI
+    /// toolkit's test: while an event system is current, a raycast-target graphic under the point
+    /// (groups that let rays through are seen through). Set null, no finger starts over UI. Read once
+    /// per finger, on the frame it goes down.
     /// </summary>
     public Func<Vector2, bool>? PointerOverUi { get; set; }
 
@@ -147,6 +152,12 @@ public sealed class GestureSystem : EngineSystem
             }
             return false;
         }
+    }
+
+    private bool IsOverUiGraphic(Vector2 position)
+    {
+        var ui = World.TryGetSystem<UiEventSystem>();
+        return ui?.Current is not null && ui.RaycastTop(position).IsHit;
     }
 
     private static void Warn(ref bool warned, string message)

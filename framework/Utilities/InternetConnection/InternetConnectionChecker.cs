@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Quelvar.EventBroadcastSystem.Events;
 
 namespace Quelvar.Utilities.InternetConnection;
@@ -23,12 +24,12 @@ public class InternetConnectionChecker : Behaviour
     public float checkTimer = 1f;
     public InternetStatus internetStatus = InternetStatus.NotSet;
 
-    [NonCopied] private IInteractableGroup? _canvasGroup;
+    [NonCopied] private CanvasGroup? _canvasGroup;
     [NonCopied] private float _timer;
     [NonCopied] private bool _warnedNoGroup;
     [NonCopied] private bool _warnedNoChannel;
 
-    protected override void Start() => _canvasGroup = GetComponentInParent<IInteractableGroup>();
+    protected override void Start() => _canvasGroup = GetComponentInParent<CanvasGroup>();
 
     protected override void Update()
     {
@@ -73,9 +74,8 @@ public class InternetConnectionChecker : Behaviour
 
     private void SetInteractable(bool value)
     {
-        if (_canvasGroup is Component c && !c.IsAlive)
-            _canvasGroup = null;
-        _canvasGroup ??= GetComponentInParent<IInteractableGroup>();
+        if (!_canvasGroup.IsAlive())
+            _canvasGroup = GetComponentInParent<CanvasGroup>();
         if (_canvasGroup is not null)
         {
             _canvasGroup.Interactable = value;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.UI;
 using Quelvar.EventBroadcastSystem.Events;
 using Quelvar.EventBroadcastSystem.Listeners;
 using Quelvar.Utilities;
@@ -14,11 +15,6 @@ namespace Game.Tests.Framework.Input;
 
 public class SceneUtilityTests
 {
-    private sealed class Group : Behaviour, IInteractableGroup
-    {
-        public bool Interactable { get; set; } = true;
-    }
-
     private sealed class Count : IGameEventListener<Void>
     {
         public int Raised;
@@ -26,14 +22,9 @@ public class SceneUtilityTests
         public void OnEventRaised(Void item) => Raised++;
     }
 
-    /// <summary>Stands in for a mesh renderer.</summary>
-    private sealed class FakeRenderer : Behaviour
+    private static (InternetConnectionChecker Checker, CanvasGroup Group, Count Connected, Count Disconnected) Checker(InternetStatus start)
     {
-    }
-
-    private static (InternetConnectionChecker Checker, Group Group, Count Connected, Count Disconnected) Checker(InternetStatus start)
-    {
-        var canvas = new GameObject("Canvas").AddComponent<Group>();
+        var canvas = new GameObject("Canvas").AddComponent<CanvasGroup>();
         var go = GameObject.Create("Checker", canvas.Transform, default);
         var checker = go.AddComponent<InternetConnectionChecker>();
         checker.internetStatus = start;
@@ -149,33 +140,25 @@ public class SceneUtilityTests
     public void The_looker_turns_away_from_the_main_camera_and_hides_its_renderer_from_exactly_the_closing_distance()
     {
         using var host = new TestHost(null);
-        TargetLooker.MeshRendererLookup = go => go.GetComponentInChildren<FakeRenderer>();
-        try
-        {
-            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.AddComponent<Camera>();
-            var arrow = new GameObject("Arrow");
-            arrow.Transform.Position = new Vector3(0, 0, 5);
-            var looker = arrow.AddComponent<TargetLooker>();
-            looker.hideRendererWhenClose = true;
-            var renderer = GameObject.Create("Mesh", arrow.Transform, default).AddComponent<FakeRenderer>();
-            host.Step();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var arrow = new GameObject("Arrow");
+        arrow.Transform.Position = new Vector3(0, 0, 5);
+        var looker = arrow.AddComponent<TargetLooker>();
+        looker.hideRendererWhenClose = true;
+        var renderer = GameObject.Create("Mesh", arrow.Transform, default).AddComponent<MeshRenderer>();
+        host.Step();
 
-            Assert.Same(cam.Transform, looker.target);
-            Assert.True(Vector3.Distance(Vector3.UnitZ, arrow.Transform.Forward) < 1e-5f); // facing away
-            Assert.True(renderer.Enabled);
+        Assert.Same(cam.Transform, looker.target);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, arrow.Transform.Forward) < 1e-5f); // facing away
+        Assert.True(renderer.Enabled);
 
-            cam.Transform.Position = new Vector3(0, 0, 2.5f); // exactly the closing distance
-            host.Step();
-            Assert.False(renderer.Enabled);
-            cam.Transform.Position = new Vector3(0, 0, 2.49f);
-            host.Step();
-            Assert.True(renderer.Enabled);
-        }
-        finally
-        {
-            TargetLooker.MeshRendererLookup = null;
-        }
+        cam.Transform.Position = new Vector3(0, 0, 2.5f); // exactly the closing distance
+        host.Step();
+        Assert.False(renderer.Enabled);
+        cam.Transform.Position = new Vector3(0, 0, 2.49f);
+        host.Step();
+        Assert.True(renderer.Enabled);
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+namespace Engine.Analytics;
+
+public enum CloudServicesState
+{
+    Uninitialized,
+    Initializing,
+    Initialized,
+    Failed,
+}

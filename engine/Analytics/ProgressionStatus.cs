@@ -1,0 +1,9 @@
+namespace Engine.Analytics;
+
+/// <summary>Where a player stands in a piece of progression (a level).</summary>
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
