@@ -5,6 +5,7 @@ using _Game.Scripts.UI;
 using _Game.Settings;
 using Engine;
 using Engine.Animation;
+using Engine.DebugConsole;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content.Animations;
@@ -239,7 +240,7 @@ public static class GameUILayout
         panel.moneyInputField = Range(panel, content, "Money", 1000f, 0f, 100000f);
         var addMoney = MakeButton("MoneyAddButton", Row("MoneyAddRow", content, 110f).Transform, "Add money", Primary, 44f, panel.MoneyAddClick);
         addMoney.RectTransform.Stretch(0f, 5f, 0f, 5f);
-        panel.debuggerFontInputField = Range(panel, content, "Console font", 20f, 8f, 64f);
+        panel.debuggerFontInputField = Range(panel, content, "Console font", LogConsoleSystem.DefaultFontSize, LogConsoleSystem.MinFontSize, LogConsoleSystem.MaxFontSize);
         panel.maintainerOffsetInputField = Range(panel, content, "Edge zone %", 40f, 0f, 100f);
         panel.maintainerSensInputField = Range(panel, content, "Edge speed", 3f, 0f, 20f);
 
