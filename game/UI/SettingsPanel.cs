@@ -21,12 +21,12 @@ public class SettingsPanel : Panel
 
     public AnimatedButton? hapticButton;
     public AnimatedButton? soundButton;
+    public Animator? animator;
+    public ISettingsPanel? listener;
 
     /// <summary>Optional captions that read "ON" or "OFF" beside each switch.</summary>
     public Label? hapticStateText;
     public Label? soundStateText;
-    public Animator? animator;
-    public ISettingsPanel? listener;
 
     [NonCopied]
     private bool _closing;
