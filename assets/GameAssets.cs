@@ -17,7 +17,9 @@ public static class GameAssets
         BuiltInClips.Register(assets);
         SceneChannels.Register(assets);
         LevelChannels.Register(assets);
+        MenuChannels.Register(assets);
         SceneTransitionAnimations.Register(assets);
+        SettingsPanelAnimations.Register(assets);
         LevelSettingsAssets.Register(assets, gameType);
         GameSettingsAsset.Register(assets);
         RunnerAssets.Register(assets);

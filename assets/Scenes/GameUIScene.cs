@@ -26,7 +26,7 @@ public static class GameUIScene
 
         var events = UiBuilder.EventSystem(EventSystemName);
         events.GameObject.AddComponent<EventSystemUIState>();
-        UiBuilder.Canvas(MainCanvasName);
+        var canvas = UiBuilder.Canvas(MainCanvasName);
 
         var playArea = GameObject.Create(PlayAreaName, root.Transform, default);
         playArea.AddComponent<PlayAreaTouchHandler>().onTouch.Bind(static () => InputManager.Instance.OnFirstTouch());
@@ -38,5 +38,6 @@ public static class GameUIScene
         ChannelWiring.Listen(go, LevelChannels.OnLevelSuccess, menus.OnLevelSuccess);
         ChannelWiring.Listen(go, LevelChannels.OnLevelFail, menus.OnLevelFail);
         ChannelWiring.Listen(go, LevelChannels.OnLevelFinished, menus.OnLevelFinished);
+        GameUILayout.Build(canvas, menus);
     }
 }
