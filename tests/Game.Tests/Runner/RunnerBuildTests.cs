@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using _Game.Scripts.LevelManagement;
+using _Game.Scripts.Managers;
 using _Game.Scripts.Play;
 using _Game.Scripts.Play.Collectibles;
 using _Game.Scripts.Play.Doors;
@@ -9,6 +10,7 @@ using _Game.Scripts.Play.Obstacles;
 using Engine;
 using Engine.Cameras;
 using Engine.Feedback;
+using Engine.UI;
 using Game.Content.Channels;
 using Game.Content.Scenes.Runner;
 using Game.Tests.LevelManagement;
@@ -80,22 +82,28 @@ public class RunnerBuildTests
         Assert.Same(Objects.FindFirst<HighScorePlatform>()!.virtualCam, CameraBrain.Main!.ActiveVirtualCamera);
         pilot.Release();
 
-        // Next, level by level: the sorted levels in order, then the random ones.
+        // The succeeded panel's Next, level by level: the sorted levels in order, then the random ones.
+        var menus = MenuManager.Instance;
         var scenes = new List<string> { LevelManager.Instance.CurrentLevelSceneName };
         for (int i = 0; i < 4; i++)
         {
-            LevelManager.Instance.LoadNextLevel();
+            Assert.True(menus.levelSucceededPanel!.GameObject.ActiveInHierarchy, "no succeeded panel after the finish");
+            host.Tap(ScreenCentreOf(GameObject.Find("NextButton")!));
             level = StepUntilLevelLoaded(host);
-            Assert.Equal(i + 2, LevelManager.Instance.DisplayLevelIndex);
+            Assert.Equal($"LEVEL {i + 2}", menus.gamePanel!.levelIndexText!.Text);
+            Assert.False(menus.levelSucceededPanel.GameObject.ActiveInHierarchy);
             scenes.Add(LevelManager.Instance.CurrentLevelSceneName);
             host.Tap(Finger);
             Assert.Equal(Level.State.Started, level.state);
             Assert.True(host.StepUntil(() => level.state == Level.State.Succeed, 4000), $"{scenes[^1]} was never finished");
+            host.Step(30);
         }
         Assert.Equal(RunnerLevels.Sorted, scenes.Take(3));
         Assert.All(scenes.Skip(3), s => Assert.Contains(s, RunnerLevels.Random));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
+
+    private static Vector2 ScreenCentreOf(GameObject ui) => ui.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     /// <summary>(event, status, name) of every line of the analytics file.</summary>
     private static List<(string?, string?, string?)> AnalyticsLines(Engine.Hosting.TestHost host)
