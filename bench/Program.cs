@@ -106,7 +106,9 @@ public static class Program
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
         Array.Sort(times);
-        return new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit);
+        var row = new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit);
+        scenario.Teardown();
+        return row;
     }
 
     private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit);

@@ -23,13 +23,14 @@ public sealed class RenderScenario : Scenario
 
     // One shape in ten turns every frame; the rest stand still, as most of a game scene does.
     private const int MoverEvery = 10;
-    private readonly List<double> frameMs = new(400);
-    private readonly List<double> submitMs = new(400);
-    private readonly List<double> gpuMs = new(400);
+    private readonly List<double> frameMs = new(8192);
+    private readonly List<double> submitMs = new(8192);
+    private readonly List<double> gpuMs = new(8192);
     private readonly Stopwatch clock = new();
     private FramePainter? painter;
     private string? skipped;
-    private int frames;
+    private int lastBatches;
+    private int lastTriangles;
 
     public override string Name => "render";
 
@@ -45,15 +46,17 @@ public sealed class RenderScenario : Scenario
                 return $"skipped: {skipped}";
             double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles");
+                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {lastBatches} draws, {lastTriangles} triangles");
         }
     }
 
-    private static double Percentile(List<double> values, double p)
+    /// <summary>Over the last measured frames (the warm-up runs as long as the runner decides).</summary>
+    private double Percentile(List<double> values, double p)
     {
         if (values.Count == 0)
             return 0;
-        var sorted = values.ToArray();
+        int count = Math.Min(values.Count, MeasuredFrames);
+        var sorted = values.GetRange(values.Count - count, count).ToArray();
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
     }
@@ -113,19 +116,23 @@ public sealed class RenderScenario : Scenario
         double finished = clock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         clock.Stop();
-        frames++;
-        if (frames > WarmupFrames)
-        {
-            frameMs.Add(clock.Elapsed.TotalMilliseconds);
-            submitMs.Add(submitted);
-            gpuMs.Add(finished - submitted);
-        }
-        if (frames == WarmupFrames + MeasuredFrames)
-        {
-            // The last measured frame: the window is no longer needed.
-            painter.Dispose();
-            Raylib.CloseWindow();
-        }
+        lastBatches = painter.Scene.LastBatches;
+        lastTriangles = painter.Scene.LastTriangles;
+        frameMs.Add(clock.Elapsed.TotalMilliseconds);
+        submitMs.Add(submitted);
+        gpuMs.Add(finished - submitted);
+    }
+
+    /// <summary>The window closes only here: the runner's warm-up runs by time as well as by
+    /// count, so no frame number inside <see cref="Frame"/> is known to be the last one, and
+    /// drawing into a closed window hangs or corrupts native memory.</summary>
+    public override void Teardown()
+    {
+        if (painter is null)
+            return;
+        painter.Dispose();
+        painter = null;
+        Raylib.CloseWindow();
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]

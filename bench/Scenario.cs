@@ -18,6 +18,13 @@ public abstract class Scenario
     /// <summary>One measured unit of work; by default one frame of the host.</summary>
     public virtual void Frame(TestHost host) => host.Step();
 
+    /// <summary>Runs once after the last measured frame, when the row's figures have been read:
+    /// a scenario that holds a window or native resources frees them here, never inside
+    /// <see cref="Frame"/>, since the runner decides how many frames it calls.</summary>
+    public virtual void Teardown()
+    {
+    }
+
     /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
     public virtual string Unit => "frame";
 }
