@@ -31,6 +31,9 @@ public sealed class PhysicsSystem : EngineSystem
 {
     private const float TeleportDistanceSquared = 1e-8f;
 
+    /// <summary>Shapes the broad phase is sized for up front (see the constructor).</summary>
+    private const int WarmShapes = 256;
+
     private readonly JWorld world;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -47,6 +50,9 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     private readonly List<RaycastHit> hitBuffer = new();
+    // Shapeless static bodies of colliders that left. Jitter grows a free list on every body it
+    // removes, so static colliders that come and go borrow bodies from here instead.
+    private readonly Stack<JRigidBody> staticPool = new(WarmShapes);
     private long stepIndex;
     private bool dispatching;
     private GameObject? mousePressed;
@@ -56,6 +62,27 @@ public sealed class PhysicsSystem : EngineSystem
         world = new JWorld();
         world.BroadPhaseFilter = new TriggerFilter();
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        WarmBroadPhase();
+    }
+
+    /// <summary>Jitter's world takes no capacities: its broad phase grows a free list of tree nodes
+    /// (doubling) as shapes leave it, so the first colliders disabled or destroyed in a level would
+    /// allocate. Adding and removing a batch of shapes once here sizes it for that many; the body
+    /// they were on starts the static pool.</summary>
+    private void WarmBroadPhase()
+    {
+        var jb = world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var primitive = new BoxShape(1f);
+        var warm = new RigidBodyShape[WarmShapes];
+        for (int i = 0; i < warm.Length; i++)
+        {
+            warm[i] = new TransformedShape(primitive, JVector.Zero);
+            jb.AddShape(warm[i], MassInertiaUpdateMode.Preserve);
+        }
+        for (int i = 0; i < warm.Length; i++)
+            jb.RemoveShape(warm[i], MassInertiaUpdateMode.Preserve);
+        staticPool.Push(jb);
     }
 
     /// <summary>Global gravity, metres per second squared (default (0, -9.81, 0)). Sleeping bodies
@@ -236,9 +263,15 @@ public sealed class PhysicsSystem : EngineSystem
         }
         c.Body = null;
         var t = c.Transform;
-        var jb = world.CreateRigidBody();
+        JRigidBody jb;
+        if (staticPool.Count > 0)
+            jb = staticPool.Pop();
+        else
+        {
+            jb = world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+        }
         jb.Tag = c;
-        jb.MotionType = MotionType.Static;
         c.StaticBody = jb;
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
@@ -247,6 +280,17 @@ public sealed class PhysicsSystem : EngineSystem
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         var scale = t.LossyScale;
+        var spares = c.SpareShapes;
+        if (spares.Count > 0 && c.SparesOf == this && c.ShapesScale == scale && c.ShapesVersion == c.ShapeVersion)
+        {
+            for (int i = 0; i < spares.Count; i++)
+                AddShape(c, jb, spares[i]);
+            spares.Clear();
+            return;
+        }
+        spares.Clear();
+        c.ShapesScale = scale;
+        c.ShapesVersion = c.ShapeVersion;
         if (c is MeshCollider mesh)
         {
             shapeBuffer.Clear();
@@ -275,12 +319,26 @@ public sealed class PhysicsSystem : EngineSystem
                 RebuildBody(owner);
             return;
         }
-        RemoveShapes(c);
-        if (c.StaticBody is not null)
+        var jb = c.StaticBody;
+        if (jb is null)
         {
-            world.Remove(c.StaticBody);
-            c.StaticBody = null;
+            RemoveShapes(c);
+            return;
         }
+        // The shapes are kept for the collider's next time in, the body for anyone's.
+        c.SpareShapes.Clear();
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            byShapeId.Remove(s.ShapeId);
+            s.RigidBody?.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            c.SpareShapes.Add(s);
+        }
+        c.Shapes.Clear();
+        c.SparesOf = this;
+        jb.Tag = null;
+        c.StaticBody = null;
+        staticPool.Push(jb);
     }
 
     private void AddShape(Collider c, JRigidBody jb, RigidBodyShape shape)
@@ -1323,7 +1381,9 @@ public sealed class PhysicsSystem : EngineSystem
             c.Body = null;
             c.StaticBody = null;
             c.Shapes.Clear();
+            c.SpareShapes.Clear();
         }
+        staticPool.Clear();
         foreach (var rb in bodies)
         {
             rb.CacheVelocities();
