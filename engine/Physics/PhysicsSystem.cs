@@ -279,7 +279,16 @@ public sealed class PhysicsSystem : EngineSystem
         jb.Orientation = c.SyncedRotation.ToJ();
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
-        var scale = t.LossyScale;
+        AddStaticShapes(c, jb, t.LossyScale);
+        // A new static body starts awake, and Jitter allocates (about 50 bytes a body) the first
+        // time it puts one to sleep, which on its own comes a second into the level. Asking for it
+        // now moves that to the first step after the colliders join, with the rest of the loading.
+        // Sleeping makes no difference to a static body; bodies resting on it wake as before.
+        jb.SetActivationState(false);
+    }
+
+    private void AddStaticShapes(Collider c, JRigidBody jb, Vector3 scale)
+    {
         var spares = c.SpareShapes;
         if (spares.Count > 0 && c.SparesOf == this && c.ShapesScale == scale && c.ShapesVersion == c.ShapeVersion)
         {

@@ -72,4 +72,23 @@ public class ColliderReuseTests
         host.StepSeconds(3f);
         Assert.InRange(box.Transform.Position.Y, 1.45f, 1.55f);
     }
+
+    [Fact]
+    public void A_level_of_static_colliders_settles_in_its_first_step_and_then_steps_without_allocating()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Ground();
+        host.Step(10);
+        for (int i = 0; i < 40; i++)
+            PhysicsFixture.Box(new Vector3(i * 1.5f - 30f, 3f, 10f), body: false, name: $"Block{i}");
+        var system = host.World.GetSystem<PhysicsSystem>();
+        system.FixedStep(0.02f);
+        system.FixedStep(0.02f);
+
+        // Well past the second after which Jitter would put fresh static bodies to sleep itself.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 150; step++)
+            system.FixedStep(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
