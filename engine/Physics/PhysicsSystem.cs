@@ -59,6 +59,12 @@ public sealed class PhysicsSystem : EngineSystem
 
     public PhysicsSystem()
     {
+        // Jitter's world takes no capacities, and some of its storage only grows on first use:
+        // the first contacts of new bodies allocate in the step they start, and every body
+        // allocates once (about 50 bytes) the first time its island goes to sleep. Static bodies
+        // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
+        // a dynamic body pays its own when it first comes to rest, a second or more into play.
+        // Neither happens again for the same body, so steady-state steps allocate nothing.
         world = new JWorld();
         world.BroadPhaseFilter = new TriggerFilter();
         world.Gravity = new JVector(0f, -9.81f, 0f);
