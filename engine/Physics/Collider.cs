@@ -33,6 +33,19 @@ public abstract class Collider : Behaviour
     internal bool StaticMoved;
     [NonCopied]
     internal bool Fresh;
+    // Shapes kept from the last time this collider left the simulation as a static one, so that
+    // joining again (enable after disable) reuses them instead of building new ones. They are
+    // reused only while the scale and the shape settings they were built for still hold.
+    [NonCopied]
+    internal readonly List<RigidBodyShape> SpareShapes = new();
+    [NonCopied]
+    internal PhysicsSystem? SparesOf;
+    [NonCopied]
+    internal Vector3 ShapesScale;
+    [NonCopied]
+    internal int ShapesVersion;
+    [NonCopied]
+    internal int ShapeVersion;
 
     /// <summary>A trigger reports overlaps and never pushes anything. Changing it takes effect at once.</summary>
     public bool IsTrigger
@@ -126,7 +139,11 @@ public abstract class Collider : Behaviour
     internal virtual bool IsMesh => false;
 
     /// <summary>A shape property changed: rebuild in the simulation at once.</summary>
-    protected void ShapeChanged() => System?.Rebuild(this);
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        System?.Rebuild(this);
+    }
 
     protected sealed override void OnEnable() => GameObject.World.GetSystem<PhysicsSystem>().Register(this);
 

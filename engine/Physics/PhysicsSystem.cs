@@ -31,6 +31,9 @@ public sealed class PhysicsSystem : EngineSystem
 {
     private const float TeleportDistanceSquared = 1e-8f;
 
+    /// <summary>Shapes the broad phase is sized for up front (see the constructor).</summary>
+    private const int WarmShapes = 256;
+
     private readonly JWorld world;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -47,15 +50,45 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     private readonly List<RaycastHit> hitBuffer = new();
+    // Shapeless static bodies of colliders that left. Jitter grows a free list on every body it
+    // removes, so static colliders that come and go borrow bodies from here instead.
+    private readonly Stack<JRigidBody> staticPool = new(WarmShapes);
     private long stepIndex;
     private bool dispatching;
     private GameObject? mousePressed;
 
     public PhysicsSystem()
     {
+        // Jitter's world takes no capacities, and some of its storage only grows on first use:
+        // the first contacts of new bodies allocate in the step they start, and every body
+        // allocates once (about 50 bytes) the first time its island goes to sleep. Static bodies
+        // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
+        // a dynamic body pays its own when it first comes to rest, a second or more into play.
+        // Neither happens again for the same body, so steady-state steps allocate nothing.
         world = new JWorld();
         world.BroadPhaseFilter = new TriggerFilter();
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        WarmBroadPhase();
+    }
+
+    /// <summary>Jitter's world takes no capacities: its broad phase grows a free list of tree nodes
+    /// (doubling) as shapes leave it, so the first colliders disabled or destroyed in a level would
+    /// allocate. Adding and removing a batch of shapes once here sizes it for that many; the body
+    /// they were on starts the static pool.</summary>
+    private void WarmBroadPhase()
+    {
+        var jb = world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var primitive = new BoxShape(1f);
+        var warm = new RigidBodyShape[WarmShapes];
+        for (int i = 0; i < warm.Length; i++)
+        {
+            warm[i] = new TransformedShape(primitive, JVector.Zero);
+            jb.AddShape(warm[i], MassInertiaUpdateMode.Preserve);
+        }
+        for (int i = 0; i < warm.Length; i++)
+            jb.RemoveShape(warm[i], MassInertiaUpdateMode.Preserve);
+        staticPool.Push(jb);
     }
 
     /// <summary>Global gravity, metres per second squared (default (0, -9.81, 0)). Sleeping bodies
@@ -236,9 +269,15 @@ public sealed class PhysicsSystem : EngineSystem
         }
         c.Body = null;
         var t = c.Transform;
-        var jb = world.CreateRigidBody();
+        JRigidBody jb;
+        if (staticPool.Count > 0)
+            jb = staticPool.Pop();
+        else
+        {
+            jb = world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+        }
         jb.Tag = c;
-        jb.MotionType = MotionType.Static;
         c.StaticBody = jb;
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
@@ -246,7 +285,27 @@ public sealed class PhysicsSystem : EngineSystem
         jb.Orientation = c.SyncedRotation.ToJ();
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
-        var scale = t.LossyScale;
+        AddStaticShapes(c, jb, t.LossyScale);
+        // A new static body starts awake, and Jitter allocates (about 50 bytes a body) the first
+        // time it puts one to sleep, which on its own comes a second into the level. Asking for it
+        // now moves that to the first step after the colliders join, with the rest of the loading.
+        // Sleeping makes no difference to a static body; bodies resting on it wake as before.
+        jb.SetActivationState(false);
+    }
+
+    private void AddStaticShapes(Collider c, JRigidBody jb, Vector3 scale)
+    {
+        var spares = c.SpareShapes;
+        if (spares.Count > 0 && c.SparesOf == this && c.ShapesScale == scale && c.ShapesVersion == c.ShapeVersion)
+        {
+            for (int i = 0; i < spares.Count; i++)
+                AddShape(c, jb, spares[i]);
+            spares.Clear();
+            return;
+        }
+        spares.Clear();
+        c.ShapesScale = scale;
+        c.ShapesVersion = c.ShapeVersion;
         if (c is MeshCollider mesh)
         {
             shapeBuffer.Clear();
@@ -275,12 +334,26 @@ public sealed class PhysicsSystem : EngineSystem
                 RebuildBody(owner);
             return;
         }
-        RemoveShapes(c);
-        if (c.StaticBody is not null)
+        var jb = c.StaticBody;
+        if (jb is null)
         {
-            world.Remove(c.StaticBody);
-            c.StaticBody = null;
+            RemoveShapes(c);
+            return;
         }
+        // The shapes are kept for the collider's next time in, the body for anyone's.
+        c.SpareShapes.Clear();
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            byShapeId.Remove(s.ShapeId);
+            s.RigidBody?.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            c.SpareShapes.Add(s);
+        }
+        c.Shapes.Clear();
+        c.SparesOf = this;
+        jb.Tag = null;
+        c.StaticBody = null;
+        staticPool.Push(jb);
     }
 
     private void AddShape(Collider c, JRigidBody jb, RigidBodyShape shape)
@@ -1323,7 +1396,9 @@ public sealed class PhysicsSystem : EngineSystem
             c.Body = null;
             c.StaticBody = null;
             c.Shapes.Clear();
+            c.SpareShapes.Clear();
         }
+        staticPool.Clear();
         foreach (var rb in bodies)
         {
             rb.CacheVelocities();
