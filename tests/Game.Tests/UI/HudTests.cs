@@ -51,9 +51,7 @@ public class HudTests
         using var host = BootToFirstLevel();
         host.Tap(PlayArea);
         Menus.SetMoneyText(250);
-        // A real level's colliders settle in the physics for about a second after its load (a
-        // one-off in the broadphase that grows with the number of colliders).
-        host.Step(90);
+        host.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
         {
