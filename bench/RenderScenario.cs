@@ -26,6 +26,7 @@ public sealed class RenderScenario : Scenario
     private readonly List<double> frameMs = new(8192);
     private readonly List<double> submitMs = new(8192);
     private readonly List<double> gpuMs = new(8192);
+    private readonly List<double> stepMs = new(8192);
     private readonly Stopwatch clock = new();
     private FramePainter? painter;
     private string? skipped;
@@ -46,7 +47,7 @@ public sealed class RenderScenario : Scenario
                 return $"skipped: {skipped}";
             double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {lastBatches} draws, {lastTriangles} triangles");
+                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median step {Percentile(stepMs, 0.5):F2} ms, submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {lastBatches} draws, {lastTriangles} triangles");
         }
     }
 
@@ -106,6 +107,7 @@ public sealed class RenderScenario : Scenario
             return;
         clock.Restart();
         host.Step();
+        double stepped = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
         double submitted = clock.Elapsed.TotalMilliseconds;
@@ -119,7 +121,8 @@ public sealed class RenderScenario : Scenario
         lastBatches = painter.Scene.LastBatches;
         lastTriangles = painter.Scene.LastTriangles;
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
-        submitMs.Add(submitted);
+        stepMs.Add(stepped);
+        submitMs.Add(submitted - stepped);
         gpuMs.Add(finished - submitted);
     }
 

@@ -47,6 +47,9 @@ public static class DemoScene
                 AddCollider(go, kind);
                 if (kind == PrimitiveType.Cube)
                     go.AddComponent<Spinner>();
+                // Mirrored copies must look like the others, not inside out.
+                if (row == 1)
+                    go.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             }
         }
 

@@ -9,10 +9,12 @@ using RMesh = Raylib_cs.Mesh;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws many copies of one small mesh as one big mesh: every frame the copies' vertices are
-/// moved into place on the CPU (in the backend's space) and sent as one vertex stream, so a
-/// software renderer sees one long draw instead of a thousand short instances. The copies' index
-/// and texture-coordinate streams never change and are written once per chunk.
+/// Draws many copies of one small mesh as a few big meshes (chunks): a copy's vertices are moved
+/// into place on the CPU (in the backend's space) when it moves or changes colour, and only those
+/// are sent again, so a software renderer sees a few long draws instead of a thousand short
+/// instances. Texture coordinates never change and are written once per chunk. For single-sided
+/// surfaces each chunk sends only the triangles that face the camera (the renderer would pay
+/// for every triangle it is sent, culled or not), wound the right way for mirrored copies too.
 /// </summary>
 internal sealed unsafe class MergedBatcher : IDisposable
 {
@@ -20,66 +22,81 @@ internal sealed unsafe class MergedBatcher : IDisposable
     public const int MaxSourceVertices = 4096;
 
     private const int MaxChunkVertices = ushort.MaxValue;
+
+    // Triangles per chunk at most: smaller chunks let the renderer's threads start on one while
+    // the next is being set up (see FlushPacer).
+    private const int MaxChunkTriangles = 4000;
     private const int IdleFramesBeforeFree = 600;
     private readonly Dictionary<EMesh, Pool> pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> sweep = new();
+    // Unchanged vertices sent along to join two runs of changed ones into one upload.
+    private const int RunGapVertices = 512;
     private int frame;
-    private readonly Vector3[] positions = new Vector3[MaxChunkVertices];
-    private readonly Vector3[] normals = new Vector3[MaxChunkVertices];
-    private readonly uint[] colors = new uint[MaxChunkVertices];
 
-    /// <summary>Draws instances [start, start + count) of <paramref name="instances"/>; returns the draw calls made.</summary>
-    public int Draw(EMesh mesh, ReadOnlySpan<DrawInstance> instances, RMaterial material)
+    /// <summary>Draws <paramref name="instances"/> of <paramref name="mesh"/>; returns the draw calls made.
+    /// With <paramref name="eye"/> (the camera in the backend's space) the triangles facing away
+    /// from it are left out before the draw: a software renderer pays for every triangle it is
+    /// sent, culled or not, so each chunk sends only its front faces.</summary>
+    public int Draw(EMesh mesh, ReadOnlySpan<DrawInstance> instances, RMaterial material, Vector3? eye, FlushPacer pacer)
     {
         var pool = PoolFor(mesh);
         if (pool is null)
             return 0;
         int vc = pool.VertexCount, tc = pool.TriangleCount;
         int calls = 0;
-        for (int first = 0, chunk = 0; first < instances.Length; first += pool.CopiesPerChunk, chunk++)
+        TrianglesSent = 0;
+        for (int first = 0, index = 0; first < instances.Length; first += pool.CopiesPerChunk, index++)
         {
             int n = Math.Min(pool.CopiesPerChunk, instances.Length - first);
-            var gpu = pool.Chunk(chunk, out var last);
-            // Only the span of copies that moved or changed colour since the chunk last drew is
-            // sent again (the scratch streams are shared, so the whole span is rebuilt).
-            int lo = -1, hi = -1;
+            var chunk = pool.Chunk(index);
+            chunk.EnsureCopies(n, vc);
+            // Copies that moved or changed colour since the chunk last drew are placed again and
+            // sent in runs; runs a few copies apart go as one, the unchanged copies between them
+            // being sent again as they are.
+            int runStart = -1, runEnd = -1;
+            bool moved = false;
             for (int k = 0; k < n; k++)
             {
                 ref readonly var inst = ref instances[first + k];
-                ref readonly var was = ref last[k];
+                ref var was = ref chunk.Drawn[k];
                 if (was.Model == inst.Model && was.Color == inst.Color)
                     continue;
-                if (lo < 0)
-                    lo = k;
-                hi = k;
+                was = inst;
+                Place(pool, chunk, inst, k);
+                moved = true;
+                if (runStart >= 0 && (k - runEnd) * vc > RunGapVertices)
+                {
+                    chunk.Send(runStart * vc, (runEnd - runStart + 1) * vc);
+                    runStart = -1;
+                }
+                if (runStart < 0)
+                    runStart = k;
+                runEnd = k;
             }
-            for (int k = lo; k >= 0 && k <= hi; k++)
-            {
-                last[k] = instances[first + k];
-                Place(pool, instances[first + k], k * vc);
-            }
-            if (hi >= 0)
-            {
-                int offset = lo * vc, verts = (hi - lo + 1) * vc;
-                fixed (Vector3* p = positions)
-                    Raylib.UpdateMeshBuffer(gpu, 0, p + offset, verts * sizeof(Vector3), offset * sizeof(Vector3));
-                fixed (Vector3* p = normals)
-                    Raylib.UpdateMeshBuffer(gpu, 2, p + offset, verts * sizeof(Vector3), offset * sizeof(Vector3));
-                fixed (uint* p = colors)
-                    Raylib.UpdateMeshBuffer(gpu, 3, p + offset, verts * sizeof(uint), offset * sizeof(uint));
-            }
+            if (runStart >= 0)
+                chunk.Send(runStart * vc, (runEnd - runStart + 1) * vc);
+            var gpu = chunk.Mesh;
+            int triangles = eye is { } e ? chunk.Cull(e, n * tc, moved) : chunk.Uncull(n * tc);
+            if (triangles == 0)
+                continue;
             var drawn = gpu;
             drawn.VertexCount = n * vc;
-            drawn.TriangleCount = n * tc;
+            drawn.TriangleCount = triangles;
             Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+            pacer.Sent(triangles);
+            TrianglesSent += triangles;
             calls++;
         }
         return calls;
     }
 
+    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    public int TrianglesSent { get; private set; }
+
     /// <summary>One copy: positions and normals through the model matrix, then Z mirrored.</summary>
-    private void Place(Pool pool, in DrawInstance inst, int offset)
+    private void Place(Pool pool, Chunk chunk, in DrawInstance inst, int copy)
     {
+        int offset = copy * pool.VertexCount;
         ref readonly var m = ref inst.Model;
         var r0 = new Vector3(m.M11, m.M12, m.M13);
         var r1 = new Vector3(m.M21, m.M22, m.M23);
@@ -89,21 +106,23 @@ internal sealed unsafe class MergedBatcher : IDisposable
         var c0 = Vector3.Cross(r1, r2);
         var c1 = Vector3.Cross(r2, r0);
         var c2 = Vector3.Cross(r0, r1);
-        if (Vector3.Dot(r0, c0) < 0f)
+        bool mirrored = Vector3.Dot(r0, c0) < 0f;
+        if (mirrored)
         {
             c0 = -c0;
             c1 = -c1;
             c2 = -c2;
         }
+        chunk.Mirrored[copy] = mirrored;
         var flip = new Vector3(1f, 1f, -1f);
         var src = pool.Positions;
         var srcN = pool.Normals;
         var srcC = pool.Colors;
         var tint = inst.Color;
         uint packed = Pack(tint);
-        var pos = positions.AsSpan(offset, src.Length);
-        var nrm = normals.AsSpan(offset, src.Length);
-        var col = colors.AsSpan(offset, src.Length);
+        var pos = chunk.Positions.AsSpan(offset, src.Length);
+        var nrm = chunk.Normals.AsSpan(offset, src.Length);
+        var col = chunk.Colors.AsSpan(offset, src.Length);
         for (int i = 0; i < src.Length; i++)
         {
             var v = src[i];
@@ -117,6 +136,17 @@ internal sealed unsafe class MergedBatcher : IDisposable
         {
             for (int i = 0; i < srcC.Length; i++)
                 col[i] = Pack(tint * srcC[i]);
+        }
+        // Each triangle's plane (outward normal, distance). A mirrored copy's corners come out
+        // turned over, so its normals are flipped here and its corners swapped when sent.
+        var pattern = pool.IndexPattern;
+        var planes = chunk.Planes.AsSpan(copy * pool.TriangleCount, pool.TriangleCount);
+        float sign = mirrored ? -1f : 1f;
+        for (int f = 0, i = 0; f < planes.Length; f++, i += 3)
+        {
+            var a = pos[pattern[i]];
+            var normal = sign * Vector3.Cross(pos[pattern[i + 1]] - a, pos[pattern[i + 2]] - a);
+            planes[f] = new Vector4(normal, Vector3.Dot(normal, a));
         }
     }
 
@@ -175,9 +205,9 @@ internal sealed unsafe class MergedBatcher : IDisposable
 
     private sealed class Pool : IDisposable
     {
-        private readonly List<RMesh> chunks = new();
-        private readonly List<DrawInstance[]> drawn = new();
+        private readonly List<Chunk> chunks = new();
         private readonly ushort[] indexPattern = Array.Empty<ushort>();
+        private ushort[] chunkIndices = Array.Empty<ushort>();
         private readonly Vector2[] uv = Array.Empty<Vector2>();
 
         public Pool(EMesh mesh)
@@ -197,7 +227,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
             uv = mesh.Uv.Length == Positions.Length ? (Vector2[])mesh.Uv.Clone() : new Vector2[Positions.Length];
             VertexCount = Positions.Length;
             TriangleCount = mesh.Triangles.Length / 3;
-            CopiesPerChunk = Math.Max(1, MaxChunkVertices / VertexCount);
+            CopiesPerChunk = Math.Max(1, Math.Min(MaxChunkVertices / VertexCount, MaxChunkTriangles / TriangleCount));
             // Mirroring Z turns each triangle over; the last two corners swap to turn it back.
             indexPattern = new ushort[mesh.Triangles.Length];
             for (int i = 0; i < indexPattern.Length; i += 3)
@@ -235,18 +265,24 @@ internal sealed unsafe class MergedBatcher : IDisposable
 
         public int CopiesPerChunk { get; }
 
-        /// <summary>The chunk's GPU mesh and what each of its copies showed when it last drew.</summary>
-        public RMesh Chunk(int index, out DrawInstance[] last)
+        /// <summary>One copy's corners, already turned for the backend's winding.</summary>
+        public ushort[] IndexPattern => indexPattern;
+
+        public Chunk Chunk(int index)
         {
-            while (chunks.Count <= index)
+            if (chunkIndices.Length == 0)
             {
-                chunks.Add(MakeChunk());
-                var fresh = new DrawInstance[CopiesPerChunk];
-                // A colour no instance has, so every copy is written on first use.
-                Array.Fill(fresh, new DrawInstance { Color = new Engine.Color(float.NaN, 0, 0, 0) });
-                drawn.Add(fresh);
+                // Every chunk holds the same copies at the same places, so one index stream serves all.
+                chunkIndices = new ushort[CopiesPerChunk * indexPattern.Length];
+                for (int k = 0; k < CopiesPerChunk; k++)
+                {
+                    int o = k * indexPattern.Length;
+                    for (int i = 0; i < indexPattern.Length; i++)
+                        chunkIndices[o + i] = (ushort)(indexPattern[i] + k * VertexCount);
+                }
             }
-            last = drawn[index];
+            while (chunks.Count <= index)
+                chunks.Add(new Chunk(MakeChunk(), CopiesPerChunk, chunkIndices));
             return chunks[index];
         }
 
@@ -260,14 +296,9 @@ internal sealed unsafe class MergedBatcher : IDisposable
             rm.AllocColors();
             rm.AllocIndices();
             var t = rm.TexCoordsAs<Vector2>();
-            var idx = rm.IndicesAs<ushort>();
             for (int k = 0; k < copies; k++)
-            {
                 uv.CopyTo(t.Slice(k * VertexCount, VertexCount));
-                int o = k * indexPattern.Length;
-                for (int i = 0; i < indexPattern.Length; i++)
-                    idx[o + i] = (ushort)(indexPattern[i] + k * VertexCount);
-            }
+            chunkIndices.CopyTo(rm.IndicesAs<ushort>());
             Raylib.UploadMesh(ref rm, true);
             return rm;
         }
@@ -275,8 +306,129 @@ internal sealed unsafe class MergedBatcher : IDisposable
         public void Dispose()
         {
             foreach (var c in chunks)
-                Raylib.UnloadMesh(c);
+                Raylib.UnloadMesh(c.Mesh);
             chunks.Clear();
+        }
+    }
+
+    /// <summary>A GPU mesh holding up to a pool's worth of copies, what each copy showed when it
+    /// last drew, each triangle's plane, and the index stream it last sent.</summary>
+    private sealed class Chunk
+    {
+        // The element buffer's slot among a mesh's buffers in this version of the library.
+        private const int IndexBuffer = 6;
+        private readonly ushort[] all;
+        private readonly ushort[] front;
+        private Vector3 lastEye = new(float.NaN);
+        private int lastTriangles = -1;
+        private int sentTriangles;
+        // Whether the GPU holds a culled index stream rather than every triangle.
+        private bool culled;
+
+        public Chunk(RMesh mesh, int copies, ushort[] indices)
+        {
+            Mesh = mesh;
+            Drawn = new DrawInstance[copies];
+            // A colour no instance has, so every copy is written on first use.
+            Array.Fill(Drawn, new DrawInstance { Color = new Engine.Color(float.NaN, 0, 0, 0) });
+            all = indices;
+            Planes = new Vector4[indices.Length / 3];
+            Mirrored = new bool[copies];
+            front = new ushort[indices.Length];
+        }
+
+        /// <summary>Per copy: whether its model matrix mirrors it.</summary>
+        public bool[] Mirrored { get; }
+
+        public RMesh Mesh { get; }
+
+        public DrawInstance[] Drawn { get; }
+
+        public Vector4[] Planes { get; }
+
+        /// <summary>The copies' vertex streams as last sent, in the backend's space (grown with the copies in use).</summary>
+        public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
+
+        public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+
+        public uint[] Colors { get; private set; } = Array.Empty<uint>();
+
+        public void EnsureCopies(int copies, int vertexCount)
+        {
+            int need = copies * vertexCount;
+            if (Positions.Length >= need)
+                return;
+            int size = Math.Min(Math.Max(need, Positions.Length * 2), Drawn.Length * vertexCount);
+            var p = Positions;
+            var n = Normals;
+            var c = Colors;
+            Array.Resize(ref p, size);
+            Array.Resize(ref n, size);
+            Array.Resize(ref c, size);
+            Positions = p;
+            Normals = n;
+            Colors = c;
+        }
+
+        /// <summary>Sends vertices [first, first + count) of the streams to the GPU.</summary>
+        public void Send(int first, int count)
+        {
+            fixed (Vector3* p = Positions)
+                Raylib.UpdateMeshBuffer(Mesh, 0, p + first, count * sizeof(Vector3), first * sizeof(Vector3));
+            fixed (Vector3* p = Normals)
+                Raylib.UpdateMeshBuffer(Mesh, 2, p + first, count * sizeof(Vector3), first * sizeof(Vector3));
+            fixed (uint* p = Colors)
+                Raylib.UpdateMeshBuffer(Mesh, 3, p + first, count * sizeof(uint), first * sizeof(uint));
+        }
+
+        /// <summary>Sends the front-facing triangles among the first <paramref name="triangles"/>
+        /// as seen from <paramref name="eye"/>, unless neither the eye nor any copy changed since
+        /// the last time; returns how many there are.</summary>
+        public int Cull(Vector3 eye, int triangles, bool moved)
+        {
+            if (culled && !moved && eye == lastEye && triangles == lastTriangles)
+                return sentTriangles;
+            var eye4 = new Vector4(eye, -1f);
+            int perCopy = Planes.Length / Mirrored.Length;
+            int kept = 0;
+            for (int copy = 0, t = 0; t < triangles; copy++)
+            {
+                // The two last corners swap for a mirrored copy (see Place).
+                int second = Mirrored[copy] ? 2 : 1, third = 3 - second;
+                for (int end = t + perCopy; t < end; t++)
+                {
+                    if (Vector4.Dot(Planes[t], eye4) <= 0f)
+                        continue;
+                    int i = t * 3, o = kept * 3;
+                    front[o] = all[i];
+                    front[o + 1] = all[i + second];
+                    front[o + 2] = all[i + third];
+                    kept++;
+                }
+            }
+            Upload(front, kept);
+            lastEye = eye;
+            lastTriangles = triangles;
+            culled = true;
+            return kept;
+        }
+
+        /// <summary>Sends every triangle among the first <paramref name="triangles"/>.</summary>
+        public int Uncull(int triangles)
+        {
+            if (culled)
+                Upload(all, all.Length / 3);
+            culled = false;
+            return triangles;
+        }
+
+        private void Upload(ushort[] indices, int triangles)
+        {
+            sentTriangles = triangles;
+            if (triangles == 0)
+                return;
+            fixed (ushort* p = indices)
+                Raylib.UpdateMeshBuffer(Mesh, IndexBuffer, p, triangles * 3 * sizeof(ushort), 0);
         }
     }
 }

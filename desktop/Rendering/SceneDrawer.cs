@@ -13,7 +13,11 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
 {
-    private const uint GlDepthBufferBit = 0x00000100;
+    // Stencil is cleared with depth although nothing uses it: the two share one buffer, and a
+    // software renderer clears a shared buffer with a plain fill only when both are cleared
+    // (depth alone is a read-mask-write of every pixel, the slowest part of its frame).
+    private const uint GlDepthStencilBits = 0x00000100 | 0x00000400;
+    private const uint GlColorBufferBit = 0x00004000;
     private static readonly Engine.Color NoCameraColor = new(0.1f, 0.1f, 0.12f);
     private readonly SceneDrawListBuilder builder = new();
     private readonly List<SceneDrawList> views = new();
@@ -22,6 +26,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
     private readonly MeshShader[] instanced;
     private readonly MeshShader[] merged;
     private readonly MergedBatcher batcher = new();
+    private readonly FlushPacer pacer = new();
     private Matrix4x4[] transforms = new Matrix4x4[1024];
     private bool warnedNoCamera;
 
@@ -52,6 +57,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         LastInstances = 0;
         LastBatches = 0;
         LastTriangles = 0;
+        pacer.Reset();
         frame.MainView = null;
         var sys = frame.Rendering;
         int used = 0;
@@ -69,7 +75,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         sys.ScreenCameras(cameras);
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(GpuCache.ToBytes(NoCameraColor));
+            Clear(NoCameraColor);
             if (!warnedNoCamera)
             {
                 warnedNoCamera = true;
@@ -103,11 +109,12 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(GpuCache.ToBytes(view.ClearColor with { A = 1f }));
+                Clear(view.ClearColor with { A = 1f });
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
-                GlClear(GlDepthBufferBit);
+                Rlgl.EnableDepthMask();
+                GlClear(GlDepthStencilBits);
                 break;
         }
         View3D.Begin(view);
@@ -126,11 +133,17 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var texture = frame.Gpu.GetTexture(batch.Texture);
             bool lit = (batch.Flags & BatchFlags.Unlit) == 0;
             int variant = batch.Texture is null ? 0 : 1;
-            // Many copies of a small mesh go as one merged stream; the rest are instanced.
-            if (batch.Count > 1 && batch.Mesh.VertexCount <= MergedBatcher.MaxSourceVertices)
+            // Many copies of a small mesh go as one merged stream, and so does a mirrored one (the
+            // merged stream turns its corners back; an instanced draw would show it inside out).
+            // The rest are instanced.
+            var slice = instances.Slice(batch.Start, batch.Count);
+            if (batch.Mesh.VertexCount <= MergedBatcher.MaxSourceVertices && (batch.Count > 1 || (batch.Count == 1 && IsMirrored(slice[0].Model))))
             {
                 merged[variant].Prepare(texture, batch.TextureTransform, lit);
-                LastBatches += batcher.Draw(batch.Mesh, instances.Slice(batch.Start, batch.Count), merged[variant].Material);
+                // Single-sided surfaces send only their front faces.
+                Vector3? eye = (batch.Flags & BatchFlags.DoubleSided) == 0 ? BackendSpace.ToBackend(view.CameraPosition) : null;
+                LastBatches += batcher.Draw(batch.Mesh, slice, merged[variant].Material, eye, pacer);
+                LastTriangles += batcher.TrianglesSent;
             }
             else
             {
@@ -146,9 +159,11 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
                 }
                 Raylib.DrawMeshInstanced(mesh, instanced[variant].Material, transforms, batch.Count);
                 LastBatches++;
+                int triangles = batch.Count * (batch.Mesh.Triangles.Length / 3);
+                LastTriangles += triangles;
+                pacer.Sent(triangles);
             }
             LastInstances += batch.Count;
-            LastTriangles += batch.Count * (batch.Mesh.Triangles.Length / 3);
         }
         SetState(BatchFlags.Blended | BatchFlags.DoubleSided);
         foreach (var label in view.Labels)
@@ -161,6 +176,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         SetState(BatchFlags.None);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
+
+    private static bool IsMirrored(in Matrix4x4 m) =>
+        Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Cross(new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33))) < 0f;
 
     private static void SetState(BatchFlags flags)
     {
@@ -177,6 +195,16 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             Rlgl.EnableBackfaceCulling();
         bool color = (flags & BatchFlags.DepthOnly) == 0;
         Rlgl.ColorMask(color, color, color, color);
+    }
+
+    private static void Clear(Engine.Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var c = GpuCache.ToBytes(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        // Writes to the depth buffer must be on for its clear to happen.
+        Rlgl.EnableDepthMask();
+        GlClear(GlColorBufferBit | GlDepthStencilBits);
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]

@@ -7,9 +7,11 @@ namespace Engine.Rendering;
 internal static class PrimitiveMeshes
 {
     /// <summary>Levels of detail: 0 is the full mesh, each next one coarser (round shapes only).</summary>
-    public const int LodCount = 4;
+    public const int LodCount = 5;
 
-    private static readonly (int Segments, int Rings)[] detail = { (24, 16), (12, 8), (8, 6), (6, 4) };
+    // The last level is for shapes a few pixels across: a capsule needs an even ring count (its
+    // two halves split at the middle ring), a sphere keeps a middle band so it stays round.
+    private static readonly (int Segments, int Rings)[] detail = { (24, 16), (12, 8), (8, 6), (6, 4), (6, 2) };
 
     [ThreadStatic]
     private static int Segments;
@@ -23,6 +25,8 @@ internal static class PrimitiveMeshes
     public static Mesh Build(PrimitiveType type, int lod = 0)
     {
         (Segments, Rings) = detail[Math.Clamp(lod, 0, LodCount - 1)];
+        if (type == PrimitiveType.Sphere)
+            Rings = Math.Max(Rings, 3);
         var b = new Builder();
         switch (type)
         {
@@ -96,18 +100,19 @@ internal static class PrimitiveMeshes
         Cap(b, -1f, -Vector3.UnitY);
     }
 
+    /// <summary>A flat round cap as a fan from its first rim corner (no centre corner: two
+    /// triangles fewer, which counts when hundreds of small cylinders are drawn).</summary>
     private static void Cap(Builder b, float y, Vector3 n)
     {
-        int centre = b.Count;
-        b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
-        for (int s = 0; s <= Segments; s++)
+        int rim = b.Count;
+        for (int s = 0; s < Segments; s++)
         {
             float a = 2f * MathF.PI * s / Segments;
             float x = MathF.Sin(a), z = MathF.Cos(a);
             b.Add(new Vector3(x * 0.5f, y, z * 0.5f), n, new Vector2(0.5f + x * 0.5f, 0.5f + z * 0.5f));
         }
-        for (int s = 0; s < Segments; s++)
-            b.Triangle(centre, centre + 1 + s, centre + 2 + s);
+        for (int s = 1; s < Segments - 1; s++)
+            b.Triangle(rim, rim + s, rim + s + 1);
     }
 
     private static void Capsule(Builder b)

@@ -90,7 +90,7 @@ public sealed class SceneDrawListBuilder
                 continue;
             }
             if (mesh.PrimitiveKind is { } kind && PrimitiveMeshes.HasLods(kind))
-                mesh = Mesh.GetPrimitive(kind, LodFor(radius, Vector3.Dot(centre - camPos, camForward), view.TanHalfFov));
+                mesh = Mesh.GetPrimitive(kind, LodFor(RoundRadius(kind, model), Vector3.Dot(centre - camPos, camForward), view.TanHalfFov));
             var mat = r.SharedMaterial ?? Material.Default;
             ref var inst = ref Gather();
             inst.Model = model;
@@ -180,7 +180,7 @@ public sealed class SceneDrawListBuilder
 
     /// <summary>Share of the view's height a mesh of this radius covers at this depth, above which
     /// each level of detail is used (full, then coarser).</summary>
-    public static readonly float[] LodThresholds = { 0.12f, 0.07f, 0.045f };
+    public static readonly float[] LodThresholds = { 0.12f, 0.07f, 0.045f, 0.025f };
 
     /// <summary>The level of detail for a built-in round mesh of bounding radius
     /// <paramref name="radius"/> at <paramref name="depth"/> metres in front of the camera.</summary>
@@ -258,6 +258,19 @@ public sealed class SceneDrawListBuilder
             f = f > 0 ? float.MaxValue : -float.MaxValue;
         uint bits = BitConverter.SingleToUInt32Bits(f);
         return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+    }
+
+    /// <summary>The radius of a built-in round shape's curve (0.5 across, scaled), which is what
+    /// its level of detail must keep smooth. Not the bounding radius: a unit sphere's bounding
+    /// box reaches 0.87 to its corners, and a capsule or cylinder is round only across (its local
+    /// X and Z), however tall.</summary>
+    private static float RoundRadius(PrimitiveType kind, in Matrix4x4 m)
+    {
+        if (kind == PrimitiveType.Sphere)
+            return 0.5f * MaxScale(m);
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return 0.5f * MathF.Sqrt(MathF.Max(x, z));
     }
 
     private static float MaxScale(in Matrix4x4 m)

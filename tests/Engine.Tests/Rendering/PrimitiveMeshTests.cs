@@ -11,7 +11,7 @@ public class PrimitiveMeshTests
         var data = new TheoryData<PrimitiveType, int>();
         foreach (var type in Enum.GetValues<PrimitiveType>())
         {
-            for (int lod = 0; lod < 4; lod++)
+            for (int lod = 0; lod < 5; lod++)
                 data.Add(type, lod);
         }
         return data;

@@ -112,8 +112,22 @@ public class SceneDrawListBuilderTests : IDisposable
         Shape(PrimitiveType.Sphere, new Vector3(0, 0, 300), Color.White);
         var meshes = Build().Batches.Select(b => b.Mesh).ToArray();
         Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 0), meshes);
-        Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 3), meshes);
-        Assert.Equal(new[] { 0, 1, 2, 3 }, new[] { 0.2f, 0.08f, 0.05f, 0.01f }.Select(share => SceneDrawListBuilder.LodFor(share, 1f, 1f)));
+        Assert.Contains(Mesh.GetPrimitive(PrimitiveType.Sphere, 4), meshes);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, new[] { 0.2f, 0.08f, 0.05f, 0.03f, 0.01f }.Select(share => SceneDrawListBuilder.LodFor(share, 1f, 1f)));
+    }
+
+    [Fact]
+    public void Round_shapes_take_their_detail_from_how_wide_they_are_not_how_tall()
+    {
+        // Side by side at one distance: a sphere, a capsule three times as tall and a cylinder
+        // twice as tall, all as wide, need the same detail; a wider sphere needs more.
+        float depth = -10f + 0.5f / (0.035f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
+        Shape(PrimitiveType.Sphere, new Vector3(-2, 0, depth), Color.White);
+        Shape(PrimitiveType.Capsule, new Vector3(0, 0, depth), Color.White).Transform.LocalScale = new Vector3(1, 3, 1);
+        Shape(PrimitiveType.Cylinder, new Vector3(2, 0, depth), Color.White).Transform.LocalScale = new Vector3(1, 2, 1);
+        Shape(PrimitiveType.Sphere, new Vector3(4, 0, depth), Color.White).Transform.LocalScale = new Vector3(2.5f, 2.5f, 2.5f);
+        var names = Build().Batches.Select(b => b.Mesh.Name).OrderBy(n => n).ToArray();
+        Assert.Equal(new[] { "Capsule LOD3", "Cylinder LOD3", "Sphere LOD1", "Sphere LOD3" }, names);
     }
 
     [Fact]
