@@ -12,10 +12,13 @@ namespace Bench;
 
 /// <summary>
 /// Draw cost of 1,000 lit shapes (cubes, spheres, cylinders, capsules; one in ten turning) in a
-/// 540 x 960 window: one frame is the world's step plus drawing and showing the picture. Needs a display (run under xvfb-run, with
-/// LP_NUM_THREADS=8 for software GL); without one the row is marked skipped.
+/// 540 x 960 window: one frame is the world's step plus drawing and showing the picture. The
+/// camera stands still, so the still shapes are drawn once into the still layer and copied each
+/// frame; <see cref="RenderMovingScenario"/> moves the camera, so everything is drawn every frame.
+/// Needs a display (run under xvfb-run, with LP_NUM_THREADS=8 for software GL); without one the
+/// row is marked skipped.
 /// </summary>
-public sealed class RenderScenario : Scenario
+public class RenderScenario : Scenario
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -32,8 +35,12 @@ public sealed class RenderScenario : Scenario
     private string? skipped;
     private int lastBatches;
     private int lastTriangles;
+    private string lastLayerUse = "none";
 
     public override string Name => "render";
+
+    /// <summary>Whether the camera circles the field (a little every frame) instead of standing still.</summary>
+    protected virtual bool CameraMoves => false;
 
     public override int WarmupFrames => 60;
 
@@ -47,7 +54,7 @@ public sealed class RenderScenario : Scenario
                 return $"skipped: {skipped}";
             double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median step {Percentile(stepMs, 0.5):F2} ms, submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {lastBatches} draws, {lastTriangles} triangles");
+                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; median step {Percentile(stepMs, 0.5):F2} ms, submit {Percentile(submitMs, 0.5):F2} ms, GL finish {Percentile(gpuMs, 0.5):F2} ms; {lastBatches} draws, {lastTriangles} triangles; still layer: {lastLayerUse}");
         }
     }
 
@@ -79,9 +86,14 @@ public sealed class RenderScenario : Scenario
         BuildScene();
     }
 
-    private static void BuildScene()
+    private void BuildScene()
     {
+        var rig = new GameObject("Camera Rig");
+        rig.Transform.Position = new Vector3(0, 0, 4);
+        if (CameraMoves)
+            rig.AddComponent<Orbit>();
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.SetParent(rig.Transform);
         cam.Transform.Position = new Vector3(0, 30, -26);
         cam.Transform.LookAt(new Vector3(0, 0, 4));
         cam.AddComponent<Camera>().FieldOfView = 60f;
@@ -120,6 +132,7 @@ public sealed class RenderScenario : Scenario
         clock.Stop();
         lastBatches = painter.Scene.LastBatches;
         lastTriangles = painter.Scene.LastTriangles;
+        lastLayerUse = painter.Scene.LastLayerUse;
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
         stepMs.Add(stepped);
         submitMs.Add(submitted - stepped);
@@ -145,4 +158,19 @@ public sealed class RenderScenario : Scenario
     {
         protected override void Update() => Transform.Rotate(0f, 60f * Time.DeltaTime, 0f);
     }
+
+    /// <summary>Swings the camera slowly round the field's near middle, keeping most of it in view.</summary>
+    private sealed class Orbit : Behaviour
+    {
+        protected override void Update() => Transform.Rotate(0f, 6f * Time.DeltaTime, 0f);
+    }
+}
+
+/// <summary>The <c>render</c> field with the camera swinging round it (6 degrees a second), as in a
+/// game that follows its player: nothing stands still on screen, so every shape is drawn every frame.</summary>
+public sealed class RenderMovingScenario : RenderScenario
+{
+    public override string Name => "render-moving";
+
+    protected override bool CameraMoves => true;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
@@ -27,11 +28,26 @@ internal sealed unsafe class MergedBatcher : IDisposable
     // the next is being set up (see FlushPacer).
     private const int MaxChunkTriangles = 4000;
     private const int IdleFramesBeforeFree = 600;
-    private readonly Dictionary<EMesh, Pool> pools = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EMesh> sweep = new();
+    // One pool per mesh and use within a frame: a mesh drawn by two batches (another material,
+    // another camera) keeps a set of copies for each instead of rewriting one set back and forth.
+    private readonly Dictionary<PoolKey, Pool> pools = new();
+    private readonly Dictionary<EMesh, int> usesThisFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PoolKey> sweep = new();
     // Unchanged vertices sent along to join two runs of changed ones into one upload.
     private const int RunGapVertices = 512;
     private int frame;
+
+    /// <summary>Which copies a draw sends: all, only those that have kept still for a while
+    /// (<see cref="StillAfterFrames"/> drawn frames), or only the others.</summary>
+    public enum Part
+    {
+        All,
+        Still,
+        Moving,
+    }
+
+    /// <summary>Drawn frames a copy must keep its place and colour to count as still.</summary>
+    public const int StillAfterFrames = 30;
 
     /// <summary>Draws <paramref name="instances"/> of <paramref name="mesh"/>; returns the draw calls made.
     /// With <paramref name="eye"/> (the camera in the backend's space) the triangles facing away
@@ -39,31 +55,58 @@ internal sealed unsafe class MergedBatcher : IDisposable
     /// sent, culled or not, so each chunk sends only its front faces.</summary>
     public int Draw(EMesh mesh, ReadOnlySpan<DrawInstance> instances, RMaterial material, Vector3? eye, FlushPacer pacer)
     {
-        var pool = PoolFor(mesh);
-        if (pool is null)
-            return 0;
-        int vc = pool.VertexCount, tc = pool.TriangleCount;
-        int calls = 0;
+        var pool = Update(mesh, instances);
+        return pool is null ? 0 : DrawPart(pool, material, eye, pacer, Part.All);
+    }
+
+    /// <summary>Brings the GPU copies of <paramref name="mesh"/> up to <paramref name="instances"/>
+    /// without drawing; null when the mesh cannot be drawn.</summary>
+    public Pool? Update(EMesh mesh, ReadOnlySpan<DrawInstance> instances)
+    {
         TrianglesSent = 0;
+        usesThisFrame.TryGetValue(mesh, out int use);
+        usesThisFrame[mesh] = use + 1;
+        var pool = PoolFor(new PoolKey(mesh, use));
+        if (pool is null)
+            return null;
+        int vc = pool.VertexCount;
+        pool.InUse = instances.Length;
+        pool.StillCopies = 0;
         for (int first = 0, index = 0; first < instances.Length; first += pool.CopiesPerChunk, index++)
         {
             int n = Math.Min(pool.CopiesPerChunk, instances.Length - first);
             var chunk = pool.Chunk(index);
             chunk.EnsureCopies(n, vc);
+            if (n != chunk.InUse)
+            {
+                chunk.InUse = n;
+                pool.StillVersion++;
+            }
             // Copies that moved or changed colour since the chunk last drew are placed again and
             // sent in runs; runs a few copies apart go as one, the unchanged copies between them
             // being sent again as they are.
             int runStart = -1, runEnd = -1;
-            bool moved = false;
+            chunk.Moved = false;
             for (int k = 0; k < n; k++)
             {
                 ref readonly var inst = ref instances[first + k];
                 ref var was = ref chunk.Drawn[k];
-                if (was.Model == inst.Model && was.Color == inst.Color)
+                bool changed = was.Model != inst.Model || was.Color != inst.Color;
+                if (changed)
+                    chunk.ChangedAt[k] = frame;
+                bool still = frame - chunk.ChangedAt[k] >= StillAfterFrames;
+                if (still != chunk.Still[k])
+                {
+                    chunk.Still[k] = still;
+                    pool.StillVersion++;
+                }
+                if (still)
+                    pool.StillCopies++;
+                if (!changed)
                     continue;
                 was = inst;
                 Place(pool, chunk, inst, k);
-                moved = true;
+                chunk.Moved = true;
                 if (runStart >= 0 && (k - runEnd) * vc > RunGapVertices)
                 {
                     chunk.Send(runStart * vc, (runEnd - runStart + 1) * vc);
@@ -75,11 +118,24 @@ internal sealed unsafe class MergedBatcher : IDisposable
             }
             if (runStart >= 0)
                 chunk.Send(runStart * vc, (runEnd - runStart + 1) * vc);
-            var gpu = chunk.Mesh;
-            int triangles = eye is { } e ? chunk.Cull(e, n * tc, moved) : chunk.Uncull(n * tc);
+        }
+        return pool;
+    }
+
+    /// <summary>Draws the <paramref name="part"/> of a pool's copies as last updated; returns the draw calls made.</summary>
+    public int DrawPart(Pool pool, RMaterial material, Vector3? eye, FlushPacer pacer, Part part)
+    {
+        int vc = pool.VertexCount, tc = pool.TriangleCount;
+        int calls = 0;
+        TrianglesSent = 0;
+        for (int first = 0, index = 0; first < pool.InUse; first += pool.CopiesPerChunk, index++)
+        {
+            var chunk = pool.Chunk(index);
+            int n = chunk.InUse;
+            int triangles = eye is null && part == Part.All ? chunk.Uncull(n * tc) : chunk.Cull(eye, n * tc, part, pool.StillVersion);
             if (triangles == 0)
                 continue;
-            var drawn = gpu;
+            var drawn = chunk.Mesh;
             drawn.VertexCount = n * vc;
             drawn.TriangleCount = triangles;
             Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
@@ -90,7 +146,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         return calls;
     }
 
-    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    /// <summary>Triangles sent by the last <see cref="Draw"/> or <see cref="DrawPart"/>.</summary>
     public int TrianglesSent { get; private set; }
 
     /// <summary>One copy: positions and normals through the model matrix, then Z mirrored.</summary>
@@ -156,43 +212,58 @@ internal sealed unsafe class MergedBatcher : IDisposable
         return (uint)(b.R | b.G << 8 | b.B << 16 | b.A << 24);
     }
 
-    private Pool? PoolFor(EMesh mesh)
+    private Pool? PoolFor(PoolKey key)
     {
-        if (pools.TryGetValue(mesh, out var pool))
+        var mesh = key.Mesh;
+        if (pools.TryGetValue(key, out var pool))
         {
             pool.LastUsed = frame;
             if (pool.Version == mesh.Version)
                 return pool.Broke ? null : pool;
             pool.Dispose();
-            pools.Remove(mesh);
+            pools.Remove(key);
         }
         if (!mesh.Validate(out var error) || mesh.Triangles.Length == 0 || mesh.VertexCount > MaxSourceVertices)
         {
-            if (error is not null)
+            if (error is not null && key.Use == 0)
                 Log.Warning($"mesh '{mesh.Name}' is not drawn: {error}");
-            pools[mesh] = pool = Pool.Broken(mesh);
+            pools[key] = pool = Pool.Broken(mesh);
             pool.LastUsed = frame;
             return null;
         }
-        pools[mesh] = pool = new Pool(mesh) { LastUsed = frame };
+        pools[key] = pool = new Pool(mesh) { LastUsed = frame };
         return pool.Broke ? null : pool;
+    }
+
+    private readonly struct PoolKey(EMesh mesh, int use) : IEquatable<PoolKey>
+    {
+        public EMesh Mesh { get; } = mesh;
+
+        public int Use { get; } = use;
+
+        public bool Equals(PoolKey other) => ReferenceEquals(Mesh, other.Mesh) && Use == other.Use;
+
+        public override bool Equals(object? obj) => obj is PoolKey k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), Use);
     }
 
     /// <summary>Call once per drawn frame: frees the chunks of meshes that have not drawn for a while.</summary>
     public void EndFrame()
     {
+        usesThisFrame.Clear();
         if (++frame % 120 != 0)
             return;
         sweep.Clear();
-        foreach (var (mesh, pool) in pools)
+        foreach (var (key, pool) in pools)
         {
             if (frame - pool.LastUsed > IdleFramesBeforeFree)
-                sweep.Add(mesh);
+                sweep.Add(key);
         }
-        foreach (var mesh in sweep)
+        foreach (var key in sweep)
         {
-            pools[mesh].Dispose();
-            pools.Remove(mesh);
+            pools[key].Dispose();
+            pools.Remove(key);
         }
     }
 
@@ -203,7 +274,8 @@ internal sealed unsafe class MergedBatcher : IDisposable
         pools.Clear();
     }
 
-    private sealed class Pool : IDisposable
+    /// <summary>The GPU copies of one mesh.</summary>
+    public sealed class Pool : IDisposable
     {
         private readonly List<Chunk> chunks = new();
         private readonly ushort[] indexPattern = Array.Empty<ushort>();
@@ -265,6 +337,15 @@ internal sealed unsafe class MergedBatcher : IDisposable
 
         public int CopiesPerChunk { get; }
 
+        /// <summary>Copies in use since the last update.</summary>
+        public int InUse { get; set; }
+
+        /// <summary>Copies counted as still at the last update.</summary>
+        public int StillCopies { get; set; }
+
+        /// <summary>Changes whenever the set of still copies changes (or the number in use).</summary>
+        public int StillVersion { get; set; }
+
         /// <summary>One copy's corners, already turned for the backend's winding.</summary>
         public ushort[] IndexPattern => indexPattern;
 
@@ -313,13 +394,16 @@ internal sealed unsafe class MergedBatcher : IDisposable
 
     /// <summary>A GPU mesh holding up to a pool's worth of copies, what each copy showed when it
     /// last drew, each triangle's plane, and the index stream it last sent.</summary>
-    private sealed class Chunk
+    public sealed class Chunk
     {
         // The element buffer's slot among a mesh's buffers in this version of the library.
         private const int IndexBuffer = 6;
         private readonly ushort[] all;
         private readonly ushort[] front;
         private Vector3 lastEye = new(float.NaN);
+        private bool lastHadEye;
+        private Part lastPart;
+        private int lastStillVersion;
         private int lastTriangles = -1;
         private int sentTriangles;
         // Whether the GPU holds a culled index stream rather than every triangle.
@@ -334,8 +418,21 @@ internal sealed unsafe class MergedBatcher : IDisposable
             all = indices;
             Planes = new Vector4[indices.Length / 3];
             Mirrored = new bool[copies];
+            Still = new bool[copies];
+            ChangedAt = new int[copies];
             front = new ushort[indices.Length];
         }
+
+        /// <summary>Copies in use since the last update.</summary>
+        public int InUse { get; set; }
+
+        /// <summary>Whether any copy was placed again at the last update.</summary>
+        public bool Moved { get; set; }
+
+        /// <summary>Per copy: whether it counts as still, and the drawn frame it last changed.</summary>
+        public bool[] Still { get; }
+
+        public int[] ChangedAt { get; }
 
         /// <summary>Per copy: whether its model matrix mirrors it.</summary>
         public bool[] Mirrored { get; }
@@ -381,23 +478,30 @@ internal sealed unsafe class MergedBatcher : IDisposable
                 Raylib.UpdateMeshBuffer(Mesh, 3, p + first, count * sizeof(uint), first * sizeof(uint));
         }
 
-        /// <summary>Sends the front-facing triangles among the first <paramref name="triangles"/>
-        /// as seen from <paramref name="eye"/>, unless neither the eye nor any copy changed since
-        /// the last time; returns how many there are.</summary>
-        public int Cull(Vector3 eye, int triangles, bool moved)
+        /// <summary>Sends the triangles among the first <paramref name="triangles"/> that belong to
+        /// <paramref name="part"/> and, with an <paramref name="eye"/>, face it; the last stream is
+        /// kept while nothing it depends on changed. Returns how many there are.</summary>
+        public int Cull(Vector3? eye, int triangles, Part part, int stillVersion)
         {
-            if (culled && !moved && eye == lastEye && triangles == lastTriangles)
+            var e = eye ?? Vector3.Zero;
+            bool sameEye = eye.HasValue == lastHadEye && e == lastEye;
+            if (culled && !Moved && sameEye && triangles == lastTriangles && part == lastPart && (part == Part.All || stillVersion == lastStillVersion))
                 return sentTriangles;
-            var eye4 = new Vector4(eye, -1f);
+            var eye4 = new Vector4(e, -1f);
             int perCopy = Planes.Length / Mirrored.Length;
             int kept = 0;
             for (int copy = 0, t = 0; t < triangles; copy++)
             {
+                if (part != Part.All && Still[copy] != (part == Part.Still))
+                {
+                    t += perCopy;
+                    continue;
+                }
                 // The two last corners swap for a mirrored copy (see Place).
                 int second = Mirrored[copy] ? 2 : 1, third = 3 - second;
                 for (int end = t + perCopy; t < end; t++)
                 {
-                    if (Vector4.Dot(Planes[t], eye4) <= 0f)
+                    if (eye is not null && Vector4.Dot(Planes[t], eye4) <= 0f)
                         continue;
                     int i = t * 3, o = kept * 3;
                     front[o] = all[i];
@@ -407,8 +511,11 @@ internal sealed unsafe class MergedBatcher : IDisposable
                 }
             }
             Upload(front, kept);
-            lastEye = eye;
+            lastEye = e;
+            lastHadEye = eye.HasValue;
             lastTriangles = triangles;
+            lastPart = part;
+            lastStillVersion = stillVersion;
             culled = true;
             return kept;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
@@ -27,6 +28,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
     private readonly MeshShader[] merged;
     private readonly MergedBatcher batcher = new();
     private readonly FlushPacer pacer = new();
+    private readonly StillLayer layer = new();
+    private readonly List<MergedBatcher.Pool?> prepared = new();
+    private int keptBatches;
     private Matrix4x4[] transforms = new Matrix4x4[1024];
     private bool warnedNoCamera;
 
@@ -69,7 +73,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var view = ViewAt(used++);
             builder.Build(sys, cam, rt.Width / (float)rt.Height, view);
             Raylib.BeginTextureMode(target);
-            DrawView(view, frame);
+            DrawView(view, frame, false);
             Raylib.EndTextureMode();
         }
         sys.ScreenCameras(cameras);
@@ -88,10 +92,21 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         {
             var view = ViewAt(used++);
             builder.Build(sys, cam, aspect, view);
-            DrawView(view, frame);
+            // The still-shape layer serves a lone screen camera (cameras drawn over one another
+            // would each need their own).
+            DrawView(view, frame, cameras.Count == 1 && UseStillLayer);
             frame.MainView = view;
         }
     }
+
+    /// <summary>Whether a lone screen camera may keep its still shapes in a layer drawn once and
+    /// copied each frame (on by default; the picture is the same either way).</summary>
+    public bool UseStillLayer { get; set; } = true;
+
+    /// <summary>How the last screen view was drawn: "none", "redraw" or "reuse" of the still layer (for the bench).</summary>
+    public string LastLayerUse { get; private set; } = "none";
+
+    private static readonly string[] LayerUseNames = { "none", "redraw", "reuse" };
 
     /// <summary>Call once per drawn frame, after drawing.</summary>
     public void EndFrame() => batcher.EndFrame();
@@ -103,21 +118,42 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         return views[i];
     }
 
-    private void DrawView(SceneDrawList view, FrameContext frame)
+    private void DrawView(SceneDrawList view, FrameContext frame, bool mayKeep)
     {
-        switch (view.ClearFlags)
+        var instances = view.Instances;
+        // Merged copies are brought up to date first: the still layer may draw some of them
+        // before the rest are drawn.
+        prepared.Clear();
+        bool keep = mayKeep && view.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        int stillCopies = 0;
+        // The layer keeps the still copies of the leading batches that it can keep, so the order in
+        // which batches draw over one another (where they meet at one depth) stays as it is.
+        keptBatches = 0;
+        foreach (var batch in view.Batches)
         {
-            case CameraClearFlags.Skybox:
-            case CameraClearFlags.SolidColor:
-                Clear(view.ClearColor with { A = 1f });
-                break;
-            case CameraClearFlags.Depth:
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-                GlClear(GlDepthStencilBits);
-                break;
+            var slice = instances.Slice(batch.Start, batch.Count);
+            var pool = Merges(batch) ? batcher.Update(batch.Mesh, slice) : null;
+            prepared.Add(pool);
+            if (keptBatches == prepared.Count - 1 && pool is not null && Keepable(batch))
+            {
+                keptBatches++;
+                stillCopies += pool.StillCopies;
+            }
+            // A depth-only batch hides what is drawn after it, which a layer drawn first would break.
+            if ((batch.Flags & BatchFlags.DepthOnly) != 0)
+                keep = false;
         }
-        View3D.Begin(view);
+        var use = StillLayer.Use.None;
+        ulong signature = 0;
+        if (mayKeep)
+        {
+            // A view that cannot keep still shapes still tells the layer, so that it starts
+            // counting steady frames afresh.
+            signature = keep && stillCopies > 0 ? Signature(view, frame) : 0;
+            use = layer.Decide(signature, frame.Width, frame.Height);
+            LastLayerUse = LayerUseNames[(int)use];
+        }
+
         var light = BackendSpace.ToBackend(view.LightDirection);
         var lc = view.LightColor;
         var am = view.Ambient;
@@ -126,23 +162,70 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             instanced[i].SetLight(light, new Vector3(lc.R, lc.G, lc.B), new Vector3(am.R, am.G, am.B));
             merged[i].SetLight(light, new Vector3(lc.R, lc.G, lc.B), new Vector3(am.R, am.G, am.B));
         }
-        var instances = view.Instances;
-        foreach (var batch in view.Batches)
+        if (use == StillLayer.Use.Redraw)
         {
+            layer.BeginRedraw(GpuCache.ToBytes(view.ClearColor with { A = 1f }), signature);
+            View3D.Begin(view);
+            DrawBatches(view, frame, MergedBatcher.Part.Still);
+            View3D.End();
+            StillLayer.EndRedraw();
+            SetState(BatchFlags.None);
+        }
+        if (use != StillLayer.Use.None)
+            layer.CopyToScreen();
+        else
+        {
+            switch (view.ClearFlags)
+            {
+                case CameraClearFlags.Skybox:
+                case CameraClearFlags.SolidColor:
+                    Clear(view.ClearColor with { A = 1f });
+                    break;
+                case CameraClearFlags.Depth:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthMask();
+                    GlClear(GlDepthStencilBits);
+                    break;
+            }
+        }
+        View3D.Begin(view);
+        DrawBatches(view, frame, use == StillLayer.Use.None ? MergedBatcher.Part.All : MergedBatcher.Part.Moving);
+        SetState(BatchFlags.Blended | BatchFlags.DoubleSided);
+        foreach (var label in view.Labels)
+        {
+            var t = label.Transform;
+            var rot = label.FaceCamera ? view.CameraRotation : t.Rotation;
+            frame.Text.Draw3D(label.Layout, t.Position, rot, t.LossyScale, label.Alignment);
+        }
+        View3D.End();
+        SetState(BatchFlags.None);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    /// <summary>Draws the view's batches: everything (<see cref="MergedBatcher.Part.All"/>), only
+    /// the still copies of the batches a layer keeps (<see cref="MergedBatcher.Part.Still"/>), or
+    /// everything but those (<see cref="MergedBatcher.Part.Moving"/>).</summary>
+    private void DrawBatches(SceneDrawList view, FrameContext frame, MergedBatcher.Part part)
+    {
+        var instances = view.Instances;
+        var batches = view.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var pool = prepared[b];
+            bool kept = b < keptBatches;
+            if (part == MergedBatcher.Part.Still && !kept)
+                break;
             SetState(batch.Flags);
             var texture = frame.Gpu.GetTexture(batch.Texture);
             bool lit = (batch.Flags & BatchFlags.Unlit) == 0;
             int variant = batch.Texture is null ? 0 : 1;
-            // Many copies of a small mesh go as one merged stream, and so does a mirrored one (the
-            // merged stream turns its corners back; an instanced draw would show it inside out).
-            // The rest are instanced.
-            var slice = instances.Slice(batch.Start, batch.Count);
-            if (batch.Mesh.VertexCount <= MergedBatcher.MaxSourceVertices && (batch.Count > 1 || (batch.Count == 1 && IsMirrored(slice[0].Model))))
+            if (pool is not null)
             {
                 merged[variant].Prepare(texture, batch.TextureTransform, lit);
                 // Single-sided surfaces send only their front faces.
                 Vector3? eye = (batch.Flags & BatchFlags.DoubleSided) == 0 ? BackendSpace.ToBackend(view.CameraPosition) : null;
-                LastBatches += batcher.Draw(batch.Mesh, slice, merged[variant].Material, eye, pacer);
+                LastBatches += batcher.DrawPart(pool, merged[variant].Material, eye, pacer, kept ? part : MergedBatcher.Part.All);
                 LastTriangles += batcher.TrianglesSent;
             }
             else
@@ -163,22 +246,81 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
                 LastTriangles += triangles;
                 pacer.Sent(triangles);
             }
-            LastInstances += batch.Count;
+            if (part != MergedBatcher.Part.Still)
+                LastInstances += batch.Count;
         }
-        SetState(BatchFlags.Blended | BatchFlags.DoubleSided);
-        foreach (var label in view.Labels)
-        {
-            var t = label.Transform;
-            var rot = label.FaceCamera ? view.CameraRotation : t.Rotation;
-            frame.Text.Draw3D(label.Layout, t.Position, rot, t.LossyScale, label.Alignment);
-        }
-        View3D.End();
-        SetState(BatchFlags.None);
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
-    private static bool IsMirrored(in Matrix4x4 m) =>
-        Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Cross(new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33))) < 0f;
+    /// <summary>Small meshes go as merged streams (one copy or many: a lone copy costs the same
+    /// either way, and the merged stream turns a mirrored copy's corners back where an instanced
+    /// draw would show it inside out, and can keep still copies in the layer). Big ones are instanced.</summary>
+    private static bool Merges(in DrawBatch batch) => batch.Mesh.VertexCount <= MergedBatcher.MaxSourceVertices;
+
+    /// <summary>Whether the still copies of a merged batch may be kept in the still layer: opaque,
+    /// drawing colour, and untextured (a texture may be a camera's picture that changes every frame).</summary>
+    private static bool Keepable(in DrawBatch batch) =>
+        (batch.Flags & (BatchFlags.Blended | BatchFlags.Additive | BatchFlags.DepthOnly)) == 0 && batch.Texture is null;
+
+    /// <summary>Everything the still layer's picture depends on, hashed.</summary>
+    private ulong Signature(SceneDrawList view, FrameContext frame)
+    {
+        var h = new Fnv();
+        h.Add(frame.Width);
+        h.Add(frame.Height);
+        h.Add(view.CameraPosition);
+        var r = view.CameraRotation;
+        h.Add(new Vector4(r.X, r.Y, r.Z, r.W));
+        h.Add(new Vector4(view.FieldOfView, view.Aspect, view.NearClip, view.FarClip));
+        h.Add(view.ClearColor);
+        h.Add(view.LightDirection);
+        h.Add(view.LightColor);
+        h.Add(view.Ambient);
+        var batches = view.Batches;
+        for (int b = 0; b < keptBatches; b++)
+        {
+            var pool = prepared[b]!;
+            h.Add(RuntimeHelpers.GetHashCode(pool));
+            h.Add(pool.InUse);
+            h.Add(pool.StillVersion);
+            h.Add((int)batches[b].Flags);
+        }
+        return h.Value;
+    }
+
+    /// <summary>A 64-bit FNV-1a hash over numbers.</summary>
+    private struct Fnv
+    {
+        private ulong value;
+
+        public readonly ulong Value => value == 0 ? 1 : value;
+
+        public void Add(int v)
+        {
+            if (value == 0)
+                value = 14695981039346656037UL;
+            for (int i = 0; i < 4; i++, v >>= 8)
+                value = (value ^ (byte)v) * 1099511628211UL;
+        }
+
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+
+        public void Add(Vector3 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+            Add(v.Z);
+        }
+
+        public void Add(Vector4 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+            Add(v.Z);
+            Add(v.W);
+        }
+
+        public void Add(Engine.Color c) => Add(new Vector4(c.R, c.G, c.B, c.A));
+    }
 
     private static void SetState(BatchFlags flags)
     {
@@ -213,6 +355,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        layer.Dispose();
         foreach (var s in instanced)
             s.Dispose();
         foreach (var s in merged)
