@@ -75,7 +75,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         for (int first = 0, index = 0; first < instances.Length; first += pool.CopiesPerChunk, index++)
         {
             int n = Math.Min(pool.CopiesPerChunk, instances.Length - first);
-            var chunk = pool.Chunk(index);
+            var chunk = pool.ChunkFor(index, n);
             chunk.EnsureCopies(n, vc);
             if (n != chunk.InUse)
             {
@@ -349,8 +349,16 @@ internal sealed unsafe class MergedBatcher : IDisposable
         /// <summary>One copy's corners, already turned for the backend's winding.</summary>
         public ushort[] IndexPattern => indexPattern;
 
-        public Chunk Chunk(int index)
+        /// <summary>Chunk <paramref name="index"/> as made by <see cref="ChunkFor"/>.</summary>
+        public Chunk Chunk(int index) => chunks[index];
+
+        /// <summary>Chunk <paramref name="index"/>, made or grown to hold at least <paramref name="copies"/>
+        /// copies. Chunks start at the size asked for (rounded up to a power of two) and double as
+        /// needed, so a mesh drawn once does not hold room for thousands of copies.</summary>
+        public Chunk ChunkFor(int index, int copies)
         {
+            if (index < chunks.Count && chunks[index].Capacity >= copies)
+                return chunks[index];
             if (chunkIndices.Length == 0)
             {
                 // Every chunk holds the same copies at the same places, so one index stream serves all.
@@ -362,14 +370,21 @@ internal sealed unsafe class MergedBatcher : IDisposable
                         chunkIndices[o + i] = (ushort)(indexPattern[i] + k * VertexCount);
                 }
             }
-            while (chunks.Count <= index)
-                chunks.Add(new Chunk(MakeChunk(), CopiesPerChunk, chunkIndices));
-            return chunks[index];
+            int old = index < chunks.Count ? chunks[index].Capacity : 0;
+            int capacity = Math.Min(CopiesPerChunk, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(copies, old * 2)));
+            var made = new Chunk(MakeChunk(capacity), capacity, chunkIndices);
+            if (index < chunks.Count)
+            {
+                Raylib.UnloadMesh(chunks[index].Mesh);
+                chunks[index] = made;
+            }
+            else
+                chunks.Add(made);
+            return made;
         }
 
-        private RMesh MakeChunk()
+        private RMesh MakeChunk(int copies)
         {
-            int copies = CopiesPerChunk;
             var rm = new RMesh { VertexCount = copies * VertexCount, TriangleCount = copies * TriangleCount };
             rm.AllocVertices();
             rm.AllocNormals();
@@ -379,7 +394,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
             var t = rm.TexCoordsAs<Vector2>();
             for (int k = 0; k < copies; k++)
                 uv.CopyTo(t.Slice(k * VertexCount, VertexCount));
-            chunkIndices.CopyTo(rm.IndicesAs<ushort>());
+            chunkIndices.AsSpan(0, copies * indexPattern.Length).CopyTo(rm.IndicesAs<ushort>());
             Raylib.UploadMesh(ref rm, true);
             return rm;
         }
@@ -399,6 +414,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         // The element buffer's slot among a mesh's buffers in this version of the library.
         private const int IndexBuffer = 6;
         private readonly ushort[] all;
+        private readonly int capacityTriangles;
         private readonly ushort[] front;
         private Vector3 lastEye = new(float.NaN);
         private bool lastHadEye;
@@ -415,13 +431,18 @@ internal sealed unsafe class MergedBatcher : IDisposable
             Drawn = new DrawInstance[copies];
             // A colour no instance has, so every copy is written on first use.
             Array.Fill(Drawn, new DrawInstance { Color = new Engine.Color(float.NaN, 0, 0, 0) });
+            // The shared stream is laid out for the largest chunk; this one uses its start.
             all = indices;
-            Planes = new Vector4[indices.Length / 3];
+            capacityTriangles = mesh.TriangleCount;
+            Planes = new Vector4[capacityTriangles];
             Mirrored = new bool[copies];
             Still = new bool[copies];
             ChangedAt = new int[copies];
-            front = new ushort[indices.Length];
+            front = new ushort[capacityTriangles * 3];
         }
+
+        /// <summary>Copies the chunk has room for.</summary>
+        public int Capacity => Drawn.Length;
 
         /// <summary>Copies in use since the last update.</summary>
         public int InUse { get; set; }
@@ -524,7 +545,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         public int Uncull(int triangles)
         {
             if (culled)
-                Upload(all, all.Length / 3);
+                Upload(all, capacityTriangles);
             culled = false;
             return triangles;
         }
