@@ -20,6 +20,9 @@ public abstract class Component : EngineObject
     internal bool Live;          // between OnEnable and OnDisable
     internal bool Started;
     internal bool StartQueued;
+
+    // Where the component sits in the ticker's update, fixed-update and late-update lists (-1: not in it).
+    internal int UpdateSlot = -1, FixedUpdateSlot = -1, LateUpdateSlot = -1;
     internal readonly ComponentTraits Traits;
     internal List<Routine>? routines;
 

@@ -4,7 +4,8 @@ namespace Engine;
 /// The per-frame call lists. Only components whose type overrides Update, FixedUpdate or
 /// LateUpdate join the matching list, and only after their first frame (Start) has run.
 /// Removal leaves a hole that is compacted at the end of the frame, so the lists can change
-/// while they are walked; a component added during a walk is reached in the same walk.
+/// while they are walked; a component added during a walk is reached in the same walk. Each
+/// component knows its place in each list, so removing one costs the same however long the lists.
 /// </summary>
 internal sealed class Ticker
 {
@@ -19,32 +20,37 @@ internal sealed class Ticker
     {
         var t = c.Traits;
         if (t.HasUpdate)
-            updates.Add(c);
+            Join(updates, c, ref c.UpdateSlot);
         if (t.HasFixedUpdate)
-            fixedUpdates.Add(c);
+            Join(fixedUpdates, c, ref c.FixedUpdateSlot);
         if (t.HasLateUpdate)
-            lateUpdates.Add(c);
+            Join(lateUpdates, c, ref c.LateUpdateSlot);
     }
 
     public void Remove(Component c)
     {
-        var t = c.Traits;
-        if (t.HasUpdate)
-            Hole(updates, c);
-        if (t.HasFixedUpdate)
-            Hole(fixedUpdates, c);
-        if (t.HasLateUpdate)
-            Hole(lateUpdates, c);
+        Hole(updates, c, ref c.UpdateSlot);
+        Hole(fixedUpdates, c, ref c.FixedUpdateSlot);
+        Hole(lateUpdates, c, ref c.LateUpdateSlot);
     }
 
-    private void Hole(List<Component?> list, Component c)
+    private static void Join(List<Component?> list, Component c, ref int slot)
     {
-        int i = list.IndexOf(c);
-        if (i >= 0)
+        // Already in the list (added twice without a removal): keep the one place.
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
+            return;
+        slot = list.Count;
+        list.Add(c);
+    }
+
+    private void Hole(List<Component?> list, Component c, ref int slot)
+    {
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
         {
-            list[i] = null;
+            list[slot] = null;
             holes = true;
         }
+        slot = -1;
     }
 
     public void QueueStart(Component c) => QueueStart(c, c.GameObject.World.TimeState.Frame);
@@ -165,10 +171,37 @@ internal sealed class Ticker
     {
         if (!holes)
             return;
-        updates.RemoveAll(static c => c is null);
-        fixedUpdates.RemoveAll(static c => c is null);
-        lateUpdates.RemoveAll(static c => c is null);
+        Close(updates, 0);
+        Close(fixedUpdates, 1);
+        Close(lateUpdates, 2);
         holes = false;
+    }
+
+    /// <summary>Moves the list's components down over its holes, in order, and tells each its new place.</summary>
+    private static void Close(List<Component?> list, int which)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is null)
+                continue;
+            list[kept] = c;
+            switch (which)
+            {
+                case 0:
+                    c.UpdateSlot = kept;
+                    break;
+                case 1:
+                    c.FixedUpdateSlot = kept;
+                    break;
+                default:
+                    c.LateUpdateSlot = kept;
+                    break;
+            }
+            kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     public int UpdateCount => updates.Count;

@@ -88,6 +88,50 @@ public class LifecycleTests
         }
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+
+        protected override void Update() => Calls.Add(GameObject.Name);
+    }
+
+    [Fact]
+    public void Updaters_switched_off_and_on_keep_one_place_each_across_frames()
+    {
+        using var host = new TestHost();
+        Counter.Calls.Clear();
+        var c = new[] { "a", "b", "c", "d" }.Select(n => new GameObject(n).AddComponent<Counter>()).ToArray();
+        host.Step(2);
+        Counter.Calls.Clear();
+
+        // Off and on again within one frame: back once, at the end of the order.
+        c[1].Enabled = false;
+        c[3].Enabled = false;
+        c[1].Enabled = true;
+        c[0].Enabled = false;
+        c[0].Enabled = true;
+        c[0].Enabled = false;
+        c[0].Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "c", "b", "a" }, Counter.Calls);
+
+        // After the lists closed their holes, each still leaves from its own place.
+        Counter.Calls.Clear();
+        c[1].Enabled = false;
+        c[3].Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "c", "a", "d" }, Counter.Calls);
+
+        // Many leaving in one frame (each removal is one step, not a search).
+        var many = Enumerable.Range(0, 5000).Select(i => new GameObject($"m{i}").AddComponent<Counter>()).ToArray();
+        host.Step(2);
+        foreach (var m in many)
+            m.Enabled = false;
+        Counter.Calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "c", "a", "d" }, Counter.Calls);
+    }
+
     [Fact]
     public void First_frame_runs_at_the_pass_of_the_frame_after_the_component_appeared()
     {
