@@ -88,6 +88,49 @@ public class LayeringTests
         }
     }
 
+    /// <summary>The idle world's types the shell may use: its money and the idle player's brain.</summary>
+    private static bool IsIdleEntry(string fullName) =>
+        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or $"{FixtureRoot}Idle.Wallet" || fullName.Contains("Money", StringComparison.Ordinal);
+
+    /// <summary>Layers for the idle rule: the modes, the idle world's entry types ("idle-entry"),
+    /// the shell, the framework and the assets.</summary>
+    private static Func<string, string?> IdleLayers(Func<string, string?> modeOf) => name =>
+    {
+        var mode = modeOf(name);
+        if (mode == "idle" && IsIdleEntry(name))
+            return "idle-entry";
+        if (mode is not null)
+            return mode;
+        if (name.StartsWith("_Game.Scripts.", StringComparison.Ordinal))
+            return "shell";
+        if (name.StartsWith("Quelvar.", StringComparison.Ordinal))
+            return "framework";
+        return name.StartsWith("Game.Content.", StringComparison.Ordinal) ? "assets" : null;
+    };
+
+    /// <summary>The idle rule: only the idle world uses its own insides; only it and the shell use its entry types.</summary>
+    private static bool IdleForbidden(string from, string to) =>
+        (to == "idle" && from != "idle-entry") || (to == "idle-entry" && from is not ("idle" or "shell"));
+
+    [Fact]
+    public void Only_the_shell_calls_the_idle_world_and_only_for_money_and_the_players_brain()
+    {
+        // On the fixtures: the shell reading the wallet passes; the shell peeking at a till and the
+        // framework reading the wallet are caught.
+        var fixtures = LayerChecker.Crossings(typeof(LayeringTests).Assembly, IdleLayers(FixtureLayer), IdleForbidden)
+            .Where(c => c.Contains(".Shell.", StringComparison.Ordinal) || c.Contains(".Framework.", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(new[]
+        {
+            $"{FixtureRoot}Framework.Pooler (framework) uses {FixtureRoot}Idle.Wallet (idle-entry)",
+            $"{FixtureRoot}Shell.Banker (shell) uses {FixtureRoot}Idle.Till (idle)",
+        }, fixtures);
+
+        var map = ModeMap.FromSources(RepositoryRoot());
+        var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, IdleLayers(map.Classify), IdleForbidden);
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
     [Fact]
     public void Modes_do_not_reference_each_other()
     {

@@ -11,3 +11,9 @@ internal class Shop
 internal sealed class Till
 {
 }
+
+// The idle world's money: what the shell may read.
+internal static class Wallet
+{
+    public static int Total => 5;
+}
