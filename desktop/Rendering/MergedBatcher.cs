@@ -49,16 +49,6 @@ internal sealed unsafe class MergedBatcher : IDisposable
     /// <summary>Drawn frames a copy must keep its place and colour to count as still.</summary>
     public const int StillAfterFrames = 30;
 
-    /// <summary>Draws <paramref name="instances"/> of <paramref name="mesh"/>; returns the draw calls made.
-    /// With <paramref name="eye"/> (the camera in the backend's space) the triangles facing away
-    /// from it are left out before the draw: a software renderer pays for every triangle it is
-    /// sent, culled or not, so each chunk sends only its front faces.</summary>
-    public int Draw(EMesh mesh, ReadOnlySpan<DrawInstance> instances, RMaterial material, Vector3? eye, FlushPacer pacer)
-    {
-        var pool = Update(mesh, instances);
-        return pool is null ? 0 : DrawPart(pool, material, eye, pacer, Part.All);
-    }
-
     /// <summary>Brings the GPU copies of <paramref name="mesh"/> up to <paramref name="instances"/>
     /// without drawing; null when the mesh cannot be drawn.</summary>
     public Pool? Update(EMesh mesh, ReadOnlySpan<DrawInstance> instances)
@@ -122,7 +112,10 @@ internal sealed unsafe class MergedBatcher : IDisposable
         return pool;
     }
 
-    /// <summary>Draws the <paramref name="part"/> of a pool's copies as last updated; returns the draw calls made.</summary>
+    /// <summary>Draws the <paramref name="part"/> of a pool's copies as last updated; returns the
+    /// draw calls made. With <paramref name="eye"/> (the camera in the backend's space) the
+    /// triangles facing away from it are left out: a software renderer pays for every triangle it
+    /// is sent, culled or not, so each chunk sends only its front faces.</summary>
     public int DrawPart(Pool pool, RMaterial material, Vector3? eye, FlushPacer pacer, Part part)
     {
         int vc = pool.VertexCount, tc = pool.TriangleCount;
@@ -146,7 +139,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         return calls;
     }
 
-    /// <summary>Triangles sent by the last <see cref="Draw"/> or <see cref="DrawPart"/>.</summary>
+    /// <summary>Triangles sent by the last <see cref="DrawPart"/>.</summary>
     public int TrianglesSent { get; private set; }
 
     /// <summary>One copy: positions and normals through the model matrix, then Z mirrored.</summary>

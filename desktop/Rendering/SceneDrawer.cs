@@ -9,8 +9,11 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view: first every camera that renders into a texture, then the screen cameras
-/// by depth. Each camera's view is built by the engine's <see cref="SceneDrawListBuilder"/>, and
-/// every batch of it is one instanced draw with the lit shader. Text labels follow, depth-tested.
+/// by depth. Each camera's view is built by the engine's <see cref="SceneDrawListBuilder"/>; the
+/// batches of small meshes go through the <see cref="MergedBatcher"/> (front faces only, a few
+/// long draws), big meshes as instanced draws, all with the lit shader. A lone screen camera keeps
+/// its still shapes in a <see cref="StillLayer"/> while they and the camera keep still. Text
+/// labels follow, depth-tested.
 /// </summary>
 public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
 {
