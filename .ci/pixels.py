@@ -6,6 +6,7 @@ Usage: pixels.py IMAGE CHECK...
   X,Y>X2,Y2                           the first pixel is brighter than the second (shading)
   X,Y?                                print the pixel (for choosing places)
   WxH                                 the image has this size
+  same-as:OTHER:TOL                   every pixel is within TOL per channel of OTHER's
 Coordinates are image pixels from the top-left. Exits 1 when any check fails.
 """
 import struct
@@ -68,6 +69,24 @@ def main():
 
     failed = 0
     for check in sys.argv[2:]:
+        if check.startswith("same-as:"):
+            other, tol = check[len("same-as:"):].rsplit(":", 1)
+            ow, oh, oc, orows = read_png(other)
+            if (ow, oh) != (width, height):
+                print(f"FAIL size {width}x{height} differs from {other}'s {ow}x{oh}")
+                failed += 1
+                continue
+            worst, off = 0, 0
+            for y in range(height):
+                a, b = rows[y], orows[y]
+                for x in range(width):
+                    d = max(abs(a[x * channels + k] - b[x * oc + k]) for k in range(3))
+                    worst = max(worst, d)
+                    off += d > int(tol)
+            ok = off == 0
+            print(f"{'ok  ' if ok else 'FAIL'} same as {other} within {tol}: {off} pixels further off, largest difference {worst}")
+            failed += not ok
+            continue
         if "x" in check and "," not in check:
             w, h = map(int, check.split("x"))
             ok = (w, h) == (width, height)

@@ -7,7 +7,7 @@ using Engine.Hosting;
 namespace Bench;
 
 /// <summary>Headless frame benchmarks: median and p95 cost per frame and bytes allocated per frame.
-/// Usage: Bench [--json] [--only NAME] [--list]</summary>
+/// Usage: Bench [--json] [--only NAME] [--list] [--screenshot DIR] [--no-still-layer]</summary>
 public static class Program
 {
     // Every scenario class in this project, in name order: adding one needs no list edit.
@@ -36,12 +36,23 @@ public static class Program
                     }
                     only = args[++i];
                     break;
+                case "--screenshot":
+                    if (i + 1 >= args.Length)
+                    {
+                        Console.Error.WriteLine("bench: --screenshot needs a folder");
+                        return 2;
+                    }
+                    BenchOptions.ScreenshotDir = args[++i];
+                    break;
+                case "--no-still-layer":
+                    BenchOptions.NoStillLayer = true;
+                    break;
                 case "--list":
                     foreach (var f in all)
                         Console.WriteLine(f().Name);
                     return 0;
                 default:
-                    Console.Error.WriteLine($"bench: unknown option '{args[i]}' (use --json, --only NAME, --list)");
+                    Console.Error.WriteLine($"bench: unknown option '{args[i]}' (use --json, --only NAME, --list, --screenshot DIR, --no-still-layer)");
                     return 2;
             }
         }

@@ -36,6 +36,7 @@ public class RenderScenario : Scenario
     private int lastBatches;
     private int lastTriangles;
     private string lastLayerUse = "none";
+    private int drawn;
 
     public override string Name => "render";
 
@@ -83,6 +84,7 @@ public class RenderScenario : Scenario
         host.World.App.ScreenWidth = Raylib.GetRenderWidth();
         host.World.App.ScreenHeight = Raylib.GetRenderHeight();
         painter = new FramePainter();
+        painter.Scene.UseStillLayer = !BenchOptions.NoStillLayer;
         BuildScene();
     }
 
@@ -126,6 +128,9 @@ public class RenderScenario : Scenario
         // Waiting for the GL here splits the frame into submit and GPU time; the swap that follows
         // would wait for it anyway.
         Rlgl.DrawRenderBatchActive();
+        // The frames are stepped with a fixed time, so this picture is the same run after run.
+        if (++drawn == BenchOptions.ScreenshotFrame && BenchOptions.ScreenshotDir is { } dir)
+            Screenshot.Save(Path.Combine(dir, Name + ".png"));
         GlFinish();
         double finished = clock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
