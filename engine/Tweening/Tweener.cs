@@ -122,20 +122,6 @@ internal sealed class Tweener : TweenItem
         return ToQuaternion(start * a + end * b);
     }
 
-    /// <summary>Euler angles in degrees (z, then x, then y) as a rotation.</summary>
-    private static Quaternion FromEuler(Vector4 degrees)
-    {
-        const float halfRadians = MathF.PI / 360f;
-        var (sx, cx) = MathF.SinCos(degrees.X * halfRadians);
-        var (sy, cy) = MathF.SinCos(degrees.Y * halfRadians);
-        var (sz, cz) = MathF.SinCos(degrees.Z * halfRadians);
-        return new Quaternion(
-            cy * sx * cz + sy * cx * sz,
-            sy * cx * cz - cy * sx * sz,
-            cy * cx * sz - sy * sx * cz,
-            cy * cx * cz + sy * sx * sz);
-    }
-
     protected override void Apply(int loop, float loopTime, bool callbacks)
     {
         if (LiveTarget is not null && !LiveTarget.IsAlive)
@@ -161,7 +147,7 @@ internal sealed class Tweener : TweenItem
                 break;
             }
             case ValueKind.Euler:
-                SetValue(FromEuler(At(step, e)));
+                SetValue(MathUtil.Euler(At(step, e).AsVector3()));
                 break;
             default:
             {
@@ -181,7 +167,7 @@ internal sealed class Tweener : TweenItem
         switch (Kind)
         {
             case ValueKind.Quaternion: SetValue(ToQuaternion(start)); break;
-            case ValueKind.Euler: SetValue(FromEuler(start)); break;
+            case ValueKind.Euler: SetValue(MathUtil.Euler(start.AsVector3())); break;
             default: Write(start); break;
         }
     }
@@ -252,7 +238,7 @@ internal sealed class Tweener : TweenItem
             case ValueKind.Vector4: SetValue(v); break;
             case ValueKind.Color: SetValue(Color.FromVector4(v)); break;
             case ValueKind.Quaternion: SetValue(Quaternion.Normalize(ToQuaternion(v))); break;
-            case ValueKind.Euler: SetValue(FromEuler(v)); break;
+            case ValueKind.Euler: SetValue(MathUtil.Euler(v.AsVector3())); break;
         }
     }
 
