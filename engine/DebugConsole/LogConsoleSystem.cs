@@ -1,3 +1,5 @@
+using Engine.Feedback;
+
 namespace Engine.DebugConsole;
 
 /// <summary>
@@ -14,9 +16,7 @@ public sealed class LogConsoleSystem : EngineSystem
 
     private static LogConsoleSystem? cached;
 
-    private readonly ConsoleLine[] lines = new ConsoleLine[MaxLines];
-    private int start;
-    private int count;
+    private readonly RecordLog<ConsoleLine> lines = new(MaxLines);
     private int fontSize = DefaultFontSize;
     private bool shown;
     private LogConsoleOverlay? overlay;
@@ -72,36 +72,23 @@ public sealed class LogConsoleSystem : EngineSystem
         }
     }
 
-    public int LineCount => count;
+    public int LineCount => lines.Count;
 
     /// <summary>Line <paramref name="index"/>, 0 the oldest kept.</summary>
     public ConsoleLine GetLine(int index)
     {
-        if ((uint)index >= (uint)count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"the console holds {count} lines");
-        return lines[(start + index) % MaxLines];
+        if ((uint)index >= (uint)lines.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"the console holds {lines.Count} lines");
+        return lines[index];
     }
 
-    public void Clear()
-    {
-        Array.Clear(lines);
-        start = 0;
-        count = 0;
-    }
+    public void Clear() => lines.Clear();
 
     private void OnLine(LogLevel level, string message)
     {
         if (World is null || World.IsDisposed)
             return;
-        var line = new ConsoleLine(level, message, World.HasCurrent && World.Current == World ? Time.FrameCount : 0);
-        if (count < MaxLines)
-        {
-            lines[(start + count) % MaxLines] = line;
-            count++;
-            return;
-        }
-        lines[start] = line;
-        start = (start + 1) % MaxLines;
+        lines.Add(new ConsoleLine(level, message, World.HasCurrent && World.Current == World ? Time.FrameCount : 0));
     }
 
     public override void Dispose()

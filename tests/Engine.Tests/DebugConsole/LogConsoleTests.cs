@@ -33,6 +33,7 @@ public class LogConsoleTests
 
         Assert.Equal(LogConsoleSystem.MaxLines, LogConsole.LineCount);
         Assert.Equal("line 3", LogConsole.GetLine(0).Message);
+        Assert.Equal("line " + (LogConsoleSystem.MaxLines + 2), LogConsole.GetLine(LogConsoleSystem.MaxLines - 1).Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => LogConsole.GetLine(LogConsoleSystem.MaxLines));
     }
 
