@@ -425,26 +425,15 @@ public sealed class Animator : Behaviour
         var events = clip.Events;
         float len = clip.Length;
         int v = version;
-        if (!clip.IsLooping || len <= 0f)
+        // A clip that does not loop has one pass, starting at 0.
+        int first = 0, last = 0;
+        if (clip.IsLooping && len > 0f)
         {
-            for (int i = 0; i < events.Count; i++)
-            {
-                float at = events[i].Time;
-                if (at > now)
-                    break;
-                if (at > prev || (inclusive && at >= prev))
-                {
-                    Fire(events[i], receivers[i]);
-                    if (version != v || !IsActiveAndEnabled)
-                        return;
-                }
-            }
-            return;
+            first = (int)MathF.Floor(prev / len);
+            last = (int)MathF.Floor(now / len);
+            if (last - first > 100)
+                first = last - 100;
         }
-        int first = (int)MathF.Floor(prev / len);
-        int last = (int)MathF.Floor(now / len);
-        if (last - first > 100)
-            first = last - 100;
         for (int pass = first; pass <= last; pass++)
         {
             float start = pass * len;
