@@ -162,21 +162,26 @@ public class TweenControlTests
     {
         using var host = new TestHost(frameDelta: Dt);
         Tweens.SetCapacity(10, 2);
-        Assert.True(Tweens.CurrentSystem.TweenCapacity >= 10);
-        var values = new float[30];
+        var system = Tweens.CurrentSystem;
+        Assert.True(system.TweenCapacity >= 10);
+        // Start more than the pools hold (the defaults are larger than the capacity asked for).
+        var values = new float[system.TweenCapacity + 30];
+        int sequences = system.SequenceCapacity + 5;
         for (int i = 0; i < values.Length; i++)
         {
             int k = i;
             Tweens.To(() => values[k], v => values[k] = v, 1f, 0.5f);
         }
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < sequences; i++)
             Tweens.CreateSequence().AppendInterval(0.25f);
 
-        Assert.Equal(35, Tweens.ActiveCount);
+        Assert.Equal(values.Length + sequences, Tweens.ActiveCount);
+        Assert.Equal(values.Length, system.TweenCapacity);
+        Assert.Equal(sequences, system.SequenceCapacity);
         host.Step(4);
         Assert.All(values, v => Assert.Equal(1f, v));
         Assert.Equal(0, Tweens.ActiveCount);
-        Assert.True(Tweens.CurrentSystem.TweenCapacity >= 30);
+        Assert.True(system.TweenCapacity >= 30);
     }
 
     [Fact]
