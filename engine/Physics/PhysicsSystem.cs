@@ -796,12 +796,6 @@ public sealed class PhysicsSystem : EngineSystem
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
-    private static GameObject? Extra(Collider c)
-    {
-        var body = c.Body;
-        return body is not null && body.GameObject != c.GameObject ? body.GameObject : null;
-    }
-
     private void FindTriggerPairs()
     {
         // Pairs that were touching: test again where a side moved, else they still touch. The
@@ -814,10 +808,10 @@ public sealed class PhysicsSystem : EngineSystem
             if ((HasMoved(a) || HasMoved(b)) && !Overlaps(a, b))
             {
                 removals.Add(entry.Key);
-                events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, Extra(a), Extra(b), null));
+                events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 continue;
             }
-            events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, a, b, Extra(a), Extra(b), null));
+            events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerStay, a, b));
         }
         for (int i = 0; i < removals.Count; i++)
             triggerPairs.Remove(removals[i]);
@@ -857,12 +851,12 @@ public sealed class PhysicsSystem : EngineSystem
                     if (Overlaps(m, o))
                     {
                         triggerPairs.Add(key, (a, b));
-                        events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, Extra(a), Extra(b), null));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
                     }
                     else if (swept && !removals.Contains(key) && SweptThrough(m, o, sweep))
                     {
-                        events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, Extra(a), Extra(b), null));
-                        events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, Extra(a), Extra(b), null));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                     }
                 }
             }
@@ -960,7 +954,7 @@ public sealed class PhysicsSystem : EngineSystem
                 if (a == c || b == c)
                 {
                     removals.Add(entry.Key);
-                    pendingExits.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, Extra(a), Extra(b), null));
+                    pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 }
             }
             for (int i = 0; i < removals.Count; i++)
@@ -976,7 +970,7 @@ public sealed class PhysicsSystem : EngineSystem
                 if (pair.A == c || pair.B == c)
                 {
                     removals.Add(entry.Key);
-                    pendingExits.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+                    pendingExits.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
                 }
             }
             for (int i = 0; i < removals.Count; i++)
@@ -1029,9 +1023,9 @@ public sealed class PhysicsSystem : EngineSystem
                 pair.ForA.RelativeVelocity = relative;
                 pair.ForB.RelativeVelocity = -relative;
                 if (isNew)
-                    events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+                    events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionEnter, pair));
                 else if (i < activeCount)
-                    events.Add(new PhysicsEvent(PhysicsEventKind.CollisionStay, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+                    events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionStay, pair));
                 pair.SeenStep = stepIndex;
             }
             // Which collider is on Jitter's first body decides which way each side's normal points.
@@ -1053,7 +1047,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (pair.SeenStep == stepIndex)
                 continue;
             removals.Add(entry.Key);
-            events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+            events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
         }
         for (int i = 0; i < removals.Count; i++)
             contactPairs.Remove(removals[i]);
