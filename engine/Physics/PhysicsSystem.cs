@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -1234,31 +1235,44 @@ public sealed class PhysicsSystem : EngineSystem
         hit = default;
         if (!CheckRay(origin, ref direction, ref maxDistance, nameof(Raycast)))
             return false;
-        candidates.Clear();
         var o = origin.ToJ();
         var d = direction.ToJ();
-        var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, in o, in d);
+        QueryRay(o, d);
         float best = maxDistance;
         bool found = false;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = candidates[i];
-            var owner = ColliderShape.OwnerOf(proxy);
-            if (!Accepts(owner, layerMask, triggers) || proxy is not Shape shape)
-                continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda))
-                continue;
-            if (lambda <= 0f && normal.LengthSquared() == 0f)
-                continue;
-            if (lambda > best)
+            if (!RayHits(candidates[i], o, d, best, layerMask, triggers, out var owner, out var normal, out float lambda))
                 continue;
             best = lambda;
             found = true;
-            hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner!);
+            hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner);
         }
         candidates.Clear();
         return found;
+    }
+
+    /// <summary>Fills the candidates with the tree's proxies along a ray.</summary>
+    private void QueryRay(in JVector origin, in JVector direction)
+    {
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        world.DynamicTree.Query(ref sink, in origin, in direction);
+    }
+
+    /// <summary>Whether a ray candidate is a collider the query accepts, hit within
+    /// <paramref name="maxDistance"/> by a ray that does not start inside it.</summary>
+    private bool RayHits(IDynamicTreeProxy proxy, in JVector origin, in JVector direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
+        [NotNullWhen(true)] out Collider? owner, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        owner = ColliderShape.OwnerOf(proxy);
+        if (!Accepts(owner, layerMask, triggers) || proxy is not Shape shape)
+            return false;
+        if (!shape.RayCast(origin, direction, out normal, out lambda))
+            return false;
+        return !(lambda > maxDistance) && !(lambda <= 0f && normal.LengthSquared() == 0f);
     }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
@@ -1271,18 +1285,12 @@ public sealed class PhysicsSystem : EngineSystem
         if (!CheckRay(origin, ref direction, ref maxDistance, nameof(RaycastNonAlloc)))
             return 0;
         hitBuffer.Clear();
-        candidates.Clear();
         var o = origin.ToJ();
         var d = direction.ToJ();
-        var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, in o, in d);
+        QueryRay(o, d);
         for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = candidates[i];
-            var owner = ColliderShape.OwnerOf(proxy);
-            if (!Accepts(owner, layerMask, triggers) || proxy is not Shape shape)
-                continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > maxDistance || (lambda <= 0f && normal.LengthSquared() == 0f))
+            if (!RayHits(candidates[i], o, d, maxDistance, layerMask, triggers, out var owner, out var normal, out float lambda))
                 continue;
             int existing = -1;
             for (int k = 0; k < hitBuffer.Count; k++)
@@ -1293,7 +1301,7 @@ public sealed class PhysicsSystem : EngineSystem
                     break;
                 }
             }
-            var h = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner!);
+            var h = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner);
             if (existing < 0)
                 hitBuffer.Add(h);
             else if (lambda < hitBuffer[existing].Distance)
