@@ -34,7 +34,7 @@ public sealed class BoxCollider : Collider
     {
         c = center * lossyScale;
         rotation = Quaternion.Identity;
-        var s = Abs(size * lossyScale);
+        var s = Vector3.Abs(size * lossyScale);
         if (!JitterMath.IsFinite(s) || s.X <= 0f || s.Y <= 0f || s.Z <= 0f)
         {
             Log.Warning($"BoxCollider on '{Name}': size {size} (scaled {s}) must be positive; using 0.01 for the empty sides");
@@ -49,6 +49,6 @@ public sealed class BoxCollider : Collider
         kind = ColliderShapeKind.Box;
         c = center * lossyScale;
         rotation = Quaternion.Identity;
-        s = Abs(size * lossyScale);
+        s = Vector3.Abs(size * lossyScale);
     }
 }

@@ -56,7 +56,7 @@ public sealed class CapsuleCollider : Collider
 
     private void Scaled(Vector3 lossyScale, out float r, out float h, out Quaternion rotation)
     {
-        var s = Abs(lossyScale);
+        var s = Vector3.Abs(lossyScale);
         switch (direction)
         {
             case CapsuleDirection.X:

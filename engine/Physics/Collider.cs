@@ -150,8 +150,4 @@ public abstract class Collider : Behaviour
     protected sealed override void OnDisable() => System?.Unregister(this);
 
     protected sealed override void OnDestroy() => System?.Unregister(this);
-
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
-    internal static float Positive(float value, float fallback) => float.IsFinite(value) && value > 0f ? value : fallback;
 }

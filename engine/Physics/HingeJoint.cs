@@ -103,25 +103,18 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    private Vector3 CurrentWorldAxis()
-    {
-        if (BuiltBody1 is null)
-            return worldAxisAtBuild;
-        return Vector3.Normalize(Transform.TransformDirection(SafeAxis()));
-    }
+    private Vector3 CurrentWorldAxis() => BuiltBody1 is null ? worldAxisAtBuild : WorldAxis();
 
-    private Vector3 SafeAxis()
-    {
-        if (axis.LengthSquared() > 1e-12f && JitterMath.IsFinite(axis))
-            return axis;
-        return Vector3.UnitX;
-    }
+    private bool AxisIsDirection => axis.LengthSquared() > 1e-12f && JitterMath.IsFinite(axis);
+
+    /// <summary>The axis in world space as the object is turned now (+X for an unusable axis).</summary>
+    private Vector3 WorldAxis() => Vector3.Normalize(Transform.TransformDirection(AxisIsDirection ? axis : Vector3.UnitX));
 
     internal override JJoint Create(JWorld world, JRigidBody body1, JRigidBody body2, JVector worldAnchor)
     {
-        if (axis.LengthSquared() <= 1e-12f || !JitterMath.IsFinite(axis))
+        if (!AxisIsDirection)
             Log.Warning($"HingeJoint on '{Name}': axis {axis} is not a direction; using +X");
-        worldAxisAtBuild = Vector3.Normalize(Transform.TransformDirection(SafeAxis()));
+        worldAxisAtBuild = WorldAxis();
         // The solver's hinge measures its angle about the axis as carried by the second body, so
         // the connected body goes first and this body's turn reads positive.
         var hinge = new JHinge(world, body2, body1, worldAnchor, worldAxisAtBuild.ToJ(), LimitFor(), JointDrive.Motor);

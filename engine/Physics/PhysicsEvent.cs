@@ -12,4 +12,19 @@ internal enum PhysicsEventKind
 
 /// <summary>A callback to deliver once the step's bookkeeping is done. The extra objects are the
 /// bodies' objects when they differ from the colliders' own.</summary>
-internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, Collider B, GameObject? ExtraA, GameObject? ExtraB, ContactPair? Pair);
+internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, Collider B, GameObject? ExtraA, GameObject? ExtraB, ContactPair? Pair)
+{
+    public static PhysicsEvent Trigger(PhysicsEventKind kind, Collider a, Collider b)
+        => new(kind, a, b, BodyObjectOf(a), BodyObjectOf(b), null);
+
+    public static PhysicsEvent Contact(PhysicsEventKind kind, ContactPair pair)
+        => new(kind, pair.A, pair.B, BodyObjectOf(pair.A), BodyObjectOf(pair.B), pair);
+
+    /// <summary>The object of the collider's body when it is not the collider's own (taken when the
+    /// event is made: a collider leaving the simulation has lost its body by delivery).</summary>
+    private static GameObject? BodyObjectOf(Collider c)
+    {
+        var body = c.Body;
+        return body is not null && body.GameObject != c.GameObject ? body.GameObject : null;
+    }
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -796,12 +797,6 @@ public sealed class PhysicsSystem : EngineSystem
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
-    private static GameObject? Extra(Collider c)
-    {
-        var body = c.Body;
-        return body is not null && body.GameObject != c.GameObject ? body.GameObject : null;
-    }
-
     private void FindTriggerPairs()
     {
         // Pairs that were touching: test again where a side moved, else they still touch. The
@@ -814,10 +809,10 @@ public sealed class PhysicsSystem : EngineSystem
             if ((HasMoved(a) || HasMoved(b)) && !Overlaps(a, b))
             {
                 removals.Add(entry.Key);
-                events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, Extra(a), Extra(b), null));
+                events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 continue;
             }
-            events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, a, b, Extra(a), Extra(b), null));
+            events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerStay, a, b));
         }
         for (int i = 0; i < removals.Count; i++)
             triggerPairs.Remove(removals[i]);
@@ -857,12 +852,12 @@ public sealed class PhysicsSystem : EngineSystem
                     if (Overlaps(m, o))
                     {
                         triggerPairs.Add(key, (a, b));
-                        events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, Extra(a), Extra(b), null));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
                     }
                     else if (swept && !removals.Contains(key) && SweptThrough(m, o, sweep))
                     {
-                        events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, b, Extra(a), Extra(b), null));
-                        events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, Extra(a), Extra(b), null));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                     }
                 }
             }
@@ -960,7 +955,7 @@ public sealed class PhysicsSystem : EngineSystem
                 if (a == c || b == c)
                 {
                     removals.Add(entry.Key);
-                    pendingExits.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, a, b, Extra(a), Extra(b), null));
+                    pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 }
             }
             for (int i = 0; i < removals.Count; i++)
@@ -976,7 +971,7 @@ public sealed class PhysicsSystem : EngineSystem
                 if (pair.A == c || pair.B == c)
                 {
                     removals.Add(entry.Key);
-                    pendingExits.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+                    pendingExits.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
                 }
             }
             for (int i = 0; i < removals.Count; i++)
@@ -1029,9 +1024,9 @@ public sealed class PhysicsSystem : EngineSystem
                 pair.ForA.RelativeVelocity = relative;
                 pair.ForB.RelativeVelocity = -relative;
                 if (isNew)
-                    events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+                    events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionEnter, pair));
                 else if (i < activeCount)
-                    events.Add(new PhysicsEvent(PhysicsEventKind.CollisionStay, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+                    events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionStay, pair));
                 pair.SeenStep = stepIndex;
             }
             // Which collider is on Jitter's first body decides which way each side's normal points.
@@ -1053,7 +1048,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (pair.SeenStep == stepIndex)
                 continue;
             removals.Add(entry.Key);
-            events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B, Extra(pair.A), Extra(pair.B), pair));
+            events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
         }
         for (int i = 0; i < removals.Count; i++)
             contactPairs.Remove(removals[i]);
@@ -1240,31 +1235,44 @@ public sealed class PhysicsSystem : EngineSystem
         hit = default;
         if (!CheckRay(origin, ref direction, ref maxDistance, nameof(Raycast)))
             return false;
-        candidates.Clear();
         var o = origin.ToJ();
         var d = direction.ToJ();
-        var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, in o, in d);
+        QueryRay(o, d);
         float best = maxDistance;
         bool found = false;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = candidates[i];
-            var owner = ColliderShape.OwnerOf(proxy);
-            if (!Accepts(owner, layerMask, triggers) || proxy is not Shape shape)
-                continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda))
-                continue;
-            if (lambda <= 0f && normal.LengthSquared() == 0f)
-                continue;
-            if (lambda > best)
+            if (!RayHits(candidates[i], o, d, best, layerMask, triggers, out var owner, out var normal, out float lambda))
                 continue;
             best = lambda;
             found = true;
-            hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner!);
+            hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner);
         }
         candidates.Clear();
         return found;
+    }
+
+    /// <summary>Fills the candidates with the tree's proxies along a ray.</summary>
+    private void QueryRay(in JVector origin, in JVector direction)
+    {
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        world.DynamicTree.Query(ref sink, in origin, in direction);
+    }
+
+    /// <summary>Whether a ray candidate is a collider the query accepts, hit within
+    /// <paramref name="maxDistance"/> by a ray that does not start inside it.</summary>
+    private bool RayHits(IDynamicTreeProxy proxy, in JVector origin, in JVector direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
+        [NotNullWhen(true)] out Collider? owner, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        owner = ColliderShape.OwnerOf(proxy);
+        if (!Accepts(owner, layerMask, triggers) || proxy is not Shape shape)
+            return false;
+        if (!shape.RayCast(origin, direction, out normal, out lambda))
+            return false;
+        return !(lambda > maxDistance) && !(lambda <= 0f && normal.LengthSquared() == 0f);
     }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
@@ -1277,18 +1285,12 @@ public sealed class PhysicsSystem : EngineSystem
         if (!CheckRay(origin, ref direction, ref maxDistance, nameof(RaycastNonAlloc)))
             return 0;
         hitBuffer.Clear();
-        candidates.Clear();
         var o = origin.ToJ();
         var d = direction.ToJ();
-        var sink = new ProxySink(candidates);
-        world.DynamicTree.Query(ref sink, in o, in d);
+        QueryRay(o, d);
         for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = candidates[i];
-            var owner = ColliderShape.OwnerOf(proxy);
-            if (!Accepts(owner, layerMask, triggers) || proxy is not Shape shape)
-                continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > maxDistance || (lambda <= 0f && normal.LengthSquared() == 0f))
+            if (!RayHits(candidates[i], o, d, maxDistance, layerMask, triggers, out var owner, out var normal, out float lambda))
                 continue;
             int existing = -1;
             for (int k = 0; k < hitBuffer.Count; k++)
@@ -1299,7 +1301,7 @@ public sealed class PhysicsSystem : EngineSystem
                     break;
                 }
             }
-            var h = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner!);
+            var h = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, owner);
             if (existing < 0)
                 hitBuffer.Add(h);
             else if (lambda < hitBuffer[existing].Distance)

@@ -148,7 +148,7 @@ public class BodyTests
         body.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f));
         host.StepSeconds(0.5f);
 
-        Assert.True(JitterFinite(body.Transform.Position));
+        Assert.True(JitterMath.IsFinite(body.Transform.Position));
         Assert.Equal(1f, body.Mass);
         Assert.True(host.LogSink.Contains("not finite", LogLevel.Warning));
         Assert.True(host.LogSink.Contains("mass -3 must be positive", LogLevel.Warning));
@@ -198,8 +198,6 @@ public class BodyTests
         Assert.Equal(BodyState.Dynamic, capsule.GetDebugShape().State);
         Assert.Contains(box, host.World.GetSystem<PhysicsSystem>().Colliders);
     }
-
-    private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private sealed class Driver : Behaviour
     {

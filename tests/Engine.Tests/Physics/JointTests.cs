@@ -88,6 +88,25 @@ public class JointTests
     }
 
     [Fact]
+    public void AHingeWithAZeroAxisSaysSoAndTurnsAboutX()
+    {
+        using var host = PhysicsFixture.Host();
+        var (door, hinge) = Door();
+        hinge.Axis = Vector3.Zero;
+        hinge.UseMotor = true;
+        hinge.Motor = new JointMotor(60f, 100f);
+
+        host.StepSeconds(0.5f);
+
+        Assert.True(host.LogSink.Contains("is not a direction; using +X", LogLevel.Warning));
+        Assert.InRange(hinge.Angle, 25f, 35f);
+        var turn = door.Transform.Rotation;
+        Assert.InRange(MathF.Abs(turn.X), 0.2f, 0.3f);             // sin(15 degrees) is about 0.26
+        Assert.InRange(MathF.Abs(turn.Y) + MathF.Abs(turn.Z), 0f, 0.01f);
+        Assert.True(hinge.Velocity > 30f, $"the hinge turns at {hinge.Velocity} about +X");
+    }
+
+    [Fact]
     public void AJointWithoutABodySaysSoAndDoesNothing()
     {
         using var host = PhysicsFixture.Host();

@@ -79,6 +79,8 @@ public class QueryTests
 
         Assert.True(Physics.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, out var h, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("Hidden", h.Collider.Name);
+        var all = Physics.RaycastAll(new Vector3(0f, 0f, 5f), Vector3.UnitZ, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        Assert.Equal(new[] { "Hidden", "Crate" }, all.Select(x => x.Collider.Name).ToArray());
     }
 
     [Fact]
