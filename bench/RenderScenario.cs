@@ -20,8 +20,6 @@ namespace Bench;
 /// </summary>
 public class RenderScenario : Scenario
 {
-    private const int Width = 540;
-    private const int Height = 960;
     private const int ShapeCount = 1000;
 
     // One shape in ten turns every frame; the rest stand still, as most of a game scene does.
@@ -59,31 +57,13 @@ public class RenderScenario : Scenario
         }
     }
 
-    /// <summary>Over the last measured frames (the warm-up runs as long as the runner decides).</summary>
-    private double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0)
-            return 0;
-        int count = Math.Min(values.Count, MeasuredFrames);
-        var sorted = values.GetRange(values.Count - count, count).ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
-    }
+    private double Percentile(List<double> values, double p) => BenchWindow.Percentile(values, MeasuredFrames, p);
 
     public override void Setup(TestHost host)
     {
-        if (!DisplayProbe.TryFindDisplay(out var reason))
-        {
-            skipped = $"no display ({reason})";
-            Console.Error.WriteLine($"bench: render skipped: {skipped}; run it under xvfb-run");
+        painter = BenchWindow.Open(host, "render", "Quelvar bench", out skipped);
+        if (painter is null)
             return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "Quelvar bench");
-        Raylib.SetTargetFPS(0);
-        host.World.App.ScreenWidth = Raylib.GetRenderWidth();
-        host.World.App.ScreenHeight = Raylib.GetRenderHeight();
-        painter = new FramePainter();
         painter.Scene.UseStillLayer = !BenchOptions.NoStillLayer;
         BuildScene();
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Desktop;
 using Desktop.Rendering;
 using Engine.Hosting;
 using Raylib_cs;
@@ -15,9 +14,6 @@ namespace Bench;
 /// </summary>
 public sealed class RunnerRenderScenario : Scenario
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
     private readonly RunnerScenario play = new();
     private readonly List<double> frameMs = new(8192);
     private readonly Stopwatch clock = new();
@@ -42,31 +38,13 @@ public sealed class RunnerRenderScenario : Scenario
         }
     }
 
-    /// <summary>Over the last measured frames (the warm-up runs as long as the runner decides).</summary>
-    private double Percentile(double p)
-    {
-        if (frameMs.Count == 0)
-            return 0;
-        int count = Math.Min(frameMs.Count, MeasuredFrames);
-        var sorted = frameMs.GetRange(frameMs.Count - count, count).ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
-    }
+    private double Percentile(double p) => BenchWindow.Percentile(frameMs, MeasuredFrames, p);
 
     public override void Setup(TestHost host)
     {
-        if (!DisplayProbe.TryFindDisplay(out var reason))
-        {
-            skipped = $"no display ({reason})";
-            Console.Error.WriteLine($"bench: runner-render skipped: {skipped}; run it under xvfb-run");
+        painter = BenchWindow.Open(host, "runner-render", "Quelvar bench: runner", out skipped);
+        if (painter is null)
             return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "Quelvar bench: runner");
-        Raylib.SetTargetFPS(0);
-        host.World.App.ScreenWidth = Raylib.GetRenderWidth();
-        host.World.App.ScreenHeight = Raylib.GetRenderHeight();
-        painter = new FramePainter();
         play.Setup(host);
     }
 

@@ -27,12 +27,20 @@ public sealed class SaveScenario : Scenario
     public override void Setup(TestHost host)
     {
         store = new SaveStore(host.SaveDir);
+        buildings.AddRange(Fill(store));
+    }
+
+    /// <summary>Saves the <see cref="Records"/> buildings the file holds, one by one, and returns them.</summary>
+    private static List<Building> Fill(SaveStore store)
+    {
+        var saved = new List<Building>(Records);
         for (int i = 0; i < Records; i++)
         {
             var b = Building.Sample("building-" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture), 3);
-            buildings.Add(b);
+            saved.Add(b);
             store.Save(File, b.id, b);
         }
+        return saved;
     }
 
     public override void Frame(TestHost host)
@@ -59,11 +67,7 @@ public sealed class SaveScenario : Scenario
         public override void Setup(TestHost host)
         {
             var store = new SaveStore(host.SaveDir);
-            for (int i = 0; i < Records; i++)
-            {
-                var b = Building.Sample("building-" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture), 3);
-                store.Save(File, b.id, b);
-            }
+            Fill(store);
             path = store.PathOf(File);
             text = System.IO.File.ReadAllBytes(path);
         }

@@ -11,8 +11,7 @@ public abstract class Scenario
 
     public virtual int MeasuredFrames => 600;
 
-    /// <summary>Builds the scene. The returned action, if any, replaces a whole frame (it must step
-    /// the host itself); by default a frame is one host step.</summary>
+    /// <summary>Builds the scene.</summary>
     public abstract void Setup(TestHost host);
 
     /// <summary>One measured unit of work; by default one frame of the host.</summary>

@@ -163,6 +163,14 @@ internal static class LayerChecker
         }
     }
 
+    /// <summary>The C# files under <paramref name="dir"/>, the build's generated ones under obj/ aside.</summary>
+    public static IEnumerable<string> SourceFiles(string dir)
+    {
+        var generated = $"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}";
+        return Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories)
+            .Where(file => !file.Contains(generated, StringComparison.Ordinal));
+    }
+
     private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
 
     /// <summary>Names of game namespaces written in C# source (using directives or qualified

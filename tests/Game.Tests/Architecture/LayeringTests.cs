@@ -152,10 +152,8 @@ public class LayeringTests
 
         var engineDir = Path.Combine(RepositoryRoot(), "engine");
         var uses = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(engineDir, "*.cs", SearchOption.AllDirectories))
+        foreach (var file in LayerChecker.SourceFiles(engineDir))
         {
-            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
-                continue;
             foreach (var name in LayerChecker.GameNamesInSource(File.ReadAllText(file)))
                 uses.Add($"{Path.GetRelativePath(engineDir, file)}: {name}");
         }

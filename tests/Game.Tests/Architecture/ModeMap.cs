@@ -72,10 +72,8 @@ internal sealed class ModeMap
             var dir = Path.Combine(root, folder);
             if (!Directory.Exists(dir))
                 continue;
-            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+            foreach (var file in LayerChecker.SourceFiles(dir))
             {
-                if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
-                    continue;
                 var text = File.ReadAllText(file);
                 var ns = NamespaceDecl.Match(text) is { Success: true } m ? m.Groups[1].Value + "." : "";
                 foreach (Match t in TypeDecl.Matches(text))

@@ -77,6 +77,7 @@ public class DoorTests
         c.TriggerDoor();
         Assert.True(c.isTriggered);
         Assert.False(a.isTriggered);
+        Assert.False(gone.isTriggered); // a destroyed neighbour is passed over
     }
 
     [Fact]
