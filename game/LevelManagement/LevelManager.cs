@@ -80,8 +80,7 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
         if (_recordRead)
             return;
         _recordRead = true;
-        TakeSettings();
-        DataKey = KeyOf(_levelSettings!.gameType);
+        DataKey = KeyOf(TakeSettings().gameType);
         LoadData();
     }
 
@@ -104,17 +103,23 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
     /// <summary>Writes the whole record under <see cref="DataKey"/> in the file of that name.</summary>
     public void SaveData()
     {
-        if (string.IsNullOrEmpty(DataKey))
-            DataKey = KeyOf(TakeSettings().gameType);
-        LevelDataStore.Save(DataKey, levelData, DataKey);
+        var key = RecordKey();
+        LevelDataStore.Save(key, levelData, key);
     }
 
     /// <summary>Reads the record; the one held so far stays when the store has none.</summary>
     public void LoadData()
     {
+        var key = RecordKey();
+        levelData = LevelDataStore.Load(key, levelData, key);
+    }
+
+    // The record's key, taken from the game type when none is set yet.
+    private string RecordKey()
+    {
         if (string.IsNullOrEmpty(DataKey))
             DataKey = KeyOf(TakeSettings().gameType);
-        levelData = LevelDataStore.Load(DataKey, levelData, DataKey);
+        return DataKey;
     }
 
     // ---- choosing and loading ----
@@ -123,7 +128,6 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
     public void StartLevel()
     {
         ReadRecordOnce();
-        TakeSettings();
         LoadLevel(levelData.currentLevelIndex);
     }
 

@@ -23,8 +23,6 @@ public class Splash : Behaviour
 
     public LoadingBar? loadingBar;
 
-    private float _xScale;
-    private float _yScale;
     private bool _isLoading;
 
     /// <summary>Answers the loader's scene-loaded channel: only "GameUI" does anything.</summary>
@@ -60,10 +58,8 @@ public class Splash : Behaviour
     /// height's ratio to the reference screen.</summary>
     public void FitScaleToScreen(RectTransform rectTransform)
     {
-        _xScale = App.ScreenWidth / xScale;
-        _yScale = App.ScreenHeight / yScale;
-        rectTransform.AnchoredPosition *= _xScale;
-        rectTransform.SizeDelta *= _yScale;
+        rectTransform.AnchoredPosition *= App.ScreenWidth / xScale;
+        rectTransform.SizeDelta *= App.ScreenHeight / yScale;
     }
 
     /// <summary>Has no effect.</summary>

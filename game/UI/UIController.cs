@@ -14,6 +14,6 @@ public class UIController : Behaviour
         int index = LevelManager.Instance.DisplayLevelIndex;
         var gamePanel = MenuManager.Instance.GamePanel;
         if (gamePanel.IsAlive())
-            gamePanel!.UpdateLevelIndex("LEVEL " + index.ToString(CultureInfo.InvariantCulture), index);
+            gamePanel!.UpdateLevelIndex(MenuManager.LevelTextPrefix + index.ToString(CultureInfo.InvariantCulture), index);
     }
 }

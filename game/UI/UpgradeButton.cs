@@ -98,10 +98,8 @@ public class UpgradeButton : Behaviour
 
         MoneyStore.Spend(price);
 
-        var persist = PersistManager.Instance;
         level = level == int.MaxValue ? level : level + 1;
         _incremental.level = level;
-        persist.UpdateIncremental(key ?? "", _incremental);
         SetText(levelText, LevelPrefix + _incremental.level.ToString(CultureInfo.InvariantCulture));
 
         int old = price;
@@ -116,7 +114,8 @@ public class UpgradeButton : Behaviour
         _oldPrice = old;
         _incremental.oldPrice = old;
         _incremental.price = next;
-        persist.UpdateIncremental(key ?? "", _incremental);
+        // One write of the record holds the new level and both prices.
+        PersistManager.Instance.UpdateIncremental(key ?? "", _incremental);
 
         if (upgradeButtonsController.IsAlive())
             upgradeButtonsController!.AllButtonsControl();

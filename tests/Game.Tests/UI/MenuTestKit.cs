@@ -1,11 +1,11 @@
 using System.Numerics;
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
-using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Game.Content;
+using Game.Tests.LevelManagement;
 
 namespace Game.Tests.UI;
 
@@ -29,16 +29,10 @@ internal static class MenuTestKit
         return host;
     }
 
-    public static void StepUntilGameUI(TestHost host)
-        => Assert.True(host.StepUntil(() => host.World.Scenes.GetSceneByName(nameof(DefaultScene.GameUI)) is not null, 120), "GameUI never loaded");
+    public static void StepUntilGameUI(TestHost host) => LevelTestKit.StepUntilGameUI(host);
 
     /// <summary>Steps until no load runs and the current level has had its first frame.</summary>
-    public static Level StepUntilLevelLoaded(TestHost host)
-    {
-        var manager = LevelManager.Instance;
-        Assert.True(host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded }, 300), "the level never loaded");
-        return manager.CurrentLevel!;
-    }
+    public static Level StepUntilLevelLoaded(TestHost host) => LevelTestKit.StepUntilLevelLoaded(host);
 
     public static MenuManager Menus => MenuManager.Instance;
 
