@@ -321,15 +321,10 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
                 continue;
             float vMin = UiLayout.Axis(viewMin, axis), vMax = vMin + UiLayout.Axis(viewSize, axis);
             float cMin = UiLayout.Axis(contentMin, axis), cMax = cMin + UiLayout.Axis(contentSize, axis);
-            float o = 0f;
             if (cMin > vMin + Epsilon)
-                o = vMin - cMin;
+                UiLayout.SetAxis(ref offset, axis, vMin - cMin);
             else if (cMax < vMax - Epsilon)
-                o = vMax - cMax;
-            if (axis == 0)
-                offset.X = o;
-            else
-                offset.Y = o;
+                UiLayout.SetAxis(ref offset, axis, vMax - cMax);
         }
         if (offset != Vector2.Zero)
             MoveContent(offset);

@@ -32,16 +32,8 @@ internal static class Slide
             (from, to) = (1f - to, 1f - from);
         var min = rt!.AnchorMin;
         var max = rt.AnchorMax;
-        if (axis == 0)
-        {
-            min.X = from;
-            max.X = to;
-        }
-        else
-        {
-            min.Y = from;
-            max.Y = to;
-        }
+        UiLayout.SetAxis(ref min, axis, from);
+        UiLayout.SetAxis(ref max, axis, to);
         rt.AnchorMin = min;
         rt.AnchorMax = max;
     }
