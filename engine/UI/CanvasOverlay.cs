@@ -124,18 +124,21 @@ internal sealed class CanvasOverlay : IScreenOverlay
         if (label.Text.Length == 0)
             return;
         var box = label.RectTransform.ScreenRect;
-        float size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y);
+        float size = ScreenFontSize(label);
         lastLayout = list.Text(label.Text, box, size, color, label.Alignment, label.RichText);
         lastLabel = label;
     }
 
-    /// <summary>A thin bar after the input's text, blinking twice a second (real time).</summary>
+    /// <summary>The label's font size in screen pixels (canvas units times the scale it is drawn at).</summary>
+    private static float ScreenFontSize(Label label) => label.FontSize * MathF.Abs(label.Transform.LossyScale.Y);
+
+    /// <summary>A thin bar after the input's text, shown for the first half of every second (real time).</summary>
     private void DrawCaret(TextInput input, float alpha)
     {
         if (Time.UnscaledNow % 1f >= 0.5f || input.TextLabel is not { } label || !label.IsActiveAndEnabled)
             return;
         var box = label.RectTransform.ScreenRect;
-        float size = label.FontSize * MathF.Abs(label.Transform.LossyScale.Y);
+        float size = ScreenFontSize(label);
         float width = 0f;
         if (lastLabel == label && lastLayout is { } layout && label.Text.Length > 0)
             width = list.TextMetrics.LineWidth(layout, layout.LineCount - 1);

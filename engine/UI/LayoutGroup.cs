@@ -127,19 +127,9 @@ public abstract class LayoutGroup : Behaviour
 
     protected void SetSizes(int axis, float min, float preferred, float flexible)
     {
-        preferred = MathF.Max(preferred, min);
-        if (axis == 0)
-        {
-            minSize.X = min;
-            preferredSize.X = preferred;
-            flexibleSize.X = flexible;
-        }
-        else
-        {
-            minSize.Y = min;
-            preferredSize.Y = preferred;
-            flexibleSize.Y = flexible;
-        }
+        UiLayout.SetAxis(ref minSize, axis, min);
+        UiLayout.SetAxis(ref preferredSize, axis, MathF.Max(preferred, min));
+        UiLayout.SetAxis(ref flexibleSize, axis, flexible);
     }
 
     /// <summary>Padding before the children along the axis: left, or top.</summary>

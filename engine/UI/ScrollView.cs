@@ -276,10 +276,10 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private float GetNormalized(int axis)
     {
         Bounds(out var viewMin, out var viewSize, out var contentMin, out var contentSize);
-        float hidden = At(contentSize, axis) - At(viewSize, axis);
+        float hidden = UiLayout.Axis(contentSize, axis) - UiLayout.Axis(viewSize, axis);
         if (hidden <= Epsilon)
-            return At(viewMin, axis) > At(contentMin, axis) + Epsilon ? 1f : 0f;
-        return Math.Clamp((At(viewMin, axis) - At(contentMin, axis)) / hidden, 0f, 1f);
+            return UiLayout.Axis(viewMin, axis) > UiLayout.Axis(contentMin, axis) + Epsilon ? 1f : 0f;
+        return Math.Clamp((UiLayout.Axis(viewMin, axis) - UiLayout.Axis(contentMin, axis)) / hidden, 0f, 1f);
     }
 
     private void SetNormalized(int axis, float value)
@@ -292,9 +292,9 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         Bounds(out var viewMin, out var viewSize, out var contentMin, out var contentSize);
-        float hidden = At(contentSize, axis) - At(viewSize, axis);
-        float wanted = At(viewMin, axis) - value * hidden;
-        float d = wanted - At(contentMin, axis);
+        float hidden = UiLayout.Axis(contentSize, axis) - UiLayout.Axis(viewSize, axis);
+        float wanted = UiLayout.Axis(viewMin, axis) - value * hidden;
+        float d = wanted - UiLayout.Axis(contentMin, axis);
         if (MathF.Abs(d) < 1e-4f)
             return;
         MoveContent(axis == 0 ? new Vector2(d, 0f) : new Vector2(0f, d));
@@ -304,10 +304,10 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private float BarSize(int axis)
     {
         Bounds(out _, out var viewSize, out _, out var contentSize);
-        float content = At(contentSize, axis);
+        float content = UiLayout.Axis(contentSize, axis);
         if (content <= 0f)
             return 1f;
-        return Math.Clamp(At(viewSize, axis) / content, 0f, 1f);
+        return Math.Clamp(UiLayout.Axis(viewSize, axis) / content, 0f, 1f);
     }
 
     /// <summary>Moves the content back so that it covers the viewport on the scrolling axes.</summary>
@@ -319,17 +319,12 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         {
             if ((axis == 0 && !Horizontal) || (axis == 1 && !Vertical))
                 continue;
-            float vMin = At(viewMin, axis), vMax = vMin + At(viewSize, axis);
-            float cMin = At(contentMin, axis), cMax = cMin + At(contentSize, axis);
-            float o = 0f;
+            float vMin = UiLayout.Axis(viewMin, axis), vMax = vMin + UiLayout.Axis(viewSize, axis);
+            float cMin = UiLayout.Axis(contentMin, axis), cMax = cMin + UiLayout.Axis(contentSize, axis);
             if (cMin > vMin + Epsilon)
-                o = vMin - cMin;
+                UiLayout.SetAxis(ref offset, axis, vMin - cMin);
             else if (cMax < vMax - Epsilon)
-                o = vMax - cMax;
-            if (axis == 0)
-                offset.X = o;
-            else
-                offset.Y = o;
+                UiLayout.SetAxis(ref offset, axis, vMax - cMax);
         }
         if (offset != Vector2.Zero)
             MoveContent(offset);
@@ -342,6 +337,4 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         var world = Viewport.Transform.TransformVector(new Vector3(localDelta, 0f));
         Content!.Transform.Position += world;
     }
-
-    private static float At(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 }

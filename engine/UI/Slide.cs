@@ -14,13 +14,10 @@ internal static class Slide
     public static float Fraction(RectTransform area, Vector2 screen, SlideDirection d)
     {
         int axis = Axis(d);
-        var local = area.ToLocal(screen);
-        var min = area.LocalMin;
-        var size = area.Size;
-        float len = axis == 0 ? size.X : size.Y;
+        float len = UiLayout.Axis(area.Size, axis);
         if (len <= 0f)
             return 0f;
-        float t = Math.Clamp(((axis == 0 ? local.X - min.X : local.Y - min.Y)) / len, 0f, 1f);
+        float t = Math.Clamp(UiLayout.Axis(area.ToLocal(screen) - area.LocalMin, axis) / len, 0f, 1f);
         return Reversed(d) ? 1f - t : t;
     }
 
@@ -35,16 +32,8 @@ internal static class Slide
             (from, to) = (1f - to, 1f - from);
         var min = rt!.AnchorMin;
         var max = rt.AnchorMax;
-        if (axis == 0)
-        {
-            min.X = from;
-            max.X = to;
-        }
-        else
-        {
-            min.Y = from;
-            max.Y = to;
-        }
+        UiLayout.SetAxis(ref min, axis, from);
+        UiLayout.SetAxis(ref max, axis, to);
         rt.AnchorMin = min;
         rt.AnchorMax = max;
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Input;
 
 namespace Engine.UI;
@@ -16,9 +15,6 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     private string text = "";
     private Label? textLabel;
     private Graphic? placeholder;
-
-    [NonCopied]
-    private readonly StringBuilder editing = new();
 
     [NonCopied]
     private bool focused;
@@ -156,9 +152,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
             return;
         if (!Accepts(c, out char accepted))
             return;
-        editing.Clear();
-        editing.Append(text).Append(accepted);
-        SetText(editing.ToString(), true);
+        SetText(string.Concat(text.AsSpan(), new ReadOnlySpan<char>(in accepted)), true);
     }
 
     private bool Accepts(char c, out char accepted)

@@ -65,4 +65,12 @@ public static class UiLayout
     }
 
     internal static float Axis(System.Numerics.Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    internal static void SetAxis(ref System.Numerics.Vector2 v, int axis, float value)
+    {
+        if (axis == 0)
+            v.X = value;
+        else
+            v.Y = value;
+    }
 }

@@ -107,19 +107,22 @@ public sealed class GestureSystem : EngineSystem
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
         {
-            Warn(ref warnedNotFinite, $"gesture kit: ignoring finger {index} at a position that is not a number ({position})");
+            if (FirstTime(ref warnedNotFinite))
+                Log.Warning($"gesture kit: ignoring finger {index} at a position that is not a number ({position})");
             return;
         }
         if (fingers.Count >= MaxFingers)
         {
-            Warn(ref warnedTooMany, $"gesture kit: more than {MaxFingers} fingers down; the extra ones are ignored");
+            if (FirstTime(ref warnedTooMany))
+                Log.Warning($"gesture kit: more than {MaxFingers} fingers down; the extra ones are ignored");
             return;
         }
         for (int i = 0; i < fingers.Count; i++)
         {
             if (fingers[i].Index == index)
             {
-                Warn(ref warnedDuplicate, $"gesture kit: finger id {index} reported twice in one frame; the first one counts");
+                if (FirstTime(ref warnedDuplicate))
+                    Log.Warning($"gesture kit: finger id {index} reported twice in one frame; the first one counts");
                 return;
             }
         }
@@ -145,11 +148,8 @@ public sealed class GestureSystem : EngineSystem
         }
         catch (Exception e)
         {
-            if (!warnedOverUi)
-            {
-                warnedOverUi = true;
+            if (FirstTime(ref warnedOverUi))
                 Log.Exception(e, "gesture kit: the pointer-over-UI query failed; treating the finger as not over UI");
-            }
             return false;
         }
     }
@@ -160,12 +160,14 @@ public sealed class GestureSystem : EngineSystem
         return ui?.Current is not null && ui.RaycastTop(position).IsHit;
     }
 
-    private static void Warn(ref bool warned, string message)
+    /// <summary>True the first time only, so a bad touch that comes back every frame is logged once
+    /// and its message is not even built again.</summary>
+    private static bool FirstTime(ref bool warned)
     {
         if (warned)
-            return;
+            return false;
         warned = true;
-        Log.Warning(message);
+        return true;
     }
 
     public override void Dispose()

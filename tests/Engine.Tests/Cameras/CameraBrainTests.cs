@@ -225,7 +225,7 @@ public class CameraBrainTests
     public void Following_and_blending_allocate_nothing_per_frame()
     {
         using var host = new TestHost(null);
-        MainCamera(new CameraBlend(CameraBlendStyle.EaseInOut, 100f));
+        var (_, brain) = MainCamera(new CameraBlend(CameraBlendStyle.EaseInOut, 100f));
         var target = new GameObject("Target");
         var a = Vcam("A", 1, Vector3.Zero);
         a.Follow = target.Transform;
@@ -245,5 +245,7 @@ public class CameraBrainTests
             system.CameraBrain();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(99, 0, 0), a.Transform.Position); // the measured frames did follow
+        Assert.True(brain.IsBlending);
     }
 }

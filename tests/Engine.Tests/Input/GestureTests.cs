@@ -140,6 +140,33 @@ public class GestureTests
     }
 
     [Fact]
+    public void A_touch_storm_allocates_nothing_per_frame_once_it_has_been_logged()
+    {
+        using var host = new TestHost(null);
+        host.World.Input.TouchScreenPresent = true;
+        int heard = 0;
+        GestureSystem.Current.AddListener(_ => heard++);
+        var storm = new List<Touch>
+        {
+            TouchAt(1, float.NaN, 3, TouchPhase.Began),
+            TouchAt(2, 5, 5, TouchPhase.Began),
+            TouchAt(2, 6, 6, TouchPhase.Began),
+        };
+        for (int i = 0; i < 60; i++)
+            storm.Add(TouchAt(100 + i, i, i, TouchPhase.Moved));
+        host.World.Input.SetTouches(storm.ToArray());
+        var system = GestureSystem.Current;
+        system.BeforeUpdate();
+        system.BeforeUpdate();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+            system.BeforeUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(22 * GestureSystem.MaxFingers, heard);
+    }
+
+    [Fact]
     public void Disabled_finger_events_forward_nothing_and_removed_listeners_hear_nothing()
     {
         using var host = new TestHost(null);

@@ -100,7 +100,7 @@ public class DrawingTests
         }
         var list = new ScreenDrawList();
         Build(rig.Canvas, list);
-        Build(rig.Canvas, list);
+        int drawn = Build(rig.Canvas, list).Length;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
         {
@@ -108,5 +108,7 @@ public class DrawingTests
             rig.Canvas.BuildDrawList(list);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(drawn > 20);
+        Assert.Equal(drawn, list.Count);
     }
 }

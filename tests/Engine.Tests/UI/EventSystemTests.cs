@@ -212,8 +212,9 @@ public class EventSystemTests
     public void Steady_frames_with_a_pointer_moving_over_ui_allocate_nothing()
     {
         using var rig = new UiRig();
+        var buttons = new Button[20];
         for (int i = 0; i < 20; i++)
-            rig.Button("B" + i, i * 50, 100, 40, 40);
+            buttons[i] = rig.Button("B" + i, i * 50, 100, 40, 40);
         var view = UiBuilder.ScrollView("List", rig.Root);
         for (int i = 0; i < 10; i++)
             UiBuilder.Label("Row" + i, view.Content!.Transform, "row " + i);
@@ -231,5 +232,8 @@ public class EventSystemTests
             rig.Host.World.Step(1f / 60f);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The measured frames did move the pointer: it ended over the button at 750 to 790.
+        Assert.True(buttons[15].IsHovered);
+        Assert.Equal(1, buttons.Count(b => b.IsHovered));
     }
 }
