@@ -21,6 +21,7 @@ public abstract class FiniteStateMachine : Behaviour
 {
     private const BindingFlags StateMethodFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly Action Nothing = static () => { };
+    private static readonly Action<Enum> NothingOnChange = static _ => { };
 
     private Dictionary<Enum, State> _states = new();
     private State? _currentState;
@@ -42,10 +43,10 @@ public abstract class FiniteStateMachine : Behaviour
         public Action lateUpdateMethod = Nothing;
 
         /// <summary>Called with the state being left.</summary>
-        public Action<Enum> enterMethod = static _ => { };
+        public Action<Enum> enterMethod = NothingOnChange;
 
         /// <summary>Called with the state being entered.</summary>
-        public Action<Enum> exitMethod = static _ => { };
+        public Action<Enum> exitMethod = NothingOnChange;
 
         /// <summary>Every target is allowed from this state.</summary>
         public bool forceTransition;
@@ -142,7 +143,7 @@ public abstract class FiniteStateMachine : Behaviour
         if (method is null)
         {
             WarnIfMisdeclared(methodName, "(" + typeof(T).Name + ")");
-            return static _ => { };
+            return NothingOnChange;
         }
         var typed = method.CreateDelegate<Action<T>>(this);
         return value => typed((T)value);

@@ -29,27 +29,7 @@ public class QObjectPool : Singleton<QObjectPool>
     [NonCopied]
     private readonly List<PendingReturn> _pendingReturns = new();
 
-    private readonly struct PendingReturn
-    {
-        public PendingReturn(GameObject copy, QPooledObject pooled, int take, double dueTime, int requestFrame)
-        {
-            Copy = copy;
-            Pooled = pooled;
-            Take = take;
-            DueTime = dueTime;
-            RequestFrame = requestFrame;
-        }
-
-        public GameObject Copy { get; }
-
-        public QPooledObject Pooled { get; }
-
-        public int Take { get; }
-
-        public double DueTime { get; }
-
-        public int RequestFrame { get; }
-    }
+    private readonly record struct PendingReturn(GameObject Copy, QPooledObject Pooled, int Take, double DueTime, int RequestFrame);
 
     /// <summary>The registered templates, in registration order.</summary>
     public IReadOnlyList<GameObject> InitializedObjects => _initializedObjects;

@@ -60,10 +60,7 @@ public class AnimatedButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         set
         {
             _isEnabled = value;
-            if (!_button.IsAlive())
-                Initialize();
-            if (_button.IsAlive())
-                _button!.Interactable = value;
+            ToggleInteractable(value);
             ShowLook(value);
         }
     }

@@ -20,7 +20,7 @@ internal sealed class SimulateTouchWithMouse
 
     private readonly WeakReference<World> _world;
     private float _lastUpdateTime;
-    private Vector3 _prevMousePos;
+    private Vector2 _prevMousePos;
     private Touch? _fakeTouch;
 
     private SimulateTouchWithMouse(World world) => _world = new WeakReference<World>(world);
@@ -52,14 +52,13 @@ internal sealed class SimulateTouchWithMouse
         if (MathF.Abs(now - _lastUpdateTime) <= RefreshInterval)
             return;
         _lastUpdateTime = now;
-        var m = Input.MousePosition;
-        var mouse = new Vector3(m.X, m.Y, 0f);
+        var mouse = Input.MousePosition;
         var delta = mouse - _prevMousePos;
         _prevMousePos = mouse;
-        _fakeTouch = CreateTouch(GetPhase(delta), delta);
+        _fakeTouch = CreateTouch(GetPhase(delta), mouse, delta);
     }
 
-    private static TouchPhase? GetPhase(Vector3 delta)
+    private static TouchPhase? GetPhase(Vector2 delta)
     {
         if (Input.GetMouseButtonDown(0))
             return TouchPhase.Began;
@@ -70,21 +69,20 @@ internal sealed class SimulateTouchWithMouse
         return null;
     }
 
-    private static Touch? CreateTouch(TouchPhase? phase, Vector3 delta)
+    private static Touch? CreateTouch(TouchPhase? phase, Vector2 mouse, Vector2 delta)
     {
         if (phase is null)
             return null;
-        var m = Input.MousePosition;
         return new Touch
         {
             phase = phase.Value,
             type = TouchType.Indirect,
-            position = m,
-            rawPosition = m,
+            position = mouse,
+            rawPosition = mouse,
             fingerId = 0,
             tapCount = 1,
             deltaTime = Time.UnscaledDeltaTime,
-            deltaPosition = new Vector2(delta.X, delta.Y),
+            deltaPosition = delta,
         };
     }
 }

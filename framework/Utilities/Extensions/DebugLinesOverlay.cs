@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
@@ -62,7 +61,7 @@ public sealed class DebugLinesOverlay : IScreenOverlay
         for (int i = 0; i < queued.Count; i++)
         {
             var line = queued[i];
-            if (!IsFinite(line.From) || !IsFinite(line.To))
+            if (line.From.IsNaNOrInfinity() || line.To.IsNaNOrInfinity())
             {
                 WarnBadLine(line);
                 continue;
@@ -96,8 +95,6 @@ public sealed class DebugLinesOverlay : IScreenOverlay
         warnedFull = true;
         Log.Warning($"DebugLines: {MaxShown} lines on screen already; newer ones are dropped until older ones run out");
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private readonly record struct Shown(DebugLines.Line Line, int Frame, float Until);
 }

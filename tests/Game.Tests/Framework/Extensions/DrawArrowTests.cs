@@ -23,11 +23,13 @@ public sealed class DrawArrowTests : IDisposable
         Assert.Equal(pos, lines[0].From);
         Assert.Equal(pos + dir, lines[0].To);
         var head = pos + dir * 0.5f;
+        var backs = new Vector3[4];
         for (int i = 1; i < 5; i++)
         {
             var line = lines[i];
             Assert.True(Vector3.Distance(head, line.From) < 1e-5f);
             var back = line.To - line.From;
+            backs[i - 1] = back;
             Assert.Equal(0.25f, back.Length(), 4);
             float angle = MathF.Acos(Vector3.Dot(Vector3.Normalize(back), -Vector3.UnitZ)) * 180f / MathF.PI;
             Assert.Equal(20f, angle, 2);
@@ -35,6 +37,15 @@ public sealed class DrawArrowTests : IDisposable
             Assert.Equal(0.5f, line.Thickness);
             Assert.Equal(Color.White, line.Color);
         }
+        // Turned left, right, up and down: no two head lines coincide and their sideways parts cancel.
+        for (int i = 0; i < 4; i++)
+        {
+            for (int j = i + 1; j < 4; j++)
+                Assert.True(Vector3.Distance(backs[i], backs[j]) > 0.05f, $"head lines {i} and {j} coincide");
+        }
+        var sum = backs[0] + backs[1] + backs[2] + backs[3];
+        var straightBack = 4f * 0.25f * MathF.Cos(20f * MathF.PI / 180f) * -Vector3.UnitZ;
+        Assert.True(Vector3.Distance(straightBack, sum) < 1e-4f, $"head lines sum to {sum}");
     }
 
     [Fact]

@@ -115,13 +115,14 @@ public class SceneUtilityTests
         var spawner = new GameObject("Spawner").AddComponent<Spawner>();
         spawner.width = 2;
         spawner.height = 3;
-        spawner.offset = new Vector3(1, 0, 2);
+        spawner.offset = new Vector3(1, 3, 2);
 
         spawner.Generate();
         Assert.Equal(6, spawner.Transform.ChildCount);
         Assert.Equal(Vector3.Zero, spawner.Transform.Find("(0,0)")!.LocalPosition);
-        Assert.Equal(new Vector3(0, 0, 4), spawner.Transform.Find("(0,2)")!.LocalPosition);
-        Assert.Equal(new Vector3(1, 0, 4), spawner.Transform.Find("(1,2)")!.LocalPosition);
+        Assert.Equal(new Vector3(1, 0, 0), spawner.Transform.Find("(1,0)")!.LocalPosition);
+        Assert.Equal(new Vector3(0, 6, 4), spawner.Transform.Find("(0,2)")!.LocalPosition);
+        Assert.Equal(new Vector3(1, 6, 4), spawner.Transform.Find("(1,2)")!.LocalPosition);
         Assert.NotNull(spawner.Transform.GetChild(0).GameObject.GetComponent<DebuggableGizmos>());
         Assert.Null(GameObject.Find("Slot")); // the template copy is gone
 
