@@ -55,8 +55,6 @@ internal sealed class Ticker
         slot = -1;
     }
 
-    public void QueueStart(Component c) => QueueStart(c, c.GameObject.World.TimeState.Frame);
-
     /// <summary>Queues the first-frame call; it runs at the first pass of a frame after <paramref name="frame"/>.</summary>
     public void QueueStart(Component c, int frame) => startQueue.Add((c, frame));
 
