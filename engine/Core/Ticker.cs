@@ -20,22 +20,23 @@ internal sealed class Ticker
     {
         var t = c.Traits;
         if (t.HasUpdate)
-            Join(updates, c, ref c.UpdateSlot);
+            Join<UpdateList>(updates, c);
         if (t.HasFixedUpdate)
-            Join(fixedUpdates, c, ref c.FixedUpdateSlot);
+            Join<FixedUpdateList>(fixedUpdates, c);
         if (t.HasLateUpdate)
-            Join(lateUpdates, c, ref c.LateUpdateSlot);
+            Join<LateUpdateList>(lateUpdates, c);
     }
 
     public void Remove(Component c)
     {
-        Hole(updates, c, ref c.UpdateSlot);
-        Hole(fixedUpdates, c, ref c.FixedUpdateSlot);
-        Hole(lateUpdates, c, ref c.LateUpdateSlot);
+        Hole<UpdateList>(updates, c);
+        Hole<FixedUpdateList>(fixedUpdates, c);
+        Hole<LateUpdateList>(lateUpdates, c);
     }
 
-    private static void Join(List<Component?> list, Component c, ref int slot)
+    private static void Join<TList>(List<Component?> list, Component c) where TList : struct, IUpdateList
     {
+        ref int slot = ref TList.Slot(c);
         // Already in the list (added twice without a removal): keep the one place.
         if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
             return;
@@ -43,8 +44,9 @@ internal sealed class Ticker
         list.Add(c);
     }
 
-    private void Hole(List<Component?> list, Component c, ref int slot)
+    private void Hole<TList>(List<Component?> list, Component c) where TList : struct, IUpdateList
     {
+        ref int slot = ref TList.Slot(c);
         if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
         {
             list[slot] = null;
@@ -52,8 +54,6 @@ internal sealed class Ticker
         }
         slot = -1;
     }
-
-    public void QueueStart(Component c) => QueueStart(c, c.GameObject.World.TimeState.Frame);
 
     /// <summary>Queues the first-frame call; it runs at the first pass of a frame after <paramref name="frame"/>.</summary>
     public void QueueStart(Component c, int frame) => startQueue.Add((c, frame));
@@ -96,89 +96,49 @@ internal sealed class Ticker
         startQueue.AddRange(startNext);
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => Run<UpdateList>(updates);
+
+    public void RunFixedUpdates() => Run<FixedUpdateList>(fixedUpdates);
+
+    public void RunLateUpdates() => Run<LateUpdateList>(lateUpdates);
+
+    private static void Run<TList>(List<Component?> list) where TList : struct, IUpdateList
     {
         int i = 0;
-        while (i < updates.Count)
+        while (i < list.Count)
         {
             // The guard sits outside the walk so the walk itself stays a tight loop.
             try
             {
-                for (; i < updates.Count; i++)
+                for (; i < list.Count; i++)
                 {
-                    var c = updates[i];
+                    var c = list[i];
                     if (c is not null && c.Live)
-                        c.InvokeUpdate();
+                        TList.Call(c);
                 }
             }
             catch (Exception e)
             {
-                Report(e, "Update", updates[i]);
+                var c = list[i];
+                Log.Exception(e, $"{TList.Name} of {c?.GetType().Name} on '{c?.GameObject.Name}'");
                 i++;
             }
         }
     }
-
-    public void RunFixedUpdates()
-    {
-        int i = 0;
-        while (i < fixedUpdates.Count)
-        {
-            try
-            {
-                for (; i < fixedUpdates.Count; i++)
-                {
-                    var c = fixedUpdates[i];
-                    if (c is not null && c.Live)
-                        c.InvokeFixedUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Report(e, "FixedUpdate", fixedUpdates[i]);
-                i++;
-            }
-        }
-    }
-
-    public void RunLateUpdates()
-    {
-        int i = 0;
-        while (i < lateUpdates.Count)
-        {
-            try
-            {
-                for (; i < lateUpdates.Count; i++)
-                {
-                    var c = lateUpdates[i];
-                    if (c is not null && c.Live)
-                        c.InvokeLateUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Report(e, "LateUpdate", lateUpdates[i]);
-                i++;
-            }
-        }
-    }
-
-    private static void Report(Exception e, string what, Component? c)
-        => Log.Exception(e, $"{what} of {c?.GetType().Name} on '{c?.GameObject.Name}'");
 
     /// <summary>Closes the holes left by removals (end of frame).</summary>
     public void Compact()
     {
         if (!holes)
             return;
-        Close(updates, 0);
-        Close(fixedUpdates, 1);
-        Close(lateUpdates, 2);
+        Close<UpdateList>(updates);
+        Close<FixedUpdateList>(fixedUpdates);
+        Close<LateUpdateList>(lateUpdates);
         holes = false;
     }
 
     /// <summary>Moves the list's components down over its holes, in order, and tells each its new place.</summary>
-    private static void Close(List<Component?> list, int which)
+    private static void Close<TList>(List<Component?> list) where TList : struct, IUpdateList
     {
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
@@ -187,22 +147,49 @@ internal sealed class Ticker
             if (c is null)
                 continue;
             list[kept] = c;
-            switch (which)
-            {
-                case 0:
-                    c.UpdateSlot = kept;
-                    break;
-                case 1:
-                    c.FixedUpdateSlot = kept;
-                    break;
-                default:
-                    c.LateUpdateSlot = kept;
-                    break;
-            }
+            TList.Slot(c) = kept;
             kept++;
         }
         list.RemoveRange(kept, list.Count - kept);
     }
 
     public int UpdateCount => updates.Count;
+
+    // What differs between the three lists: the call each makes and the place each component keeps
+    // in it. They are structs so each walk is compiled for its own list, with the call made directly.
+    private interface IUpdateList
+    {
+        static abstract string Name { get; }
+
+        static abstract void Call(Component c);
+
+        static abstract ref int Slot(Component c);
+    }
+
+    private readonly struct UpdateList : IUpdateList
+    {
+        public static string Name => "Update";
+
+        public static void Call(Component c) => c.InvokeUpdate();
+
+        public static ref int Slot(Component c) => ref c.UpdateSlot;
+    }
+
+    private readonly struct FixedUpdateList : IUpdateList
+    {
+        public static string Name => "FixedUpdate";
+
+        public static void Call(Component c) => c.InvokeFixedUpdate();
+
+        public static ref int Slot(Component c) => ref c.FixedUpdateSlot;
+    }
+
+    private readonly struct LateUpdateList : IUpdateList
+    {
+        public static string Name => "LateUpdate";
+
+        public static void Call(Component c) => c.InvokeLateUpdate();
+
+        public static ref int Slot(Component c) => ref c.LateUpdateSlot;
+    }
 }

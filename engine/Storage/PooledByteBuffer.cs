@@ -11,8 +11,6 @@ internal sealed class PooledByteBuffer : IBufferWriter<byte>
 
     public ReadOnlySpan<byte> WrittenSpan => buffer.AsSpan(0, count);
 
-    public int WrittenCount => count;
-
     public void Clear() => count = 0;
 
     public void Advance(int bytes)

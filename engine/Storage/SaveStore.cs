@@ -104,17 +104,10 @@ public sealed class SaveStore
         value = default;
         if (!Check(file, key, "load"))
             return false;
-        var path = PathOf(file);
         byte[]? text = null;
         try
         {
-            if (ReadFile(path, file, out text, out int length) != ReadResult.Read)
-                return false;
-            if (!SaveFileFormat.TryFind(text.AsSpan(0, length), key, out var raw, out var problem))
-            {
-                MoveAside(path, file, problem);
-                return false;
-            }
+            var raw = FindValue(file, key, out text);
             if (raw.IsEmpty)
                 return false;
             try
@@ -144,18 +137,10 @@ public sealed class SaveStore
     {
         if (!Check(file, key, "look into"))
             return false;
-        var path = PathOf(file);
         byte[]? text = null;
         try
         {
-            if (ReadFile(path, file, out text, out int length) != ReadResult.Read)
-                return false;
-            if (!SaveFileFormat.TryFind(text.AsSpan(0, length), key, out var raw, out var problem))
-            {
-                MoveAside(path, file, problem);
-                return false;
-            }
-            return !raw.IsEmpty;
+            return !FindValue(file, key, out text).IsEmpty;
         }
         finally
         {
@@ -201,6 +186,21 @@ public sealed class SaveStore
     }
 
     internal string PathOf(string file) => Path.Join(Folder, file);
+
+    /// <summary>The stored JSON under <paramref name="key"/>, read into a pooled array the caller
+    /// returns; empty when the file or key is missing, or the file does not parse (it is then moved aside).</summary>
+    private ReadOnlySpan<byte> FindValue(string file, string key, out byte[]? text)
+    {
+        var path = PathOf(file);
+        if (ReadFile(path, file, out text, out int length) != ReadResult.Read)
+            return default;
+        if (!SaveFileFormat.TryFind(text.AsSpan(0, length), key, out var raw, out var problem))
+        {
+            MoveAside(path, file, problem);
+            return default;
+        }
+        return raw;
+    }
 
     private static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)SaveJson.Options.GetTypeInfo(typeof(T));
 

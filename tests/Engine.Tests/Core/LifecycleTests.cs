@@ -91,18 +91,39 @@ public class LifecycleTests
     private sealed class Counter : Behaviour
     {
         public static readonly List<string> Calls = new();
+        public static readonly List<string> FixedCalls = new();
+        public static readonly List<string> LateCalls = new();
+
+        public static void Clear()
+        {
+            Calls.Clear();
+            FixedCalls.Clear();
+            LateCalls.Clear();
+        }
+
+        /// <summary>The fixed-update and late-update lists keep the same order as the update list.</summary>
+        public static void AssertListsAgree()
+        {
+            Assert.Equal(Calls, FixedCalls);
+            Assert.Equal(Calls, LateCalls);
+        }
 
         protected override void Update() => Calls.Add(GameObject.Name);
+
+        protected override void FixedUpdate() => FixedCalls.Add(GameObject.Name);
+
+        protected override void LateUpdate() => LateCalls.Add(GameObject.Name);
     }
 
     [Fact]
     public void Updaters_switched_off_and_on_keep_one_place_each_across_frames()
     {
-        using var host = new TestHost();
-        Counter.Calls.Clear();
+        // A frame time exact in binary gives one fixed step every frame.
+        using var host = new TestHost(frameDelta: 1f / 64f);
+        Counter.Clear();
         var c = new[] { "a", "b", "c", "d" }.Select(n => new GameObject(n).AddComponent<Counter>()).ToArray();
         host.Step(2);
-        Counter.Calls.Clear();
+        Counter.Clear();
 
         // Off and on again within one frame: back once, at the end of the order.
         c[1].Enabled = false;
@@ -114,22 +135,25 @@ public class LifecycleTests
         c[0].Enabled = true;
         host.Step();
         Assert.Equal(new[] { "c", "b", "a" }, Counter.Calls);
+        Counter.AssertListsAgree();
 
         // After the lists closed their holes, each still leaves from its own place.
-        Counter.Calls.Clear();
+        Counter.Clear();
         c[1].Enabled = false;
         c[3].Enabled = true;
         host.Step();
         Assert.Equal(new[] { "c", "a", "d" }, Counter.Calls);
+        Counter.AssertListsAgree();
 
         // Many leaving in one frame (each removal is one step, not a search).
         var many = Enumerable.Range(0, 5000).Select(i => new GameObject($"m{i}").AddComponent<Counter>()).ToArray();
         host.Step(2);
         foreach (var m in many)
             m.Enabled = false;
-        Counter.Calls.Clear();
+        Counter.Clear();
         host.Step();
         Assert.Equal(new[] { "c", "a", "d" }, Counter.Calls);
+        Counter.AssertListsAgree();
     }
 
     [Fact]

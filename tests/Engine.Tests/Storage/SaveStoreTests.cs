@@ -227,6 +227,17 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void Asking_for_a_key_of_a_corrupt_file_moves_it_aside_and_finds_nothing()
+    {
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(store.PathOf("PersistData"), "{\"a\": 1");
+
+        Assert.False(store.HasKey("PersistData", "a"));
+        Assert.Matches(@"^PersistData\.corrupt-\d{8}T\d{9}Z$", Assert.Single(FolderEntries()));
+        Assert.True(log.Contains("'PersistData' does not parse", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_save_over_a_corrupt_file_moves_it_aside_first()
     {
         Directory.CreateDirectory(store.Folder);
