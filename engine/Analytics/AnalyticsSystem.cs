@@ -11,28 +11,13 @@ public sealed class AnalyticsSystem : EngineSystem
     /// oldest go first), and written when it is.</summary>
     public const int MaxPendingEvents = 64;
 
-    private static AnalyticsSystem? cached;
-
     private readonly List<IAnalyticsSink> sinks = new();
     private readonly Queue<AnalyticsEvent> pending = new();
     private bool sinksConfigured;
     private bool warnedOverflow;
 
     /// <summary>The current world's analytics system (made on first use).</summary>
-    public static AnalyticsSystem Current
-    {
-        get
-        {
-            var world = World.Current;
-            var s = cached;
-            if (s is null || s.World != world)
-            {
-                s = world.GetSystem<AnalyticsSystem>();
-                cached = s;
-            }
-            return s;
-        }
-    }
+    public static AnalyticsSystem Current => CurrentSystem<AnalyticsSystem>.Get();
 
     public CloudServicesState CloudState { get; private set; }
 
@@ -193,8 +178,7 @@ public sealed class AnalyticsSystem : EngineSystem
 
     public override void Dispose()
     {
-        if (ReferenceEquals(cached, this))
-            cached = null;
+        CurrentSystem<AnalyticsSystem>.Forget(this);
         base.Dispose();
     }
 }

@@ -14,8 +14,6 @@ public sealed class LogConsoleSystem : EngineSystem
     public const int MinFontSize = 8;
     public const int MaxFontSize = 96;
 
-    private static LogConsoleSystem? cached;
-
     private readonly RecordLog<ConsoleLine> lines = new(MaxLines);
     private int fontSize = DefaultFontSize;
     private bool shown;
@@ -25,20 +23,7 @@ public sealed class LogConsoleSystem : EngineSystem
     public LogConsoleSystem() => Log.LineWritten += OnLine;
 
     /// <summary>The current world's console (made on first use).</summary>
-    public static LogConsoleSystem Current
-    {
-        get
-        {
-            var world = World.Current;
-            var s = cached;
-            if (s is null || s.World != world)
-            {
-                s = world.GetSystem<LogConsoleSystem>();
-                cached = s;
-            }
-            return s;
-        }
-    }
+    public static LogConsoleSystem Current => CurrentSystem<LogConsoleSystem>.Get();
 
     /// <summary>Whether the popup is shown; hidden at first. Showing it the first time adds its
     /// <see cref="Overlay"/> to the world's screen overlays.</summary>
@@ -94,8 +79,7 @@ public sealed class LogConsoleSystem : EngineSystem
     public override void Dispose()
     {
         Log.LineWritten -= OnLine;
-        if (ReferenceEquals(cached, this))
-            cached = null;
+        CurrentSystem<LogConsoleSystem>.Forget(this);
         base.Dispose();
     }
 }

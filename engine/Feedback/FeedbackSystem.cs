@@ -7,23 +7,8 @@ namespace Engine.Feedback;
 /// </summary>
 public sealed class FeedbackSystem : EngineSystem
 {
-    private static FeedbackSystem? cached;
-
     /// <summary>The current world's feedback system (made on first use).</summary>
-    public static FeedbackSystem Current
-    {
-        get
-        {
-            var world = World.Current;
-            var s = cached;
-            if (s is null || s.World != world)
-            {
-                s = world.GetSystem<FeedbackSystem>();
-                cached = s;
-            }
-            return s;
-        }
-    }
+    public static FeedbackSystem Current => CurrentSystem<FeedbackSystem>.Get();
 
     /// <summary>While false no haptic plays or is recorded. On by default.</summary>
     public bool HapticsEnabled { get; set; } = true;
@@ -82,8 +67,7 @@ public sealed class FeedbackSystem : EngineSystem
 
     public override void Dispose()
     {
-        if (ReferenceEquals(cached, this))
-            cached = null;
+        CurrentSystem<FeedbackSystem>.Forget(this);
         base.Dispose();
     }
 }

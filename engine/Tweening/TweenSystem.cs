@@ -357,6 +357,7 @@ public sealed class TweenSystem : EngineSystem
         matches.Clear();
         tweenPool.Clear();
         sequencePool.Clear();
+        CurrentSystem<TweenSystem>.Forget(this);
         base.Dispose();
     }
 }

@@ -12,23 +12,8 @@ namespace Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static TweenSystem? cached;
-
     /// <summary>The current world's tween system (made on first use).</summary>
-    public static TweenSystem CurrentSystem
-    {
-        get
-        {
-            var world = World.Current;
-            var s = cached;
-            if (s is null || s.World != world)
-            {
-                s = world.GetSystem<TweenSystem>();
-                cached = s;
-            }
-            return s;
-        }
-    }
+    public static TweenSystem CurrentSystem => CurrentSystem<TweenSystem>.Get();
 
     /// <summary>The ease of every tween made without one; OutQuad unless changed.</summary>
     public static Ease DefaultEase
