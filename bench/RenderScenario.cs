@@ -61,7 +61,7 @@ public class RenderScenario : Scenario
 
     public override void Setup(TestHost host)
     {
-        painter = BenchWindow.Open(host, "render", "Quelvar bench", out skipped);
+        painter = BenchWindow.Open(host, Name, "Quelvar bench", out skipped);
         if (painter is null)
             return;
         painter.Scene.UseStillLayer = !BenchOptions.NoStillLayer;
