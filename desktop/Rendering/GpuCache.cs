@@ -137,14 +137,15 @@ public sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>Mirroring Z turns each triangle over; swapping its last two corners turns it back.</summary>
-    private static int Swapped(int i) => (i % 3) switch
+    internal static int Swapped(int i) => (i % 3) switch
     {
         1 => i + 1,
         2 => i - 1,
         _ => i,
     };
 
-    private static Vector3[] SmoothNormals(EMesh mesh)
+    /// <summary>Normals for a mesh that has none: the engine's smooth ones, the mesh left as it is.</summary>
+    internal static Vector3[] SmoothNormals(EMesh mesh)
     {
         var copy = new EMesh { Triangles = mesh.Triangles };
         copy.Vertices = mesh.Vertices;

@@ -53,7 +53,6 @@ internal sealed unsafe class MergedBatcher : IDisposable
     /// without drawing; null when the mesh cannot be drawn.</summary>
     public Pool? Update(EMesh mesh, ReadOnlySpan<DrawInstance> instances)
     {
-        TrianglesSent = 0;
         usesThisFrame.TryGetValue(mesh, out int use);
         usesThisFrame[mesh] = use + 1;
         var pool = PoolFor(new PoolKey(mesh, use));
@@ -225,7 +224,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
             return null;
         }
         pools[key] = pool = new Pool(mesh) { LastUsed = frame };
-        return pool.Broke ? null : pool;
+        return pool;
     }
 
     private readonly struct PoolKey(EMesh mesh, int use) : IEquatable<PoolKey>
@@ -279,15 +278,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         {
             Version = mesh.Version;
             Positions = (Vector3[])mesh.Vertices.Clone();
-            if (mesh.Normals.Length == Positions.Length)
-                Normals = (Vector3[])mesh.Normals.Clone();
-            else
-            {
-                var copy = new EMesh { Triangles = mesh.Triangles };
-                copy.Vertices = mesh.Vertices;
-                copy.RecalculateNormals();
-                Normals = copy.Normals;
-            }
+            Normals = mesh.Normals.Length == Positions.Length ? (Vector3[])mesh.Normals.Clone() : GpuCache.SmoothNormals(mesh);
             Colors = mesh.Colors.Length == Positions.Length ? (Engine.Color[])mesh.Colors.Clone() : null;
             uv = mesh.Uv.Length == Positions.Length ? (Vector2[])mesh.Uv.Clone() : new Vector2[Positions.Length];
             VertexCount = Positions.Length;
@@ -295,12 +286,8 @@ internal sealed unsafe class MergedBatcher : IDisposable
             CopiesPerChunk = Math.Max(1, Math.Min(MaxChunkVertices / VertexCount, MaxChunkTriangles / TriangleCount));
             // Mirroring Z turns each triangle over; the last two corners swap to turn it back.
             indexPattern = new ushort[mesh.Triangles.Length];
-            for (int i = 0; i < indexPattern.Length; i += 3)
-            {
-                indexPattern[i] = (ushort)mesh.Triangles[i];
-                indexPattern[i + 1] = (ushort)mesh.Triangles[i + 2];
-                indexPattern[i + 2] = (ushort)mesh.Triangles[i + 1];
-            }
+            for (int i = 0; i < indexPattern.Length; i++)
+                indexPattern[i] = (ushort)mesh.Triangles[GpuCache.Swapped(i)];
         }
 
         private Pool()

@@ -160,14 +160,16 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         var light = BackendSpace.ToBackend(view.LightDirection);
         var lc = view.LightColor;
         var am = view.Ambient;
+        var lightColor = new Vector3(lc.R, lc.G, lc.B);
+        var ambient = new Vector3(am.R, am.G, am.B);
         for (int i = 0; i < 2; i++)
         {
-            instanced[i].SetLight(light, new Vector3(lc.R, lc.G, lc.B), new Vector3(am.R, am.G, am.B));
-            merged[i].SetLight(light, new Vector3(lc.R, lc.G, lc.B), new Vector3(am.R, am.G, am.B));
+            instanced[i].SetLight(light, lightColor, ambient);
+            merged[i].SetLight(light, lightColor, ambient);
         }
         if (use == StillLayer.Use.Redraw)
         {
-            layer.BeginRedraw(GpuCache.ToBytes(view.ClearColor with { A = 1f }), signature);
+            layer.BeginRedraw(view.ClearColor with { A = 1f }, signature);
             View3D.Begin(view);
             DrawBatches(view, frame, MergedBatcher.Part.Still);
             View3D.End();
@@ -342,7 +344,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         Rlgl.ColorMask(color, color, color, color);
     }
 
-    private static void Clear(Engine.Color color)
+    /// <summary>Clears the bound target's colour, depth and stencil.</summary>
+    internal static void Clear(Engine.Color color)
     {
         Rlgl.DrawRenderBatchActive();
         var c = GpuCache.ToBytes(color);

@@ -53,13 +53,11 @@ internal sealed unsafe class StillLayer : IDisposable
     }
 
     /// <summary>Starts drawing into the layer (cleared to <paramref name="clear"/>).</summary>
-    public void BeginRedraw(Raylib_cs.Color clear, ulong signature)
+    public void BeginRedraw(Engine.Color clear, ulong signature)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = width, Height = height } });
-        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
-        Rlgl.EnableDepthMask();
-        GlClear(GlColorBufferBit | GlDepthBufferBit | 0x400);
+        SceneDrawer.Clear(clear);
         drawnSignature = signature;
         hasDrawn = true;
     }
@@ -147,9 +145,6 @@ internal sealed unsafe class StillLayer : IDisposable
     }
 
     public void Dispose() => Free();
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     [DllImport("libGL.so.1", EntryPoint = "glGetError")]
     private static extern uint GlGetError();

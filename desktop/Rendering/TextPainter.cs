@@ -39,16 +39,7 @@ public sealed unsafe class TextPainter : ITextMetrics
         return w;
     }
 
-    public float LineHeight(TextLayout layout, int line)
-    {
-        float h = 0f;
-        foreach (var r in layout.Runs)
-        {
-            if (r.Line == line)
-                h = MathF.Max(h, r.Size);
-        }
-        return h > 0f ? h : layout.BaseSize;
-    }
+    public float LineHeight(TextLayout layout, int line) => layout.LineHeight(line);
 
     private float BlockHeight(TextLayout layout)
     {

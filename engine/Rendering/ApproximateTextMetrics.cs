@@ -16,16 +16,7 @@ public sealed class ApproximateTextMetrics : ITextMetrics
         return w;
     }
 
-    public float LineHeight(TextLayout layout, int line)
-    {
-        float h = 0f;
-        foreach (var r in layout.Runs)
-        {
-            if (r.Line == line)
-                h = MathF.Max(h, r.Size);
-        }
-        return h > 0f ? h : layout.BaseSize;
-    }
+    public float LineHeight(TextLayout layout, int line) => layout.LineHeight(line);
 
     /// <summary>The whole block: widest line and summed line heights.</summary>
     public static Vector2 Measure(ITextMetrics metrics, TextLayout layout)

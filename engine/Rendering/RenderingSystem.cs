@@ -10,7 +10,6 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<(IScreenOverlay Overlay, int Added)> overlays = new();
     private readonly List<IScreenOverlay> ordered = new();
     private int added;
-    private bool overlaysDirty;
     private bool debugOverlayEnabled;
 
     public List<Renderer> Renderers { get; } = new();
@@ -75,7 +74,6 @@ public sealed class RenderingSystem : EngineSystem
                 return;
         }
         overlays.Add((overlay, added++));
-        overlaysDirty = true;
     }
 
     public void RemoveOverlay(IScreenOverlay overlay)
@@ -85,7 +83,6 @@ public sealed class RenderingSystem : EngineSystem
             if (ReferenceEquals(overlays[i].Overlay, overlay))
             {
                 overlays.RemoveAt(i);
-                overlaysDirty = true;
                 return;
             }
         }
@@ -95,36 +92,22 @@ public sealed class RenderingSystem : EngineSystem
     /// may change its order at any time. The list is reused: do not keep it.</summary>
     public IReadOnlyList<IScreenOverlay> OrderedOverlays()
     {
-        // Insertion sort on (order, added): stable, allocation-free, and near-linear when sorted.
-        if (overlaysDirty || !IsSorted())
+        // Insertion sort on (order, added): stable, allocation-free, and one pass when already sorted.
+        for (int i = 1; i < overlays.Count; i++)
         {
-            for (int i = 1; i < overlays.Count; i++)
+            var item = overlays[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(overlays[j], item) > 0)
             {
-                var item = overlays[i];
-                int j = i - 1;
-                while (j >= 0 && Compare(overlays[j], item) > 0)
-                {
-                    overlays[j + 1] = overlays[j];
-                    j--;
-                }
-                overlays[j + 1] = item;
+                overlays[j + 1] = overlays[j];
+                j--;
             }
-            overlaysDirty = false;
+            overlays[j + 1] = item;
         }
         ordered.Clear();
         foreach (var (o, _) in overlays)
             ordered.Add(o);
         return ordered;
-    }
-
-    private bool IsSorted()
-    {
-        for (int i = 1; i < overlays.Count; i++)
-        {
-            if (Compare(overlays[i - 1], overlays[i]) > 0)
-                return false;
-        }
-        return true;
     }
 
     private static int Compare((IScreenOverlay Overlay, int Added) a, (IScreenOverlay Overlay, int Added) b)
@@ -160,7 +143,7 @@ public sealed class RenderingSystem : EngineSystem
         }
     }
 
-    /// <summary>The first enabled directional light with some intensity, or null.</summary>
+    /// <summary>The first enabled directional light, or null (one at zero intensity lights nothing).</summary>
     public Light? MainLight
     {
         get

@@ -89,15 +89,18 @@ public sealed class SceneDrawListBuilder
                 into.Culled++;
                 continue;
             }
+            float depth = Vector3.Dot(centre - camPos, camForward);
             if (mesh.PrimitiveKind is { } kind && PrimitiveMeshes.HasLods(kind))
-                mesh = Mesh.GetPrimitive(kind, LodFor(RoundRadius(kind, model), Vector3.Dot(centre - camPos, camForward), view.TanHalfFov));
+                mesh = Mesh.GetPrimitive(kind, LodFor(RoundRadius(kind, model), depth, view.TanHalfFov));
             var mat = r.SharedMaterial ?? Material.Default;
             ref var inst = ref Gather();
             inst.Model = model;
             inst.Color = mat.Color;
-            AddItem(mesh, mat, r.SortingOrder, Vector3.Dot(centre - camPos, camForward), gatheredCount - 1, 1);
+            AddItem(mesh, mat, r.SortingOrder, depth, gatheredCount - 1, 1);
         }
 
+        // Particles are quads turned to face the camera.
+        var facing = Matrix4x4.CreateFromQuaternion(camRot);
         foreach (var ps in system.ParticleSystems)
         {
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || (mask & (1 << (ps.GameObject.Layer & 31))) == 0)
@@ -105,7 +108,6 @@ public sealed class SceneDrawListBuilder
             var toWorld = ps.SimulationToWorld;
             var mat = ps.Material ?? ParticleSystem.DefaultMaterial;
             int start = gatheredCount;
-            var rot = Matrix4x4.CreateFromQuaternion(camRot);
             var centre = Vector3.Zero;
             foreach (ref readonly var p in ps.Particles)
             {
@@ -113,7 +115,7 @@ public sealed class SceneDrawListBuilder
                 var pos = Vector3.Transform(p.Position, toWorld);
                 centre += pos;
                 ref var inst = ref Gather();
-                inst.Model = Matrix4x4.CreateScale(size) * rot * Matrix4x4.CreateTranslation(pos);
+                inst.Model = Matrix4x4.CreateScale(size) * facing * Matrix4x4.CreateTranslation(pos);
                 inst.Color = mat.Color * color;
             }
             centre /= ps.ParticleCount;
@@ -126,7 +128,6 @@ public sealed class SceneDrawListBuilder
             order[i] = i;
         Array.Sort(keys, order, 0, itemCount);
 
-        int batchStart = -1;
         int lastGroup = -1, lastQueue = -1;
         BatchFlags lastFlags = BatchFlags.None;
         for (int i = 0; i < itemCount; i++)
@@ -135,7 +136,8 @@ public sealed class SceneDrawListBuilder
             int start = into.InstanceCount;
             for (int k = 0; k < it.Count; k++)
                 into.AddInstance() = gathered[it.First + k];
-            bool joins = batchStart >= 0 && it.Group == lastGroup && it.Queue == lastQueue && it.Flags == lastFlags;
+            // Groups count from 0, so the first item never joins.
+            bool joins = it.Group == lastGroup && it.Queue == lastQueue && it.Flags == lastFlags;
             if (joins)
             {
                 var b = into.Batches[^1];
@@ -145,7 +147,6 @@ public sealed class SceneDrawListBuilder
             {
                 var g = groups[it.Group];
                 into.Batches.Add(new DrawBatch(g.Mesh, g.Texture, g.TextureTransform, it.Flags, it.Queue, start, it.Count));
-                batchStart = start;
                 lastGroup = it.Group;
                 lastQueue = it.Queue;
                 lastFlags = it.Flags;

@@ -19,6 +19,18 @@ public sealed class TextLayout
 
     public bool Rich { get; internal set; }
 
+    /// <summary>Height of one line: its largest run size, or the base size for a line with no runs.</summary>
+    public float LineHeight(int line)
+    {
+        float h = 0f;
+        foreach (var r in Runs)
+        {
+            if (r.Line == line)
+                h = MathF.Max(h, r.Size);
+        }
+        return h > 0f ? h : BaseSize;
+    }
+
     /// <summary>True when parsing <paramref name="text"/> with these settings would give this layout.</summary>
     public bool Matches(string? text, Color baseColor, float baseSize, bool rich)
         => (text ?? "") == Source && baseColor == BaseColor && baseSize == BaseSize && rich == Rich;

@@ -95,6 +95,7 @@ public class ParticleSystemTests : IDisposable
         ps.Emit(5);
         ps.Simulate(0.5f);
         Assert.Equal(expected, GameRandom.Value);
+        Assert.Equal(5, ps.ParticleCount);
         foreach (var p in ps.Particles)
         {
             // Up at 2 m/s for half a second, pulled down at 1.96 m/s²: about 0.75 m high.

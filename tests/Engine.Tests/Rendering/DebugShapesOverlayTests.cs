@@ -261,6 +261,7 @@ public class DebugShapesOverlayTests
             overlay.Build(list);
         }
         int count = list.Count;
+        Assert.NotEqual(0, count);
         host.Step();
         list.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -60,6 +60,17 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_line_is_as_tall_as_its_largest_run_and_a_line_without_runs_takes_the_base_size()
+    {
+        var layout = RichText.Parse("a<size=40>B</size>\n\n<size=10>c</size>", Base, 20f);
+        Assert.Equal(3, layout.LineCount);
+        Assert.Equal(40f, layout.LineHeight(0));
+        Assert.Equal(20f, layout.LineHeight(1));
+        Assert.Equal(10f, layout.LineHeight(2));
+        Assert.Equal(70f, ApproximateTextMetrics.Measure(new ApproximateTextMetrics(), layout).Y);
+    }
+
+    [Fact]
     public void A_layout_is_parsed_again_only_when_its_inputs_change()
     {
         var label = new TextLayout();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 
@@ -173,10 +174,19 @@ public class SceneDrawListBuilderTests : IDisposable
         var ps = go.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Emit(12);
-        var batch = Assert.Single(Build().Batches);
+        camera.Transform.Rotation = MathUtil.Euler(20f, 30f, 0f);
+        var l = Build();
+        var batch = Assert.Single(l.Batches);
         Assert.Equal(12, batch.Count);
         Assert.Same(Mesh.GetPrimitive(PrimitiveType.Quad), batch.Mesh);
         Assert.True((batch.Flags & BatchFlags.Blended) != 0 && (batch.Flags & BatchFlags.Unlit) != 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
+        foreach (var inst in l.Instances.Slice(batch.Start, batch.Count))
+        {
+            Assert.True(Vector3.Distance(forward, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, inst.Model))) < 1e-4f);
+            Assert.True(Vector3.Distance(up, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, inst.Model))) < 1e-4f);
+        }
     }
 
     [Fact]
@@ -192,5 +202,7 @@ public class SceneDrawListBuilderTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         Build();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300 + 50, list.InstanceCount);
+        Assert.Single(list.Labels);
     }
 }
