@@ -23,5 +23,6 @@ public static class GameAssets
         LevelSettingsAssets.Register(assets, gameType);
         GameSettingsAsset.Register(assets);
         RunnerAssets.Register(assets);
+        Figures.PersonAnimator.Register(assets);
     }
 }
