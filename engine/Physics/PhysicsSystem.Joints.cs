@@ -1,5 +1,3 @@
-using Jitter2.Dynamics.Constraints;
-using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -79,18 +77,7 @@ public sealed partial class PhysicsSystem
                 try
                 {
                     var built = j.Create(world, jb1, jb2, anchor.ToJ());
-                    if (!j.AutoConfigureConnectedAnchor)
-                    {
-                        switch (built)
-                        {
-                            case JHinge h:
-                                h.BallSocket.Anchor1 = connectedAnchor.ToJ();
-                                break;
-                            case WeldJoint w:
-                                w.BallSocket.Anchor1 = connectedAnchor.ToJ();
-                                break;
-                        }
-                    }
+                    j.Configure(built, j.AutoConfigureConnectedAnchor ? null : connectedAnchor.ToJ());
                     j.Built = built;
                     j.BuiltBody1 = jb1;
                     j.BuiltBody2 = jb2;
