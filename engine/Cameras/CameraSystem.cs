@@ -48,6 +48,9 @@ public sealed class CameraSystem : EngineSystem
         return false;
     }
 
+    /// <summary>First in the camera-brain stage: the UI settles after the cameras.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.CameraBrain ? 0 : null;
+
     public override void CameraBrain()
     {
         float dt = Time.DeltaTime;

@@ -644,6 +644,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ------------------------------------------------------------------ the step
 
+    /// <summary>Mouse presses when input is sampled; the step in each fixed step.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage is FrameStage.SampleInput or FrameStage.FixedStep ? 0 : null;
+
     public override void FixedStep(float fixedDelta)
     {
         if (world.IsDisposed)

@@ -124,6 +124,8 @@ public sealed class TweenSystem : EngineSystem
         running.Add(item);
     }
 
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.Tweens ? 0 : null;
+
     /// <summary>Frame step 8: every running tween moves by this frame's delta (scaled, or unscaled
     /// for tweens set so), in the order they were made. Tweens whose target was destroyed are
     /// killed. Tweens made during the pass wait for the next frame.</summary>
