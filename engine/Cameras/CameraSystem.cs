@@ -14,7 +14,7 @@ public sealed class CameraSystem : EngineSystem
     private long enableCounter;
 
     /// <summary>The rig of the current world (created on first use).</summary>
-    public static CameraSystem Current => World.Current.GetSystem<CameraSystem>();
+    public static CameraSystem Current => CurrentSystem<CameraSystem>.Get();
 
     /// <summary>Enabled virtual cameras, oldest enable first.</summary>
     public IReadOnlyList<VirtualCameraBase> Cameras => cameras;

@@ -25,7 +25,14 @@ public abstract class EngineSystem : IDisposable
 {
     public World World { get; private set; } = null!;
 
+    private Action<EngineSystem>? forgetCurrent;
+
     internal void Attach(World world) => World = world;
+
+    /// <summary>Called by the world after <see cref="Dispose"/>: the current-system cache lets go.</summary>
+    internal void ForgetWhenDisposed(Action<EngineSystem> forget) => forgetCurrent = forget;
+
+    internal void Forget() => forgetCurrent?.Invoke(this);
 
     /// <summary>This system's place in <paramref name="stage"/> (lower runs first; equal places run
     /// in the order the systems were made), or null when it takes no part in it. Asked once per

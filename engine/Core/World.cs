@@ -178,7 +178,16 @@ public sealed class World : IDisposable
             Log.Exception(e, "tearing down the world");
         }
         foreach (var s in systems)
-            s.Dispose();
+        {
+            try
+            {
+                s.Dispose();
+            }
+            finally
+            {
+                s.Forget();
+            }
+        }
         systems.Clear();
         systemsByType.Clear();
         if (current == this)

@@ -28,7 +28,7 @@ namespace Engine.Physics;
 /// live components of both colliders' objects and of their bodies' objects; one that throws is
 /// logged and the rest still run. Collision stays are not sent while the bodies sleep.</para>
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem
 {
     private const float TeleportDistanceSquared = 1e-8f;
 
@@ -643,9 +643,6 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     // ------------------------------------------------------------------ the step
-
-    /// <summary>Mouse presses when input is sampled; the step in each fixed step.</summary>
-    public override int? PlaceIn(FrameStage stage) => stage is FrameStage.SampleInput or FrameStage.FixedStep ? 0 : null;
 
     public override void FixedStep(float fixedDelta)
     {

@@ -26,6 +26,9 @@ public sealed class TweenSystem : EngineSystem
 
     public TweenSystem() => SetCapacity(DefaultTweenCapacity, DefaultSequenceCapacity);
 
+    /// <summary>The tweens of the current world (made on first use).</summary>
+    public static TweenSystem Current => CurrentSystem<TweenSystem>.Get();
+
     /// <summary>The ease of every tween that is given none (sequences' own time runs linearly).
     /// Changing it affects tweens made afterwards.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -359,7 +362,6 @@ public sealed class TweenSystem : EngineSystem
         matches.Clear();
         tweenPool.Clear();
         sequencePool.Clear();
-        CurrentSystem<TweenSystem>.Forget(this);
         base.Dispose();
     }
 }
