@@ -1,12 +1,5 @@
 namespace Engine.Hosting;
 
-/// <summary>Sets a game up in a fresh world: registers its assets and scene catalog and opens
-/// its first scene. The desktop and headless hosts run the same boot.</summary>
-public interface IGameBoot
-{
-    void Boot(World world, LaunchOptions options);
-}
-
 /// <summary>
 /// The frame loop shared by both hosts (a template method): they differ only in how a frame's
 /// time is measured, where input comes from and whether anything is drawn.
@@ -115,30 +108,5 @@ public abstract class GameHost : IDisposable
     {
         World.Dispose();
         GC.SuppressFinalize(this);
-    }
-}
-
-/// <summary>A launch problem the user can fix (bad option or script line): exit code 2.</summary>
-public sealed class LaunchException : Exception
-{
-    public LaunchException(string message) : base(message)
-    {
-    }
-}
-
-/// <summary>Runs the real game with no window, a fixed frame delta and scripted input.</summary>
-public sealed class HeadlessHost : GameHost
-{
-    public HeadlessHost(LaunchOptions options, IGameBoot? boot) : base(options, boot)
-    {
-    }
-
-    public override int Run()
-    {
-        Start();
-        int limit = Options.Frames ?? int.MaxValue;
-        while (FramesRun < limit && !World.App.QuitRequested)
-            RunFrame(Options.FixedDt);
-        return 0;
     }
 }
