@@ -6,6 +6,6 @@ public sealed partial class PhysicsSystem
     /// <summary>The physics of the current world (made on first use).</summary>
     public static PhysicsSystem Current => CurrentSystem<PhysicsSystem>.Get();
 
-    /// <summary>Mouse presses on colliders when input is sampled; the step in each fixed step.</summary>
-    public override int? PlaceIn(FrameStage stage) => stage is FrameStage.SampleInput or FrameStage.FixedStep ? 0 : null;
+    /// <summary>The step, in each fixed step.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.FixedStep ? 0 : null;
 }

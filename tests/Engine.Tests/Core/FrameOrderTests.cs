@@ -215,7 +215,7 @@ public class FrameOrderTests
                 names.Add(s.GetType().Name);
             return string.Join(" ", names);
         }
-        Assert.Equal("PhysicsSystem", Names(FrameStage.SampleInput));
+        Assert.Equal("ColliderPressSystem", Names(FrameStage.SampleInput));
         Assert.Equal("UiEventSystem", Names(FrameStage.UiEvents));
         Assert.Equal("PhysicsSystem", Names(FrameStage.FixedStep));
         Assert.Equal("", Names(FrameStage.Navigation));
