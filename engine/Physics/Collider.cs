@@ -9,7 +9,9 @@ namespace Engine.Physics;
 /// A collision shape on a game object. With an enabled <see cref="Rigidbody"/> on the object or a
 /// parent it moves with that body; without one it is static and follows its transform (synced at
 /// every physics step). Colliders join the simulation when enabled and leave it when disabled or
-/// destroyed; leaving while touching a trigger sends the exit at the next physics step.
+/// destroyed; leaving while touching a trigger sends the exit at the next physics step. A move
+/// (by its body or its transform) is swept for triggers on the way; to jump without touching what
+/// lies between, disable the collider for the move.
 /// The object's scale is read when the collider joins, and again when a shape property changes.
 /// </summary>
 public abstract class Collider : Behaviour
@@ -32,6 +34,8 @@ public abstract class Collider : Behaviour
     internal Quaternion SyncedRotation;
     [NonCopied]
     internal bool StaticMoved;
+    [NonCopied]
+    internal Vector3 StaticMove;         // how far a static collider's transform moved for this step
     [NonCopied]
     internal bool Fresh;
     // Shapes kept from the last time this collider left the simulation as a static one, so that

@@ -23,6 +23,7 @@ public sealed partial class PhysicsSystem
             {
                 if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(r))
                     continue;
+                c.StaticMove = p - c.SyncedPosition;
                 c.SyncedPosition = p;
                 c.SyncedRotation = r;
                 jb.Position = p.ToJ();

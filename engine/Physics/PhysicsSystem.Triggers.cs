@@ -84,14 +84,23 @@ public sealed partial class PhysicsSystem
             colliders[i].Fresh = false;
     }
 
-    /// <summary>How far a collider's body moved in this step, when that is more than half the
-    /// collider's smallest size; zero otherwise (and for static colliders, whose moves are jumps).</summary>
+    /// <summary>How far a collider moved in this step (its body, or its transform for a static
+    /// one), when that is more than half the collider's smallest size; zero otherwise, and for a
+    /// collider that just joined or was rebuilt.</summary>
     private static Vector3 SweepOf(Collider c)
     {
-        var rb = c.Body;
-        if (rb?.JBody is null || c.Fresh)
+        if (c.Fresh)
             return Vector3.Zero;
-        var d = (rb.JBody.Position.ToNumerics() - rb.StepStartPosition.ToNumerics());
+        var rb = c.Body;
+        Vector3 d;
+        if (rb is null)
+            d = c.StaticMoved ? c.StaticMove : Vector3.Zero;
+        else if (rb.JBody is not null)
+            d = rb.JBody.Position.ToNumerics() - rb.StepStartPosition.ToNumerics();
+        else
+            return Vector3.Zero;
+        if (d == Vector3.Zero)
+            return d;
         float smallest = float.MaxValue;
         for (int i = 0; i < c.Shapes.Count; i++)
         {

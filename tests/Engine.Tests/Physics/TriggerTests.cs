@@ -72,6 +72,33 @@ public class TriggerTests
         Assert.Equal(1, counter.TriggerEnters);
     }
 
+    [Theory]
+    [InlineData("trigger without a body", 0.25f)]
+    [InlineData("trigger without a body", 1f / 60f)]
+    [InlineData("solid without a body", 0.25f)]
+    [InlineData("trigger on a kinematic body", 0.25f)]
+    [InlineData("trigger on a kinematic body", 1f / 60f)]
+    public void AColliderMovedByItsTransformCannotSkipAThinTrigger(string kind, float frame)
+    {
+        // The runner's player: a 0.45 m trigger sphere set forward 2 m a frame past a 0.6 m finish box.
+        using var host = new TestHost(frameDelta: frame);
+        var (_, finish) = Zone(new Vector3(0f, 0f, 9f), new Vector3(6f, 4f, 0.6f));
+        var player = PhysicsFixture.Sphere(Vector3.Zero, 0.45f, trigger: kind != "solid without a body", body: kind.Contains("kinematic"), name: "Player");
+        if (player.GetComponent<Rigidbody>() is { } body)
+            body.IsKinematic = true;
+        var counter = player.AddComponent<ContactCounter>();
+        host.Step();
+
+        for (int i = 1; i <= 10; i++)
+        {
+            player.Transform.Position = new Vector3(0f, 0f, 2f * i);
+            host.Step();
+        }
+
+        Assert.Equal((1, 1), (finish.TriggerEnters, finish.TriggerExits));
+        Assert.Equal((1, 1), (counter.TriggerEnters, counter.TriggerExits));
+    }
+
     [Fact]
     public void ADynamicBodyAtRestInsideAZoneKeepsStayingWhileItSleeps()
     {
