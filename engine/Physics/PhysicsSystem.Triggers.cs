@@ -168,25 +168,30 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
+    /// <summary>Ends a collider's trigger pairs: the exits go out first in the next step's callbacks.</summary>
+    internal void EndTriggerPairs(Collider c)
+    {
+        if (triggerPairs.Count == 0)
+            return;
+        removals.Clear();
+        foreach (var entry in triggerPairs)
+        {
+            var (a, b) = entry.Value;
+            if (a == c || b == c)
+            {
+                removals.Add(entry.Key);
+                pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
+            }
+        }
+        for (int i = 0; i < removals.Count; i++)
+            triggerPairs.Remove(removals[i]);
+        removals.Clear();
+    }
+
     /// <summary>A collider leaving the simulation ends its pairs: the exits go out with the next step.</summary>
     private void QueueExits(Collider c)
     {
-        if (triggerPairs.Count > 0)
-        {
-            removals.Clear();
-            foreach (var entry in triggerPairs)
-            {
-                var (a, b) = entry.Value;
-                if (a == c || b == c)
-                {
-                    removals.Add(entry.Key);
-                    pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
-                }
-            }
-            for (int i = 0; i < removals.Count; i++)
-                triggerPairs.Remove(removals[i]);
-            removals.Clear();
-        }
+        EndTriggerPairs(c);
         if (contactPairs.Count > 0)
         {
             removals.Clear();

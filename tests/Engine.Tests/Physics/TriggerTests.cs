@@ -170,6 +170,80 @@ public class TriggerTests
             Assert.Equal(1, counter.TriggerExits);
     }
 
+    private static void StepPhysics(TestHost host, int steps)
+    {
+        long until = Steps(host) + steps;
+        while (Steps(host) < until)
+            host.Step();
+    }
+
+    /// <summary>What the zone hears over the three physics steps after the change.</summary>
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "trigger off", "exit" },                       // no longer a pair: it ends, nothing follows
+        { "trigger off, then on", "exit enter stay stay" },
+        { "layer", "exit enter stay stay" },             // ends with an exit, then begins again
+        { "size, still overlapping", "exit enter stay stay" },
+        { "size, apart now", "exit" },
+        { "both triggers off, one on a body", "exit" },
+        { "friction", "stay stay stay" },                // not a change of what touches
+        { "same size again", "stay stay stay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ChangingWhatMakesAPairEndsItWithAnExitFirst(string change, string expected)
+    {
+        using var host = PhysicsFixture.Host();
+        var (zoneObject, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var box = zoneObject.GetComponent<BoxCollider>()!;
+        bool onBody = change.Contains("body", StringComparison.Ordinal);
+        var crate = PhysicsFixture.Box(new Vector3(0.5f, 0f, 0f), new Vector3(0.5f), kinematic: onBody, trigger: onBody, body: onBody, name: "Crate");
+        StepPhysics(host, 3);
+        Assert.Equal(1, zone.TriggerEnters);
+        zone.TriggerOrder.Clear();
+
+        switch (change)
+        {
+            case "trigger off":
+                box.IsTrigger = false;
+                break;
+            case "trigger off, then on":
+                box.IsTrigger = false;
+                StepPhysics(host, 1);
+                box.IsTrigger = true;
+                break;
+            case "layer":
+                zoneObject.Layer = 4;
+                break;
+            case "size, still overlapping":
+                box.Size = new Vector3(3f, 3f, 3f);
+                break;
+            case "size, apart now":
+                box.Size = new Vector3(0.2f, 0.2f, 0.2f);
+                break;
+            case "both triggers off, one on a body":
+                box.IsTrigger = false;
+                crate.GetComponent<BoxCollider>()!.IsTrigger = false;
+                break;
+            case "friction":
+                box.Friction = 0.9f;
+                break;
+            case "same size again":
+                box.Size = box.Size;
+                break;
+        }
+        StepPhysics(host, 3);
+        Assert.Equal(expected, string.Join(' ', zone.TriggerOrder));
+
+        // A pair that ended sends nothing more: no phantom stays.
+        if (!expected.EndsWith("stay", StringComparison.Ordinal))
+        {
+            StepPhysics(host, 5);
+            Assert.Equal(expected, string.Join(' ', zone.TriggerOrder));
+        }
+    }
+
     [Fact]
     public void ReEnablingInsideEntersAgain()
     {
