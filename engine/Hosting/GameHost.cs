@@ -26,10 +26,10 @@ public abstract class GameHost : IDisposable
                 throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
             }
         }
+        GameInfo = boot?.Info ?? GameInfo.Unnamed;
         World = new World();
         var app = World.App;
-        if (dataDir is not null)
-            app.DataDirectory = dataDir;
+        app.DataDirectory = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
@@ -42,6 +42,9 @@ public abstract class GameHost : IDisposable
     public LaunchOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The game this host runs, as its boot names it.</summary>
+    public GameInfo GameInfo { get; }
 
     protected IGameBoot? Boot { get; }
 
