@@ -298,9 +298,13 @@ public sealed partial class SaveStore
 
     /// <summary>"NAME.&lt;process&gt;-&lt;n&gt;.tmp": no two saves, of this process or another,
     /// share one.</summary>
-    private static string TempPath(string path)
+    private static string TempPath(string path) => TempPath(path, Interlocked.Increment(ref tempCounter));
+
+    /// <summary>The number the next temporary file of this process takes.</summary>
+    internal static long NextTempNumber => Interlocked.Read(ref tempCounter) + 1;
+
+    internal static string TempPath(string path, long n)
     {
-        long n = Interlocked.Increment(ref tempCounter);
         Span<char> number = stackalloc char[16];
         n.TryFormat(number, out int digits, "x", CultureInfo.InvariantCulture);
         return string.Concat(path, ".", ProcessTag, "-", number[..digits].ToString(), SaveFileName.TempSuffix);
