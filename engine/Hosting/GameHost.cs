@@ -7,6 +7,7 @@ namespace Engine.Hosting;
 public abstract class GameHost : IDisposable
 {
     private readonly InputScript? script;
+    private readonly DataFolder dataFolder;
 
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
@@ -26,10 +27,20 @@ public abstract class GameHost : IDisposable
                 throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
             }
         }
-        World = new World();
+        // The folder is taken before any engine state exists: a folder in use or unusable stops here.
+        var folder = dataDir ?? AppServices.DefaultDataDirectory();
+        dataFolder = DataFolder.Claim(folder, AppServices.SaveFolderOf(folder), options.DataDir);
+        try
+        {
+            World = new World();
+        }
+        catch
+        {
+            dataFolder.Dispose();
+            throw;
+        }
         var app = World.App;
-        if (dataDir is not null)
-            app.DataDirectory = dataDir;
+        app.DataDirectory = folder;
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
@@ -107,6 +118,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
+        dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }
 }
