@@ -1,3 +1,5 @@
+using Engine.Input;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -27,6 +29,8 @@ public abstract class GameHost : IDisposable
             }
         }
         World = new World();
+        // Presses on colliders are read in the input stage whether or not the game uses them.
+        World.GetSystem<ColliderPressSystem>();
         var app = World.App;
         if (dataDir is not null)
             app.DataDirectory = dataDir;

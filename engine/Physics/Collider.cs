@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Jitter2.Collision.Shapes;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 

@@ -14,8 +14,8 @@ namespace Engine.Physics;
 /// kinematic bodies take their poses from their transforms (or their move targets), the world
 /// steps, dynamic bodies write their poses back to their transforms, and then trigger and
 /// collision callbacks are delivered (trigger exits, enters and stays, then collision enters,
-/// stays and exits), inside which <see cref="Time"/> reads the step's time. Mouse presses on
-/// colliders are reported in the input stage. Disposed with its world.
+/// stays and exits), inside which <see cref="Time"/> reads the step's time. Disposed with its
+/// world.
 /// <para>Triggers: any two colliders of which one is a trigger make a pair, whatever moves them
 /// (dynamic, kinematic, or a static collider moved by its transform), except two on the same body.
 /// A pair's stay comes once per step while it touches, also while a body in it sleeps; a collider
