@@ -31,6 +31,8 @@ public class HighScorePlatformTests
     [InlineData(2, 10, 5, 4)] // 5 / 2 = 2.5 rounds to the even 2
     [InlineData(2, 10, 7, 8)] // 3.5 rounds to the even 4
     [InlineData(2, 10, 1, 2)]
+    [InlineData(5, 3, 12, 3)] // a crossed range: 10 is not below the minimum, so the maximum holds it
+    [InlineData(5, 3, 2, 5)]  // 0 is below the minimum, which is taken first
     public void A_score_is_rounded_to_the_step_held_in_range_and_lands_on_that_block(int minScore, int maxScore, int score, int expectedBlock)
     {
         using var fx = new RunnerFixture();
