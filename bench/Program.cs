@@ -113,8 +113,9 @@ public static class Program
             sw.Restart();
             scenario.Frame(host);
             sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            var (excludedUs, excludedBytes) = scenario.TakeExcluded();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before - excludedBytes;
+            times[i] = sw.Elapsed.TotalMicroseconds - excludedUs;
         }
         Array.Sort(times);
         var row = new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit);
