@@ -9,6 +9,7 @@ namespace Engine.Hosting;
 public abstract class GameHost : IDisposable
 {
     private readonly InputScript? script;
+    private readonly DataFolder dataFolder;
 
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
@@ -28,12 +29,23 @@ public abstract class GameHost : IDisposable
                 throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
             }
         }
-        World = new World();
+        GameInfo = boot?.Info ?? GameInfo.Unnamed;
+        // The folder is taken before any engine state exists: a folder in use or unusable stops here.
+        var folder = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
+        dataFolder = DataFolder.Claim(folder, AppServices.SaveFolderOf(folder), options.DataDir);
+        try
+        {
+            World = new World();
+        }
+        catch
+        {
+            dataFolder.Dispose();
+            throw;
+        }
         // Presses on colliders are read in the input stage whether or not the game uses them.
         World.GetSystem<ColliderPressSystem>();
         var app = World.App;
-        if (dataDir is not null)
-            app.DataDirectory = dataDir;
+        app.DataDirectory = folder;
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
@@ -46,6 +58,9 @@ public abstract class GameHost : IDisposable
     public LaunchOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The game this host runs, as its boot names it.</summary>
+    public GameInfo GameInfo { get; }
 
     protected IGameBoot? Boot { get; }
 
@@ -111,6 +126,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
+        dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }
 }

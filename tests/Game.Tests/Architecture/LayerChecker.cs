@@ -216,6 +216,28 @@ internal static class LayerChecker
 
     private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
 
+    private static readonly Regex StringLiteral = new(@"//[^\n]*|/\*.*?\*/|@""((?:""""|[^""])*)""|""((?:\\.|[^""\\\n])*)""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
+
+    /// <summary>The string literals of C# source that name one of <paramref name="names"/> as a whole
+    /// word: the game's own name and data folder in any case, its game types as written. Comments
+    /// are not strings.</summary>
+    public static List<string> StringsNaming(string source, IEnumerable<string> anyCase, IEnumerable<string> exactCase)
+    {
+        var patterns = new List<Regex>();
+        foreach (var n in anyCase)
+            patterns.Add(new Regex($@"(?<![A-Za-z0-9_]){Regex.Escape(n)}(?![A-Za-z0-9_])", RegexOptions.IgnoreCase));
+        foreach (var n in exactCase)
+            patterns.Add(new Regex($@"(?<![A-Za-z0-9_]){Regex.Escape(n)}(?![A-Za-z0-9_])"));
+        var found = new List<string>();
+        foreach (Match m in StringLiteral.Matches(source))
+        {
+            var text = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Success ? m.Groups[2].Value : null;
+            if (text is not null && patterns.Exists(p => p.IsMatch(text)))
+                found.Add(text);
+        }
+        return found;
+    }
+
     /// <summary>Names of game namespaces written in C# source (using directives or qualified
     /// names), comments and string literals aside.</summary>
     public static List<string> GameNamesInSource(string source)

@@ -179,6 +179,47 @@ public class LayeringTests
         Assert.True(uses.Count == 0, string.Join("\n", uses));
     }
 
+    /// <summary>The game's names as its boot gives them: its name and data folder (any case), its game types (as written).</summary>
+    private static (string[] AnyCase, string[] ExactCase) GameNames()
+    {
+        var about = Game.Content.GameBoot.About;
+        return (new[] { about.Name, about.DataFolderName }, about.GameTypes.ToArray());
+    }
+
+    [Fact]
+    public void The_game_name_checker_catches_the_games_names_in_strings_on_a_fixture()
+    {
+        const string fixture = """
+            namespace Engine.Hosting;
+            // Quelvar, Runner and Idle in a comment are no strings.
+            internal static class Names
+            {
+                public static readonly string Folder = "quelvar-test-";
+                public static readonly string Help = $"--game-type needs {Types}";
+                public static readonly string Types = "Runner, Idle or Others";
+                public static readonly string Verbatim = @"C:\Games\Quelvar";
+                public static readonly string Plain = "idle time, runners, Quelvarish";
+            }
+            """;
+        var (anyCase, exactCase) = GameNames();
+        Assert.Equal(new[] { "quelvar-test-", "Runner, Idle or Others", @"C:\Games\Quelvar" },
+            LayerChecker.StringsNaming(fixture, anyCase, exactCase));
+    }
+
+    [Fact]
+    public void No_engine_string_names_the_game()
+    {
+        var (anyCase, exactCase) = GameNames();
+        var engineDir = Path.Combine(RepositoryRoot(), "engine");
+        var found = new List<string>();
+        foreach (var file in LayerChecker.SourceFiles(engineDir))
+        {
+            foreach (var text in LayerChecker.StringsNaming(File.ReadAllText(file), anyCase, exactCase))
+                found.Add($"{Path.GetRelativePath(engineDir, file)}: \"{text}\"");
+        }
+        Assert.True(found.Count == 0, "engine strings that name the game (take them from the game's boot):\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void The_checker_sees_a_crossing()
     {
