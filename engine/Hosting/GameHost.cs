@@ -28,12 +28,12 @@ public abstract class GameHost : IDisposable
                 throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
             }
         }
+        GameInfo = boot?.Info ?? GameInfo.Unnamed;
         World = new World();
         // Presses on colliders are read in the input stage whether or not the game uses them.
         World.GetSystem<ColliderPressSystem>();
         var app = World.App;
-        if (dataDir is not null)
-            app.DataDirectory = dataDir;
+        app.DataDirectory = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
@@ -46,6 +46,9 @@ public abstract class GameHost : IDisposable
     public LaunchOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The game this host runs, as its boot names it.</summary>
+    public GameInfo GameInfo { get; }
 
     protected IGameBoot? Boot { get; }
 

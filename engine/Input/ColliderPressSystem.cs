@@ -16,6 +16,9 @@ public sealed class ColliderPressSystem : EngineSystem
 {
     private GameObject? pressed;
 
+    /// <summary>Presses are read when input is sampled.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.SampleInput ? 0 : null;
+
     public override void SampleInput()
     {
         var input = World.Input;

@@ -75,8 +75,8 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Frame step 6, right after the first-frame pass: the held callbacks of components
-    /// that have started now, in the order they were held.</summary>
+    /// <summary>Frame step 6, first (after the first-frame pass and the navigation stage): the held
+    /// callbacks of components that have started now, in the order they were held.</summary>
     public override void BeforeUpdate()
     {
         if (held.Count == 0)
