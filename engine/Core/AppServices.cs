@@ -3,8 +3,12 @@ namespace Engine;
 /// <summary>Application services of one world: folders, build flags, reachability, screen.</summary>
 public sealed class AppServices
 {
-    /// <summary>The app's data folder (saves, log and analytics live under it).</summary>
-    public string DataDirectory { get; set; } = DefaultDataDirectory();
+    /// <summary>The data folder name of a world no game named (made without a host's game).</summary>
+    public const string UnnamedDataFolder = "game";
+
+    /// <summary>The app's data folder (saves, log and analytics live under it). Hosts set it from
+    /// <c>--data-dir</c> or the game's data folder name.</summary>
+    public string DataDirectory { get; set; } = DefaultDataDirectory(UnnamedDataFolder);
 
     /// <summary>Where save files go: DataDirectory/save. Logs and analytics live beside it, never inside.</summary>
     public string PersistentDataPath => SaveFolderOf(DataDirectory);
@@ -34,7 +38,9 @@ public sealed class AppServices
     /// <summary>Set when the game asks to quit; hosts stop after the frame.</summary>
     public bool QuitRequested { get; set; }
 
-    public static string DefaultDataDirectory()
+    /// <summary>The per-user data folder (XDG_DATA_HOME, else the local application data folder)
+    /// + <paramref name="folderName"/>.</summary>
+    public static string DefaultDataDirectory(string folderName)
     {
         var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrEmpty(xdg)
@@ -42,6 +48,6 @@ public sealed class AppServices
             : System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Quelvar");
+        return Path.Combine(baseDir, folderName);
     }
 }

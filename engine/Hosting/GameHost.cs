@@ -1,3 +1,5 @@
+using Engine.Input;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -27,8 +29,9 @@ public abstract class GameHost : IDisposable
                 throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
             }
         }
+        GameInfo = boot?.Info ?? GameInfo.Unnamed;
         // The folder is taken before any engine state exists: a folder in use or unusable stops here.
-        var folder = dataDir ?? AppServices.DefaultDataDirectory();
+        var folder = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
         dataFolder = DataFolder.Claim(folder, AppServices.SaveFolderOf(folder), options.DataDir);
         try
         {
@@ -39,6 +42,8 @@ public abstract class GameHost : IDisposable
             dataFolder.Dispose();
             throw;
         }
+        // Presses on colliders are read in the input stage whether or not the game uses them.
+        World.GetSystem<ColliderPressSystem>();
         var app = World.App;
         app.DataDirectory = folder;
         app.ScreenWidth = options.ScreenWidth;
@@ -53,6 +58,9 @@ public abstract class GameHost : IDisposable
     public LaunchOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The game this host runs, as its boot names it.</summary>
+    public GameInfo GameInfo { get; }
 
     protected IGameBoot? Boot { get; }
 

@@ -5,7 +5,6 @@ using _Game.Scripts.Play.Collectibles;
 using _Game.Scripts.Play.Doors;
 using _Game.Scripts.Play.HighScore;
 using _Game.Scripts.Play.Obstacles;
-using _Game.Settings;
 using Engine;
 using Engine.Audio;
 using Engine.Cameras;
@@ -49,9 +48,6 @@ public sealed class RunnerTrack
 
     public RunnerTrack(params Vector3[] pathPoints)
     {
-        // The build's tuning asset carries the runner's values from the first runner level on.
-        if (GameSettings.Current is { } settings)
-            RunnerTuningValues.Apply(settings);
         level = LevelScenes.CreateLevelRoot();
         root = level.Transform;
 
