@@ -1,6 +1,7 @@
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
 using Engine.Storage;
+using Quelvar.ArcadeIdleSystem.Configs;
 
 namespace SaveCrashChild;
 
@@ -9,8 +10,8 @@ namespace SaveCrashChild;
 /// <para>probe (the default): reads the probe record from FOLDER, prints "ready N" with its
 /// number, then saves records with numbers N+1, N+2 ... for ever, printing each number once its
 /// save has returned.</para>
-/// <para>game: the same with the game's own records, the player record and the level record in
-/// their own files, both made from the number (<see cref="GameRecords"/>); each number is printed
+/// <para>game: the same with the game's own records, the player, level and idle economy records in
+/// their own files (saved in that order), both made from the number (<see cref="GameRecords"/>); each number is printed
 /// once both saves have returned. WRITER (a small number, default 0) marks the records, so two
 /// writers on one folder can be told apart.</para>
 /// A save that returns false prints "failed N" on the error stream and ends the process with 1.
@@ -51,6 +52,8 @@ public static class Program
             if (!store.Save(GameRecords.Player, GameRecords.Player, GameRecords.MakePlayer(n, writer)))
                 return Failed(n);
             if (!store.Save(GameRecords.Levels, GameRecords.Levels, GameRecords.MakeLevels(n, writer)))
+                return Failed(n);
+            if (!store.Save(GameRecords.Idle, GameRecords.Idle, GameRecords.MakeIdle(n, writer)))
                 return Failed(n);
             Console.WriteLine(n);
         }

@@ -5,6 +5,7 @@ using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
 using Engine;
 using Engine.Storage;
+using Quelvar.ArcadeIdleSystem.Configs;
 using SaveCrashChild;
 using Xunit.Abstractions;
 
@@ -13,7 +14,7 @@ namespace Game.Tests.Managers;
 /// <summary>
 /// Kills processes that save in a loop at random moments and checks that the files they leave
 /// always load, whole, holding the last record whose save had returned or the one being saved:
-/// the store's own probe record, the game's player and level records, and two writers on one
+/// the store's own probe record, the game's player, level and idle records, and two writers on one
 /// folder read all the while by a third.
 /// </summary>
 public sealed class SaveCrashTests : IDisposable
@@ -45,7 +46,7 @@ public sealed class SaveCrashTests : IDisposable
         try
         {
             // Lanes run side by side, each in its own folder, to keep the test to a few seconds:
-            // half save the store's probe record, half the game's player and level records.
+            // half save the store's probe record, half the game's player, level and idle records.
             var lanes = Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => RunLane(lane, game: lane % 2 == 1, failures))).ToArray();
             stats = await Task.WhenAll(lanes);
         }
@@ -82,7 +83,7 @@ public sealed class SaveCrashTests : IDisposable
                 long until = Stopwatch.GetTimestamp() + random.Next(20, 120) * Stopwatch.Frequency / 1000;
                 while (Stopwatch.GetTimestamp() < until)
                 {
-                    CheckGameFiles(store, failures.Add, $"round {round}", out _, out _);
+                    CheckGameFiles(store, failures.Add, $"round {round}", out _, out _, out _);
                     reads++;
                 }
                 foreach (var child in new[] { first, second })
@@ -93,7 +94,7 @@ public sealed class SaveCrashTests : IDisposable
                     if (errors.Length > 0)
                         failures.Add($"round {round}: a writer reported: {errors.Trim()}");
                 }
-                CheckGameFiles(store, failures.Add, $"round {round}, after the kills", out _, out _);
+                CheckGameFiles(store, failures.Add, $"round {round}, after the kills", out _, out _, out _);
             }
         }
         finally
@@ -148,12 +149,17 @@ public sealed class SaveCrashTests : IDisposable
             if (game)
             {
                 var where = $"lane {lane} kill {kill}";
-                if (!CheckGameFiles(store, failures.Enqueue, where, out var player, out var levels) || player is null || levels is null)
+                if (!CheckGameFiles(store, failures.Enqueue, where, out var player, out var levels, out int idleMoney))
                     break;
-                now = player.money;
-                // The level record is saved after the player record of the same number.
-                if (levels.currentLevelIndex != now && levels.currentLevelIndex != now - 1)
-                    failures.Enqueue($"{where}: the player record holds {now}, the level record {levels.currentLevelIndex}");
+                // Nothing saved yet reads as number 0; the level and idle records are saved after
+                // the player record of the same number.
+                now = player?.money ?? 0;
+                int level = levels?.currentLevelIndex ?? 0;
+                idleMoney = Math.Max(idleMoney, 0);
+                if (level != now && level != now - 1)
+                    failures.Enqueue($"{where}: the player record holds {now}, the level record {level}");
+                if (idleMoney != now && idleMoney != now - 1)
+                    failures.Enqueue($"{where}: the player record holds {now}, the idle record {idleMoney}");
             }
             else
             {
@@ -184,10 +190,11 @@ public sealed class SaveCrashTests : IDisposable
     }
 
     /// <summary>Both game files, once they exist, load whole; false when one is missing or broken.</summary>
-    private static bool CheckGameFiles(SaveStore store, Action<string> fail, string where, out PersistData? player, out LevelData? levels)
+    private static bool CheckGameFiles(SaveStore store, Action<string> fail, string where, out PersistData? player, out LevelData? levels, out int idleMoney)
     {
         player = null;
         levels = null;
+        idleMoney = -1;
         bool hasPlayer = File.Exists(store.PathOf(GameRecords.Player));
         bool hasLevels = File.Exists(store.PathOf(GameRecords.Levels));
         if (hasLevels && !hasPlayer)
@@ -212,6 +219,16 @@ public sealed class SaveCrashTests : IDisposable
         levels = l;
         if (!GameRecords.IsWhole(l, out _))
             fail($"{where}: level record {l.currentLevelIndex} is not whole");
+        if (!File.Exists(store.PathOf(GameRecords.Idle)))
+            return true;
+        if (!store.TryLoad<IdleState>(GameRecords.Idle, GameRecords.Idle, out var idle))
+        {
+            fail($"{where}: the idle record did not load");
+            return false;
+        }
+        if (!GameRecords.IsWhole(idle))
+            fail($"{where}: the idle record is not whole");
+        idleMoney = idle.currencies.GetValueOrDefault("money", -1);
         return true;
     }
 
