@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Particles;
-using Engine.Physics;
 
 namespace Engine.Rendering;
 

@@ -88,9 +88,12 @@ public class LayeringTests
         }
     }
 
-    /// <summary>The idle world's types the shell may use: its money and the idle player's brain.</summary>
+    /// <summary>The idle world's types the shell may use: its money store and the idle player's brain.</summary>
     private static bool IsIdleEntry(string fullName) =>
-        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or $"{FixtureRoot}Idle.Wallet" || fullName.Contains("Money", StringComparison.Ordinal);
+        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or "Quelvar.ArcadeIdleSystem.Configs.IdleInventory" or $"{FixtureRoot}Idle.Wallet";
+
+    /// <summary>The idle inventory's members the shell may use: the three money operations.</summary>
+    private static readonly string[] ShellMoneyMembers = { "TotalMoney", "EarnMoney", "SpendMoney" };
 
     /// <summary>Layers for the idle rule: the modes, the idle world's entry types ("idle-entry"),
     /// the shell, the framework and the assets.</summary>
@@ -108,9 +111,10 @@ public class LayeringTests
         return name.StartsWith("Game.Content.", StringComparison.Ordinal) ? "assets" : null;
     };
 
-    /// <summary>The idle rule: only the idle world uses its own insides; only it and the shell use its entry types.</summary>
+    /// <summary>The idle rule: only the idle world (and the assets, which build its level) uses its
+    /// own insides; only it, the assets and the shell use its entry types.</summary>
     private static bool IdleForbidden(string from, string to) =>
-        (to == "idle" && from != "idle-entry") || (to == "idle-entry" && from is not ("idle" or "shell"));
+        (to == "idle" && from is not ("idle-entry" or "assets")) || (to == "idle-entry" && from is not ("idle" or "shell" or "assets"));
 
     [Fact]
     public void Only_the_shell_calls_the_idle_world_and_only_for_money_and_the_players_brain()
@@ -129,6 +133,21 @@ public class LayeringTests
         var map = ModeMap.FromSources(RepositoryRoot());
         var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, IdleLayers(map.Classify), IdleForbidden);
         Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void The_shell_uses_only_the_idle_inventorys_money_operations()
+    {
+        // On the fixtures: the shell's banker reads the wallet's total (allowed) and clears it (caught).
+        var fixtures = LayerChecker.MemberUses(typeof(LayeringTests).Assembly, n => n.StartsWith(FixtureRoot + "Shell.", StringComparison.Ordinal), typeof(Fixtures.Idle.Wallet));
+        Assert.Equal(new[] { $"{FixtureRoot}Shell.Banker uses Wallet.Clear", $"{FixtureRoot}Shell.Banker uses Wallet.Total" }, fixtures);
+
+        var map = ModeMap.FromSources(RepositoryRoot());
+        bool IsShell(string n) => n.StartsWith("_Game.Scripts.", StringComparison.Ordinal) && map.Classify(n) is null;
+        var uses = LayerChecker.MemberUses(typeof(Game.Content.GameBoot).Assembly, IsShell, typeof(Quelvar.ArcadeIdleSystem.Configs.IdleInventory));
+        Assert.NotEmpty(uses);
+        var strays = uses.Where(u => !ShellMoneyMembers.Any(m => u.EndsWith("IdleInventory." + m, StringComparison.Ordinal))).ToList();
+        Assert.True(strays.Count == 0, string.Join("\n", strays));
     }
 
     [Fact]
@@ -158,6 +177,47 @@ public class LayeringTests
                 uses.Add($"{Path.GetRelativePath(engineDir, file)}: {name}");
         }
         Assert.True(uses.Count == 0, string.Join("\n", uses));
+    }
+
+    /// <summary>The game's names as its boot gives them: its name and data folder (any case), its game types (as written).</summary>
+    private static (string[] AnyCase, string[] ExactCase) GameNames()
+    {
+        var about = Game.Content.GameBoot.About;
+        return (new[] { about.Name, about.DataFolderName }, about.GameTypes.ToArray());
+    }
+
+    [Fact]
+    public void The_game_name_checker_catches_the_games_names_in_strings_on_a_fixture()
+    {
+        const string fixture = """
+            namespace Engine.Hosting;
+            // Quelvar, Runner and Idle in a comment are no strings.
+            internal static class Names
+            {
+                public static readonly string Folder = "quelvar-test-";
+                public static readonly string Help = $"--game-type needs {Types}";
+                public static readonly string Types = "Runner, Idle or Others";
+                public static readonly string Verbatim = @"C:\Games\Quelvar";
+                public static readonly string Plain = "idle time, runners, Quelvarish";
+            }
+            """;
+        var (anyCase, exactCase) = GameNames();
+        Assert.Equal(new[] { "quelvar-test-", "Runner, Idle or Others", @"C:\Games\Quelvar" },
+            LayerChecker.StringsNaming(fixture, anyCase, exactCase));
+    }
+
+    [Fact]
+    public void No_engine_string_names_the_game()
+    {
+        var (anyCase, exactCase) = GameNames();
+        var engineDir = Path.Combine(RepositoryRoot(), "engine");
+        var found = new List<string>();
+        foreach (var file in LayerChecker.SourceFiles(engineDir))
+        {
+            foreach (var text in LayerChecker.StringsNaming(File.ReadAllText(file), anyCase, exactCase))
+                found.Add($"{Path.GetRelativePath(engineDir, file)}: \"{text}\"");
+        }
+        Assert.True(found.Count == 0, "engine strings that name the game (take them from the game's boot):\n" + string.Join("\n", found));
     }
 
     [Fact]

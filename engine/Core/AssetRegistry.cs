@@ -1,20 +1,5 @@
 namespace Engine;
 
-/// <summary>Base of shared configuration assets (settings, event channels, definitions): plain data
-/// objects that live for the whole app and are shared by reference.</summary>
-public abstract class ScriptableAsset : EngineObject
-{
-    /// <summary>Called once when the registry first hands the asset out.</summary>
-    protected internal virtual void OnCreated() { }
-
-    public static T CreateInstance<T>() where T : ScriptableAsset, new()
-    {
-        var a = new T { Name = typeof(T).Name };
-        a.OnCreated();
-        return a;
-    }
-}
-
 /// <summary>
 /// The app's built-in resources: one instance per name for the life of the app. Loading a name
 /// returns that same instance every time, or null. Assets can be registered ready-made or as a
@@ -109,12 +94,4 @@ public sealed class AssetRegistry
             Register(name, asset);
         }
     }
-}
-
-/// <summary>Game-facing access to the current world's asset registry.</summary>
-public static class Resources
-{
-    public static T? Load<T>(string name) where T : class => World.Current.Assets.Load<T>(name);
-
-    public static List<T> LoadAll<T>() where T : class => World.Current.Assets.LoadAll<T>();
 }
