@@ -230,6 +230,24 @@ internal static class LayerChecker
             .Where(file => !file.Contains(generated, StringComparison.Ordinal));
     }
 
+    private static readonly Regex NamespaceDecl = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline | RegexOptions.Compiled);
+    private static readonly Regex TypeDecl = new(@"\b(?:class|struct|interface|enum|record)\s+(?!class\b|struct\b)([A-Za-z_]\w*)", RegexOptions.Compiled);
+
+    /// <summary>The full names (namespace and name) of the types declared in the C# files under
+    /// <paramref name="dir"/>; nested types count under their own name too.</summary>
+    public static HashSet<string> TypesDeclaredUnder(string dir)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in SourceFiles(dir))
+        {
+            var text = CommentsAndStrings.Replace(File.ReadAllText(file), " ");
+            var ns = NamespaceDecl.Match(text) is { Success: true } m ? m.Groups[1].Value + "." : "";
+            foreach (Match t in TypeDecl.Matches(text))
+                names.Add(ns + t.Groups[1].Value);
+        }
+        return names;
+    }
+
     private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
 
     private static readonly Regex StringLiteral = new(@"//[^\n]*|/\*.*?\*/|@""((?:""""|[^""])*)""|""((?:\\.|[^""\\\n])*)""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
