@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using _Game.Scripts.Play;
-using Game.Content.Scenes.Runner;
 
 namespace Game.Tests.Runner;
 
