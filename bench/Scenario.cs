@@ -24,6 +24,10 @@ public abstract class Scenario
     {
     }
 
+    /// <summary>The row this one is the floor of (the same work done the plainest way): the table
+    /// notes that row's median over this one's, both measured in the same run.</summary>
+    public virtual string? FloorOf => null;
+
     /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
     public virtual string Unit => "frame";
 }

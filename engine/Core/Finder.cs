@@ -13,9 +13,10 @@ public sealed class Finder
         for (int s = 0; s < scenes.SearchCount; s++)
         {
             var roots = scenes.SearchAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.SlotCount; i++)
             {
-                var found = FirstIn<T>(roots[i], mode);
+                var root = roots.SlotAt(i);
+                var found = root is null ? null : FirstIn<T>(root, mode);
                 if (found is not null)
                     return found;
             }
@@ -49,8 +50,12 @@ public sealed class Finder
         for (int s = 0; s < scenes.SearchCount; s++)
         {
             var roots = scenes.SearchAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
-                AllIn(roots[i], mode, results);
+            for (int i = 0; i < roots.SlotCount; i++)
+            {
+                var root = roots.SlotAt(i);
+                if (root is not null)
+                    AllIn(root, mode, results);
+            }
         }
     }
 
@@ -104,9 +109,10 @@ public sealed class Finder
         for (int s = 0; s < scenes.SearchCount; s++)
         {
             var roots = scenes.SearchAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.SlotCount; i++)
             {
-                var found = FirstMatch(roots[i], key, match);
+                var root = roots.SlotAt(i);
+                var found = root is null ? null : FirstMatch(root, key, match);
                 if (found is not null)
                     return found;
             }

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> roots = new();
+    internal readonly RootList roots = new();
     private static int nextHandle;
 
     internal Scene(string name, int buildIndex)
@@ -37,8 +37,7 @@ public sealed class Scene
     internal void AddRoot(GameObject go)
     {
         go.rootScene = this;
-        if (!roots.Contains(go))
-            roots.Add(go);
+        roots.Add(go);
     }
 
     internal void RemoveRoot(GameObject go)

@@ -260,9 +260,7 @@ public class Transform : Component
             return;
         if (parent is null)
         {
-            var roots = GameObject.Scene.roots;
-            roots.Remove(GameObject);
-            roots.Insert(Math.Clamp(index, 0, roots.Count), GameObject);
+            GameObject.Scene.roots.Move(GameObject, index);
             return;
         }
         parent.children.Remove(this);

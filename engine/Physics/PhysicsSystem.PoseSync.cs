@@ -13,6 +13,14 @@ public sealed partial class PhysicsSystem
         {
             var c = colliders[i];
             c.StaticMoved = false;
+            int layer = c.GameObject.Layer;
+            if (layer != c.PairLayer)
+            {
+                // A new layer ends the collider's pairs; those that still hold enter again this step.
+                c.PairLayer = layer;
+                EndTriggerPairs(c);
+                c.Fresh = true;
+            }
             var jb = c.StaticBody;
             if (jb is null)
                 continue;
@@ -23,6 +31,7 @@ public sealed partial class PhysicsSystem
             {
                 if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(r))
                     continue;
+                c.StaticMove = p - c.SyncedPosition;
                 c.SyncedPosition = p;
                 c.SyncedRotation = r;
                 jb.Position = p.ToJ();

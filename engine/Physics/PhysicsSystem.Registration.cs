@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem
         if (c.System is not null || world.IsDisposed)
             return;
         c.System = this;
+        c.PairLayer = c.GameObject.Layer;
         colliders.Add(c);
         Attach(c);
     }

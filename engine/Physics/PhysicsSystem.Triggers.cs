@@ -84,14 +84,23 @@ public sealed partial class PhysicsSystem
             colliders[i].Fresh = false;
     }
 
-    /// <summary>How far a collider's body moved in this step, when that is more than half the
-    /// collider's smallest size; zero otherwise (and for static colliders, whose moves are jumps).</summary>
+    /// <summary>How far a collider moved in this step (its body, or its transform for a static
+    /// one), when that is more than half the collider's smallest size; zero otherwise, and for a
+    /// collider that just joined or was rebuilt.</summary>
     private static Vector3 SweepOf(Collider c)
     {
-        var rb = c.Body;
-        if (rb?.JBody is null || c.Fresh)
+        if (c.Fresh)
             return Vector3.Zero;
-        var d = (rb.JBody.Position.ToNumerics() - rb.StepStartPosition.ToNumerics());
+        var rb = c.Body;
+        Vector3 d;
+        if (rb is null)
+            d = c.StaticMoved ? c.StaticMove : Vector3.Zero;
+        else if (rb.JBody is not null)
+            d = rb.JBody.Position.ToNumerics() - rb.StepStartPosition.ToNumerics();
+        else
+            return Vector3.Zero;
+        if (d == Vector3.Zero)
+            return d;
         float smallest = float.MaxValue;
         for (int i = 0; i < c.Shapes.Count; i++)
         {
@@ -159,25 +168,30 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
+    /// <summary>Ends a collider's trigger pairs: the exits go out first in the next step's callbacks.</summary>
+    internal void EndTriggerPairs(Collider c)
+    {
+        if (triggerPairs.Count == 0)
+            return;
+        removals.Clear();
+        foreach (var entry in triggerPairs)
+        {
+            var (a, b) = entry.Value;
+            if (a == c || b == c)
+            {
+                removals.Add(entry.Key);
+                pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
+            }
+        }
+        for (int i = 0; i < removals.Count; i++)
+            triggerPairs.Remove(removals[i]);
+        removals.Clear();
+    }
+
     /// <summary>A collider leaving the simulation ends its pairs: the exits go out with the next step.</summary>
     private void QueueExits(Collider c)
     {
-        if (triggerPairs.Count > 0)
-        {
-            removals.Clear();
-            foreach (var entry in triggerPairs)
-            {
-                var (a, b) = entry.Value;
-                if (a == c || b == c)
-                {
-                    removals.Add(entry.Key);
-                    pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
-                }
-            }
-            for (int i = 0; i < removals.Count; i++)
-                triggerPairs.Remove(removals[i]);
-            removals.Clear();
-        }
+        EndTriggerPairs(c);
         if (contactPairs.Count > 0)
         {
             removals.Clear();

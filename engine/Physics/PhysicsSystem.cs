@@ -14,14 +14,26 @@ namespace Engine.Physics;
 /// kinematic bodies take their poses from their transforms (or their move targets), the world
 /// steps, dynamic bodies write their poses back to their transforms, and then trigger and
 /// collision callbacks are delivered (trigger exits, enters and stays, then collision enters,
-/// stays and exits), inside which <see cref="Time"/> reads the step's time. Mouse presses on
-/// colliders are reported in the input stage. Disposed with its world.
+/// stays and exits), inside which <see cref="Time"/> reads the step's time. Disposed with its
+/// world.
 /// <para>Triggers: any two colliders of which one is a trigger make a pair, whatever moves them
 /// (dynamic, kinematic, or a static collider moved by its transform), except two on the same body.
+/// A collider that moves further in a step than half its smallest size is also tested along the
+/// straight way it came (its body's move, or its transform's for a static one), so no move skips a
+/// trigger; one that passes through without ending inside gets an enter and an exit in that step.
+/// A collider placed somewhere new as it joins (enabled there) is not swept. Changing a collider's
+/// trigger flag, shape or layer ends its pairs with an exit first in the next step's callbacks;
+/// a pair that still holds enters again in that step.
 /// A pair's stay comes once per step while it touches, also while a body in it sleeps; a collider
 /// that leaves the simulation ends its pairs with an exit at the next step. Callbacks go to the
 /// live components of both colliders' objects and of their bodies' objects; one that throws is
 /// logged and the rest still run. Collision stays are not sent while the bodies sleep.</para>
+/// <para>Callbacks wait for their receiver's Start: those for a component that has not had its
+/// first frame yet (made in the frame before, so its Start comes after this frame's fixed steps)
+/// are held in order and delivered right after the first-frame pass that starts it, before any
+/// Update, with <see cref="Time"/> reading the frame's time; they are dropped if it is disabled or
+/// destroyed before it starts. A Start that sets up state therefore never wipes what the first
+/// steps told it.</para>
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -173,6 +185,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         contactPairs.Clear();
         events.Clear();
         pendingExits.Clear();
+        held.Clear();
         if (!world.IsDisposed)
             world.Dispose();
         base.Dispose();

@@ -1,4 +1,4 @@
-using Engine.Physics;
+using Engine.Mathematics;
 namespace Engine.Rendering;
 
 /// <summary>

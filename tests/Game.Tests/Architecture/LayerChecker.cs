@@ -101,6 +101,54 @@ internal static class LayerChecker
     /// <summary>The declaring types of the members an IL body refers to, read opcode by opcode.</summary>
     private static IEnumerable<Type> BodyTypes(Type type, MethodBase method, byte[] il)
     {
+        foreach (var member in BodyMembers(type, method, il))
+        {
+            var t = member as Type ?? member.DeclaringType;
+            if (t is not null)
+                yield return t;
+        }
+    }
+
+    /// <summary>"A uses B.Member" for every member of <paramref name="target"/> (a property through its
+    /// accessor, named after the property) that the types of <paramref name="fromLayer"/> use in
+    /// their method bodies.</summary>
+    public static List<string> MemberUses(Assembly assembly, Func<string, bool> fromLayer, Type target)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in assembly.GetTypes())
+        {
+            string owner = Outermost(type).FullName!;
+            if (!fromLayer(owner))
+                continue;
+            foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                MethodBody? body;
+                try
+                {
+                    body = m.GetMethodBody();
+                }
+                catch (InvalidOperationException)
+                {
+                    continue;
+                }
+                if (body is null)
+                    continue;
+                foreach (var member in BodyMembers(type, m, body.GetILAsByteArray() ?? Array.Empty<byte>()))
+                {
+                    if (member is Type || member.DeclaringType != target)
+                        continue;
+                    var name = member.Name.StartsWith("get_", StringComparison.Ordinal) || member.Name.StartsWith("set_", StringComparison.Ordinal) ? member.Name[4..] : member.Name;
+                    found.Add($"{owner} uses {target.Name}.{name}");
+                }
+            }
+        }
+        return found.ToList();
+    }
+
+    /// <summary>The types and members an IL body refers to, read opcode by opcode.</summary>
+    private static IEnumerable<MemberInfo> BodyMembers(Type type, MethodBase method, byte[] il)
+    {
         var typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         int i = 0;
@@ -120,21 +168,16 @@ internal static class LayerChecker
                     {
                         int token = BitConverter.ToInt32(il, i);
                         i += 4;
-                        Type? t = null;
+                        MemberInfo? member = null;
                         try
                         {
-                            t = type.Module.ResolveMember(token, typeArgs, methodArgs) switch
-                            {
-                                Type x => x,
-                                MemberInfo member => member.DeclaringType,
-                                _ => null,
-                            };
+                            member = type.Module.ResolveMember(token, typeArgs, methodArgs);
                         }
                         catch (ArgumentException)
                         {
                         }
-                        if (t is not null)
-                            yield return t;
+                        if (member is not null)
+                            yield return member;
                         break;
                     }
                 case OperandType.InlineSwitch:

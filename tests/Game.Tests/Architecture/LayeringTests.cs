@@ -90,9 +90,12 @@ public class LayeringTests
         }
     }
 
-    /// <summary>The idle world's types the shell may use: its money and the idle player's brain.</summary>
+    /// <summary>The idle world's types the shell may use: its money store and the idle player's brain.</summary>
     private static bool IsIdleEntry(string fullName) =>
-        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or $"{FixtureRoot}Idle.Wallet" || fullName.Contains("Money", StringComparison.Ordinal);
+        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or "Quelvar.ArcadeIdleSystem.Configs.IdleInventory" or $"{FixtureRoot}Idle.Wallet";
+
+    /// <summary>The idle inventory's members the shell may use: the three money operations.</summary>
+    private static readonly string[] ShellMoneyMembers = { "TotalMoney", "EarnMoney", "SpendMoney" };
 
     /// <summary>Layers for the idle rule: the modes, the idle world's entry types ("idle-entry"),
     /// the shell, the framework and the assets.</summary>
@@ -110,9 +113,10 @@ public class LayeringTests
         return name.StartsWith("Game.Content.", StringComparison.Ordinal) ? "assets" : null;
     };
 
-    /// <summary>The idle rule: only the idle world uses its own insides; only it and the shell use its entry types.</summary>
+    /// <summary>The idle rule: only the idle world (and the assets, which build its level) uses its
+    /// own insides; only it, the assets and the shell use its entry types.</summary>
     private static bool IdleForbidden(string from, string to) =>
-        (to == "idle" && from != "idle-entry") || (to == "idle-entry" && from is not ("idle" or "shell"));
+        (to == "idle" && from is not ("idle-entry" or "assets")) || (to == "idle-entry" && from is not ("idle" or "shell" or "assets"));
 
     [Fact]
     public void Only_the_shell_calls_the_idle_world_and_only_for_money_and_the_players_brain()
@@ -131,6 +135,21 @@ public class LayeringTests
         var map = ModeMap.FromSources(RepositoryRoot());
         var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, IdleLayers(map.Classify), IdleForbidden);
         Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void The_shell_uses_only_the_idle_inventorys_money_operations()
+    {
+        // On the fixtures: the shell's banker reads the wallet's total (allowed) and clears it (caught).
+        var fixtures = LayerChecker.MemberUses(typeof(LayeringTests).Assembly, n => n.StartsWith(FixtureRoot + "Shell.", StringComparison.Ordinal), typeof(Fixtures.Idle.Wallet));
+        Assert.Equal(new[] { $"{FixtureRoot}Shell.Banker uses Wallet.Clear", $"{FixtureRoot}Shell.Banker uses Wallet.Total" }, fixtures);
+
+        var map = ModeMap.FromSources(RepositoryRoot());
+        bool IsShell(string n) => n.StartsWith("_Game.Scripts.", StringComparison.Ordinal) && map.Classify(n) is null;
+        var uses = LayerChecker.MemberUses(typeof(Game.Content.GameBoot).Assembly, IsShell, typeof(Quelvar.ArcadeIdleSystem.Configs.IdleInventory));
+        Assert.NotEmpty(uses);
+        var strays = uses.Where(u => !ShellMoneyMembers.Any(m => u.EndsWith("IdleInventory." + m, StringComparison.Ordinal))).ToList();
+        Assert.True(strays.Count == 0, string.Join("\n", strays));
     }
 
     [Fact]

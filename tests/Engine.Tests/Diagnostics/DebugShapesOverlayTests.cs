@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Splines;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Diagnostics;
 
 public class DebugShapesOverlayTests
 {
@@ -14,7 +15,7 @@ public class DebugShapesOverlayTests
     private static (Vector3 A, Vector3 B, Color Color)[] Build(World world)
     {
         var list = new ScreenDrawList();
-        world.GetSystem<RenderingSystem>().DebugShapes!.Build(list);
+        DebugOverlay.Of(world).Shapes!.Build(list);
         var lines = new List<(Vector3, Vector3, Color)>();
         foreach (var c in list.Commands)
         {
@@ -27,7 +28,7 @@ public class DebugShapesOverlayTests
     private static TestHost OverlayHost()
     {
         var host = new TestHost();
-        host.World.GetSystem<RenderingSystem>().DebugOverlayEnabled = true;
+        DebugOverlay.Of(host.World).Enabled = true;
         return host;
     }
 
@@ -187,7 +188,8 @@ public class DebugShapesOverlayTests
     {
         using var host = new TestHost();
         var rendering = host.World.GetSystem<RenderingSystem>();
-        Assert.Null(rendering.DebugShapes);
+        var debug = DebugOverlay.Of(host.World);
+        Assert.Null(debug.Shapes);
         Assert.Empty(rendering.OrderedOverlays());
 
         new GameObject("Box").AddComponent<BoxCollider>();
@@ -198,15 +200,16 @@ public class DebugShapesOverlayTests
         overlay.Build(list);
         Assert.Equal(0, list.Count);
 
-        rendering.DebugOverlayEnabled = true;
-        rendering.DebugOverlayEnabled = true;
-        Assert.Same(rendering.DebugShapes, Assert.Single(rendering.OrderedOverlays()));
-        rendering.DebugShapes!.Build(list);
+        debug.Enabled = true;
+        debug.Enabled = true;
+        Assert.True(rendering.DebugOverlayEnabled);
+        Assert.Same(debug.Shapes, Assert.Single(rendering.OrderedOverlays()));
+        debug.Shapes!.Build(list);
         Assert.Equal(12 + path.SampleCount - 1 + 3 * 2, list.Count);
 
-        rendering.DebugOverlayEnabled = false;
+        debug.Enabled = false;
         list.Clear();
-        rendering.DebugShapes.Build(list);
+        debug.Shapes.Build(list);
         Assert.Equal(0, list.Count);
         Assert.Single(rendering.OrderedOverlays());
     }
@@ -252,7 +255,7 @@ public class DebugShapesOverlayTests
             }
         }
         new GameObject("Path").AddComponent<SplinePath>().SetControlPoints(new[] { Vector3.Zero, new Vector3(5f, 0f, 0f), new Vector3(5f, 0f, 5f) });
-        var overlay = host.World.GetSystem<RenderingSystem>().DebugShapes!;
+        var overlay = DebugOverlay.Of(host.World).Shapes!;
         var list = new ScreenDrawList();
         for (int i = 0; i < 3; i++)
         {

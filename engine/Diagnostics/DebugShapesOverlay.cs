@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Splines;
 
-namespace Engine.Rendering;
+namespace Engine.Diagnostics;
 
 /// <summary>
 /// Debug drawing of one world's colliders and spline paths as world lines over the scene: boxes,
@@ -10,7 +11,8 @@ namespace Engine.Rendering;
 /// their sample points with a small cross at each control point. Solid colliders are coloured by
 /// how they move (<see cref="SolidColor"/>), triggers all in <see cref="TriggerColor"/>.
 /// It draws only while <see cref="RenderingSystem.DebugOverlayEnabled"/> is on, reads the shapes
-/// as of the frame being drawn, and allocates nothing once the draw list has grown.
+/// as of the frame being drawn, and allocates nothing once the draw list has grown. Registered by
+/// <see cref="DebugOverlay"/> when the debug overlay is first turned on.
 /// </summary>
 public sealed class DebugShapesOverlay : IScreenOverlay
 {

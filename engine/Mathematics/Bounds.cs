@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Mathematics;
 
 /// <summary>An axis-aligned box in world space (metres).</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Size)
