@@ -164,6 +164,7 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(text, File.ReadAllBytes(Assert.Single(Copies(Name))));
 
         Assert.True(store.Save(Name, Name, new Player { money = 3 }), why);
+        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
         AssertWrittenCleanly(Name);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(store.PathOf(Name)));
         Assert.Equal(new[] { Name }, doc.RootElement.EnumerateObject().Select(e => e.Name).ToArray());
