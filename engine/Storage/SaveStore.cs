@@ -267,7 +267,7 @@ public sealed partial class SaveStore
             using var doc = JsonDocument.Parse(raw.ToArray(), new JsonDocumentOptions { MaxDepth = SaveJson.ReaderOptions.MaxDepth });
             any = reader.TryRead(doc.RootElement, typeof(T), "", out read);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             (damage ??= new Damage(file, key)).Note($"the value cannot be read ({e.Message}); the default is used");
             return false;
