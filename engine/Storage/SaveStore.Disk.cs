@@ -305,9 +305,19 @@ public sealed partial class SaveStore
 
     internal static string TempPath(string path, long n)
     {
-        Span<char> number = stackalloc char[16];
-        n.TryFormat(number, out int digits, "x", CultureInfo.InvariantCulture);
-        return string.Concat(path, ".", ProcessTag, "-", number[..digits].ToString(), SaveFileName.TempSuffix);
+        int digits = n <= 0 ? 1 : (64 - System.Numerics.BitOperations.LeadingZeroCount((ulong)n) + 3) / 4;
+        int length = path.Length + 2 + ProcessTag.Length + digits + SaveFileName.TempSuffix.Length;
+        return string.Create(length, (path, n), static (span, state) =>
+        {
+            state.path.AsSpan().CopyTo(span);
+            int at = state.path.Length;
+            span[at++] = '.';
+            ProcessTag.AsSpan().CopyTo(span[at..]);
+            at += ProcessTag.Length;
+            span[at++] = '-';
+            state.n.TryFormat(span[at..^SaveFileName.TempSuffix.Length], out _, "x", CultureInfo.InvariantCulture);
+            SaveFileName.TempSuffix.AsSpan().CopyTo(span[^SaveFileName.TempSuffix.Length..]);
+        });
     }
 
     /// <summary>Creates the file new (failing when anything, a link included, is there already),

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Content.Scenes.Runner;
+using _Game.Scripts.Play;
 
 namespace Game.Tests.Runner;
 

@@ -3,7 +3,7 @@ using _Game.Scripts.Play.HighScore;
 using Engine;
 using Engine.Tweening;
 
-namespace Game.Content.Scenes.Runner;
+namespace _Game.Scripts.Play;
 
 /// <summary>
 /// The runner level's ending, bound to <c>onLevelSuccess</c> in scene data: the end platform's

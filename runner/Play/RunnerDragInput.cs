@@ -3,7 +3,7 @@ using Engine;
 using Engine.Input;
 using Quelvar.Utilities;
 
-namespace Game.Content.Scenes.Runner;
+namespace _Game.Scripts.Play;
 
 /// <summary>
 /// The runner level's source of drag deltas: every frame a finger (or the mouse-made touch) moves,
