@@ -21,6 +21,9 @@ public abstract class EngineSystem : IDisposable
     /// trigger and collision callbacks. Time reads the step's time here.</summary>
     public virtual void FixedStep(float fixedDelta) { }
 
+    /// <summary>Frame step 5, right after the first-frame pass: navigation agents move (scaled time).</summary>
+    public virtual void NavigationStage() { }
+
     /// <summary>Frame step 6, before the components' Update (the gesture kit's finger updates).</summary>
     public virtual void BeforeUpdate() { }
 

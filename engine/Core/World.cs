@@ -7,7 +7,7 @@ namespace Engine;
 /// app services and the engine systems. The static facades (Time, Input, Resources, App ...)
 /// read <see cref="Current"/>. One frame runs in the fixed order:
 /// 1 time, 2 input, 3 UI events, 4 fixed steps (FixedUpdate, physics, callbacks), 5 first-frame
-/// pass, 6 Update, 7 routines, async continuations and scene operations, 8 tweens, 9 animation,
+/// pass and navigation agents, 6 Update, 7 routines, async continuations and scene operations, 8 tweens, 9 animation,
 /// 10 LateUpdate, 11 camera brain, 12 draw (host), 13 end-of-frame routines, deferred destroys.
 /// Object and component removals from the tick lists take effect at step 13.
 /// </summary>
@@ -112,6 +112,8 @@ public sealed class World : IDisposable
         }
 
         Ticker.RunStarts(t.Frame);
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].NavigationStage();
         for (int i = 0; i < systems.Count; i++)
             systems[i].BeforeUpdate();
         Ticker.RunUpdates();
