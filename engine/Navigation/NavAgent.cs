@@ -203,6 +203,10 @@ public sealed class NavAgent : Behaviour
 
     private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
+    /// <summary>Whether a warning of this kind is still to be given (callers test first, so that the
+    /// message is only made when it is logged).</summary>
+    internal bool MayWarn(NavAgentWarnings kind) => (Warned & kind) == 0;
+
     internal void WarnOnce(NavAgentWarnings kind, string message)
     {
         if ((Warned & kind) != 0)

@@ -19,10 +19,12 @@ internal sealed partial class NavArea
     private int heapCount;
     private int query;
 
-    private int[] corridor = new int[64];
-    private Vector2[] portalLeft = new Vector2[64];
-    private Vector2[] portalRight = new Vector2[64];
-    private Vector2[] pulled = new Vector2[64];
+    // A corridor visits each node at most once: these are sized with the nodes, so that queries
+    // never grow them.
+    private int[] corridor = new int[256];
+    private Vector2[] portalLeft = new Vector2[257];
+    private Vector2[] portalRight = new Vector2[257];
+    private Vector2[] pulled = new Vector2[258];
 
     private void GrowSearch(int n)
     {
@@ -35,6 +37,10 @@ internal sealed partial class NavArea
         Array.Resize(ref parentLink, n);
         Array.Resize(ref heapPos, n);
         Array.Resize(ref heap, n);
+        Array.Resize(ref corridor, n);
+        Array.Resize(ref portalLeft, n + 1);
+        Array.Resize(ref portalRight, n + 1);
+        Array.Resize(ref pulled, n + 2);
     }
 
     public int RegionOfCell(int cell) => nodeOf[cell] >= 0 ? nodes[nodeOf[cell]].Region : -1;

@@ -54,7 +54,8 @@ public sealed partial class NavigationSystem
                     checkedAwait = true;
                 }
                 if (!awaitsBake)
-                    a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
+                    if (a.MayWarn(NavAgentWarnings.NoSurface))
+                        a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
                 a.Vel = Vector3.Zero;
                 a.OnArea = false;
                 continue;
@@ -130,16 +131,18 @@ public sealed partial class NavigationSystem
             return;
         }
 
+        var corners = a.Path.Corners;
+        int last = corners.Length - 1;
         float remaining = a.RemainingFrom(new Vector3(p.X, 0f, p.Y));
         if (remaining <= a.StopDistance + 1e-3f)
         {
+            if (a.StoppingDistance <= 0f && a.Corner >= last)
+                positions[slot] = Walk(area, p, new Vector2(corners[last].X, corners[last].Z) - p);
             Arrive(a);
             return;
         }
         int steps = Math.Clamp((int)MathF.Ceiling(a.Speed * dt / SubStepLength), 1, MaxSubSteps);
         float h = dt / steps;
-        var corners = a.Path.Corners;
-        int last = corners.Length - 1;
         float hold = a.StoppingDistance; // the braking aims to stand this far from the end
         for (int k = 0; k < steps; k++)
         {
@@ -164,6 +167,9 @@ public sealed partial class NavigationSystem
             remaining = a.RemainingFrom(new Vector3(p.X, 0f, p.Y));
             if (remaining <= a.StopDistance + 1e-3f)
             {
+                // Without a stopping distance it ends on the end itself (at most a centimetre away).
+                if (a.StoppingDistance <= 0f && a.Corner >= last)
+                    p = Walk(area, p, new Vector2(corners[last].X, corners[last].Z) - p);
                 positions[slot] = p;
                 Arrive(a);
                 return;

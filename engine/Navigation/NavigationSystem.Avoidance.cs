@@ -140,24 +140,29 @@ public sealed partial class NavigationSystem
         return ClampLength(sum, a.Speed);
     }
 
-    /// <summary>Steering away from a non-carving box that the agent would walk into within a second,
-    /// the box moving on at its own velocity.</summary>
+    /// <summary>Steering past a non-carving box that the agent would walk into within a second, the
+    /// box moving on at its own velocity: sideways to the motion, toward the side the agent is on.</summary>
     private static Vector2 AvoidBox(NavAgent a, Vector2 pi, Vector2 vi, NavObstacle o)
     {
         var f = o.Current;
         float hx = f.Half.X + a.Radius + AvoidanceMargin;
         float hz = f.Half.Y + a.Radius + AvoidanceMargin;
         var w = vi - o.Velocity;
+        if (w.LengthSquared() < 1e-6f)
+            return Vector2.Zero;
         for (int s = 1; s <= 4; s++)
         {
             float t = s * 0.25f;
             var q = pi + w * t - f.Center;
             float lx = Vector2.Dot(q, f.AxisX), lz = Vector2.Dot(q, f.AxisZ);
-            float px = hx - MathF.Abs(lx), pz = hz - MathF.Abs(lz);
-            if (px <= 0f || pz <= 0f)
+            if (MathF.Abs(lx) >= hx || MathF.Abs(lz) >= hz)
                 continue;
-            var n = px < pz ? f.AxisX * MathF.Sign(lx == 0f ? 1f : lx) : f.AxisZ * MathF.Sign(lz == 0f ? 1f : lz);
-            return n * (MathF.Min(px, pz) / t);
+            var side = RightOf(w);
+            if (Vector2.Dot(side, pi - f.Center) < 0f)
+                side = -side;
+            float extent = MathF.Abs(Vector2.Dot(f.AxisX, side)) * hx + MathF.Abs(Vector2.Dot(f.AxisZ, side)) * hz;
+            float need = extent - Vector2.Dot(q, side);
+            return side * (MathF.Max(0f, need) / t);
         }
         return Vector2.Zero;
     }

@@ -202,7 +202,8 @@ public sealed partial class NavigationSystem : EngineSystem
         {
             if (!SurfaceAwaitsBake())
             {
-                a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
+                if (a.MayWarn(NavAgentWarnings.NoSurface))
+                    a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
                 return false;
             }
         }
@@ -211,7 +212,8 @@ public sealed partial class NavigationSystem : EngineSystem
             var p = a.Transform.Position;
             if (area.WalkableCellAt(p) < 0 && !area.Nearest(p, OffAreaReach, -1, out _, out _))
             {
-                a.WarnOnce(NavAgentWarnings.OffArea, $"stands {FormatPoint(p)}, more than {OffAreaReach} m off the walkable area; SetDestination refused and it stays until it is back");
+                if (a.MayWarn(NavAgentWarnings.OffArea))
+                    a.WarnOnce(NavAgentWarnings.OffArea, $"stands {FormatPoint(p)}, more than {OffAreaReach} m off the walkable area; SetDestination refused and it stays until it is back");
                 return false;
             }
         }
@@ -262,7 +264,8 @@ public sealed partial class NavigationSystem : EngineSystem
         a.Area = area;
         if (area is null)
         {
-            a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
+            if (a.MayWarn(NavAgentWarnings.NoSurface))
+                a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
             a.Following = false;
             a.Path.Clear();
             return;
@@ -271,14 +274,16 @@ public sealed partial class NavigationSystem : EngineSystem
         var status = area.FindPath(p, a.PendingTarget, OffAreaReach, a.Path);
         if (status == NavPathStatus.Invalid)
         {
-            a.WarnOnce(NavAgentWarnings.OffArea, $"stands {FormatPoint(p)}, more than {OffAreaReach} m off the walkable area; no path, it stays until it is back");
+            if (a.MayWarn(NavAgentWarnings.OffArea))
+                a.WarnOnce(NavAgentWarnings.OffArea, $"stands {FormatPoint(p)}, more than {OffAreaReach} m off the walkable area; no path, it stays until it is back");
             a.Following = false;
             return;
         }
         if (status == NavPathStatus.Partial)
         {
             var end = a.Path.Corners[^1];
-            a.WarnOnce(NavAgentWarnings.Unreachable, $"destination {FormatPoint(a.PendingTarget)} cannot be reached; it walks to the nearest reachable point {FormatPoint(end)}");
+            if (a.MayWarn(NavAgentWarnings.Unreachable))
+                a.WarnOnce(NavAgentWarnings.Unreachable, $"destination {FormatPoint(a.PendingTarget)} cannot be reached; it walks to the nearest reachable point {FormatPoint(end)}");
         }
         a.Following = true;
         a.Arrived = false;
@@ -298,7 +303,8 @@ public sealed partial class NavigationSystem : EngineSystem
         var area = AreaFor(a.Radius);
         if (area is null)
         {
-            a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; Warp refused");
+            if (a.MayWarn(NavAgentWarnings.NoSurface))
+                a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; Warp refused");
             return false;
         }
         Vector3 q;
@@ -307,7 +313,8 @@ public sealed partial class NavigationSystem : EngineSystem
             q = new Vector3(position.X, area.FloorAt(position.X, position.Z, area.FloorOf(cell)), position.Z);
         else if (!area.Nearest(position, OffAreaReach, -1, out q, out _))
         {
-            a.WarnOnce(NavAgentWarnings.OffArea, $"warp {FormatPoint(position)} is more than {OffAreaReach} m off the walkable area; refused, it stays");
+            if (a.MayWarn(NavAgentWarnings.OffArea))
+                a.WarnOnce(NavAgentWarnings.OffArea, $"warp {FormatPoint(position)} is more than {OffAreaReach} m off the walkable area; refused, it stays");
             return false;
         }
         a.Transform.Position = q;
