@@ -1,18 +1,5 @@
 namespace Engine;
 
-/// <summary>Which components a type lookup returns.</summary>
-public enum FindMode
-{
-    /// <summary>Enabled components on objects active in hierarchy.</summary>
-    ActiveOnly,
-
-    /// <summary>Any component on objects active in hierarchy, disabled ones too.</summary>
-    IncludeDisabled,
-
-    /// <summary>Everything, inactive objects included.</summary>
-    IncludeInactive,
-}
-
 /// <summary>World-wide lookups in scene load order, then hierarchy order (depth-first pre-order),
 /// the persistent area last. Templates are never found. The single-result lookups allocate nothing.</summary>
 public sealed class Finder
@@ -26,9 +13,10 @@ public sealed class Finder
         for (int s = 0; s < scenes.SearchCount; s++)
         {
             var roots = scenes.SearchAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.SlotCount; i++)
             {
-                var found = FirstIn<T>(roots[i], mode);
+                var root = roots.SlotAt(i);
+                var found = root is null ? null : FirstIn<T>(root, mode);
                 if (found is not null)
                     return found;
             }
@@ -62,8 +50,12 @@ public sealed class Finder
         for (int s = 0; s < scenes.SearchCount; s++)
         {
             var roots = scenes.SearchAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
-                AllIn(roots[i], mode, results);
+            for (int i = 0; i < roots.SlotCount; i++)
+            {
+                var root = roots.SlotAt(i);
+                if (root is not null)
+                    AllIn(root, mode, results);
+            }
         }
     }
 
@@ -117,9 +109,10 @@ public sealed class Finder
         for (int s = 0; s < scenes.SearchCount; s++)
         {
             var roots = scenes.SearchAt(s).roots;
-            for (int i = 0; i < roots.Count; i++)
+            for (int i = 0; i < roots.SlotCount; i++)
             {
-                var found = FirstMatch(roots[i], key, match);
+                var root = roots.SlotAt(i);
+                var found = root is null ? null : FirstMatch(root, key, match);
                 if (found is not null)
                     return found;
             }
@@ -142,15 +135,4 @@ public sealed class Finder
         }
         return null;
     }
-}
-
-/// <summary>World-wide component lookups for game code.</summary>
-public static class Objects
-{
-    /// <summary>The first T in scene order (see <see cref="Finder"/>).</summary>
-    public static T? FindFirst<T>(FindMode mode = FindMode.ActiveOnly) where T : class => World.Current.Find.FirstOfType<T>(mode);
-
-    public static T[] FindAll<T>(FindMode mode = FindMode.ActiveOnly) where T : class => World.Current.Find.AllOfType<T>(mode);
-
-    public static void FindAll<T>(List<T> results, FindMode mode = FindMode.ActiveOnly) where T : class => World.Current.Find.AllOfType(results, mode);
 }

@@ -69,6 +69,9 @@ public sealed class GameObject : EngineObject
 
     internal Scene? rootScene;
 
+    /// <summary>The object's slot in its scene's root list while it is a root, else -1.</summary>
+    internal int rootSlot = -1;
+
     /// <summary>Set while the object waits for its scene's creation pass.</summary>
     internal bool AwaitingSceneActivation { get; set; }
 

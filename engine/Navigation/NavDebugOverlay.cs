@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Rendering;
 
 namespace Engine.Navigation;
@@ -6,7 +7,7 @@ namespace Engine.Navigation;
 /// <summary>
 /// The navigation's part of the debug overlay (<c>--debug-overlay</c>): for every baked surface the
 /// walkable rectangles and the tile borders, and for every agent its disc and the rest of its path,
-/// as world lines just above the floor. It draws only while the rendering's debug overlay is on;
+/// as world lines just above the floor. It draws only while the debug overlay is on (<see cref="DebugOverlay"/>);
 /// the navigation registers it when it first has a surface or an agent.
 /// </summary>
 public sealed class NavDebugOverlay : IScreenOverlay

@@ -10,14 +10,13 @@ namespace Engine.Navigation;
 /// </summary>
 public static class Navigation
 {
-    /// <summary>The current world's navigation system (made on first use).</summary>
-    public static NavigationSystem CurrentSystem => CurrentSystem<NavigationSystem>.Get();
+    private static NavigationSystem S => NavigationSystem.Current;
 
     /// <summary>Path requests solved per navigation stage at most; see <see cref="NavigationSystem.MaxPathsPerFrame"/>.</summary>
     public static int MaxPathsPerFrame
     {
-        get => CurrentSystem.MaxPathsPerFrame;
-        set => CurrentSystem.MaxPathsPerFrame = value;
+        get => S.MaxPathsPerFrame;
+        set => S.MaxPathsPerFrame = value;
     }
 
     /// <summary>Fills <paramref name="path"/> with the shortest path from <paramref name="from"/> to
@@ -27,10 +26,10 @@ public static class Navigation
     /// to it. False, with the path <see cref="NavPathStatus.Invalid"/>, when there is no surface, the
     /// start is further off, or the input is not finite (logged once).</summary>
     public static bool CalculatePath(Vector3 from, Vector3 to, NavPath path, float agentRadius = 0f)
-        => CurrentSystem.CalculatePath(from, to, path, agentRadius);
+        => S.CalculatePath(from, to, path, agentRadius);
 
     /// <summary>The walkable point nearest to <paramref name="point"/> (at floor height) within
     /// <paramref name="maxDistance"/> metres; false when there is none.</summary>
     public static bool SamplePosition(Vector3 point, float maxDistance, out NavHit hit, float agentRadius = 0f)
-        => CurrentSystem.SamplePosition(point, maxDistance, out hit, agentRadius);
+        => S.SamplePosition(point, maxDistance, out hit, agentRadius);
 }

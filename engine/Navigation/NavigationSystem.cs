@@ -71,12 +71,16 @@ public sealed partial class NavigationSystem : EngineSystem
         }
     }
 
-    public override void NavigationStage()
+    /// <summary>The current world's navigation (made on first use).</summary>
+    public static NavigationSystem Current => CurrentSystem<NavigationSystem>.Get();
+
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.Navigation ? 0 : null;
+
+    public override void Navigation(float deltaTime)
     {
-        float dt = World.TimeState.Delta;
-        UpdateObstacles(dt);
+        UpdateObstacles(deltaTime);
         SolveRequests();
-        MoveAgents(dt);
+        MoveAgents(deltaTime);
     }
 
     // ---- registration ----
@@ -385,10 +389,4 @@ public sealed partial class NavigationSystem : EngineSystem
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    public override void Dispose()
-    {
-        CurrentSystem<NavigationSystem>.Forget(this);
-        base.Dispose();
-    }
 }

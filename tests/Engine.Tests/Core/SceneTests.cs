@@ -228,4 +228,116 @@ public class SceneTests
         Assert.False(scenes.SetActiveScene(menu));
         Assert.Equal("Untitled", scenes.ActiveScene.Name);
     }
+    /// <summary>Named roots to find by type, in scene order.</summary>
+    private sealed class Tagged : Component
+    {
+    }
+
+    [Fact]
+    public void Roots_keep_their_order_through_many_joins_leaves_moves_and_destroys()
+    {
+        // The scene's roots against a plain list doing the same operations: removals from the
+        // front, the middle and the end, re-parenting, sibling moves and destroys, enough of
+        // them for the scene to close its holes several times.
+        using var host = NewHost();
+        var scene = host.World.Scenes.ActiveScene;
+        var expected = new List<GameObject>(scene.RootObjects);
+        var holder = new GameObject("holder");
+        expected.Add(holder);
+        var random = new Random(7);
+        for (int step = 0; step < 3000; step++)
+        {
+            int roll = random.Next(10);
+            if (roll < 4 || expected.Count < 3)
+            {
+                var go = new GameObject("r" + step);
+                go.AddComponent<Tagged>();
+                expected.Add(go);
+            }
+            else
+            {
+                // Never the holder itself (the first root). Front, end and middle all leave.
+                int i = roll switch
+                {
+                    4 => 1,
+                    5 when step % 2 == 0 => expected.Count - 1,
+                    _ => random.Next(1, expected.Count),
+                };
+                var go = expected[i];
+                if (go == holder)
+                    continue;
+                switch (roll)
+                {
+                    case 4 or 5:
+                        EngineObject.DestroyImmediate(go);
+                        expected.RemoveAt(i);
+                        break;
+                    case 8 when expected.Count > 3 && expected[^2] != holder && expected[^1] != holder:
+                        // The one before the last, then the last: the end of the list empties past a hole.
+                        EngineObject.DestroyImmediate(expected[^2]);
+                        EngineObject.DestroyImmediate(expected[^1]);
+                        expected.RemoveRange(expected.Count - 2, 2);
+                        break;
+                    case 6:
+                        go.Transform.SetParent(holder.Transform);
+                        expected.RemoveAt(i);
+                        break;
+                    case 7:
+                        int to = random.Next(expected.Count + 3);
+                        go.Transform.SetSiblingIndex(to);
+                        expected.RemoveAt(i);
+                        expected.Insert(Math.Min(to, expected.Count), go);
+                        break;
+                    default:
+                        if (holder.Transform.ChildCount > 0)
+                        {
+                            var child = holder.Transform.GetChild(0).GameObject;
+                            child.Transform.SetParent(null);
+                            expected.Add(child);
+                        }
+                        break;
+                }
+            }
+            if (step % 97 == 0)
+            {
+                Assert.Equal(expected, scene.RootObjects);
+                var probe = expected[random.Next(expected.Count)];
+                Assert.Equal(expected.IndexOf(probe), probe.Transform.GetSiblingIndex());
+            }
+        }
+        Assert.Equal(expected.Count, scene.RootCount);
+        Assert.Equal(expected, scene.GetRootGameObjects());
+        for (int i = 0; i < expected.Count; i++)
+            Assert.Same(expected[i], scene.RootObjects[i]);
+        var firstTagged = expected.First(g => g.GetComponent<Tagged>() is not null);
+        Assert.Same(firstTagged, Objects.FindFirst<Tagged>()!.GameObject);
+        Assert.Equal(expected.Where(g => g.GetComponent<Tagged>() is not null).Select(g => g.GetComponent<Tagged>()),
+            Objects.FindAll<Tagged>().Where(t => t.GameObject.Transform.Parent is null));
+    }
+
+    [Fact]
+    public void Unloading_a_scene_whose_roots_left_from_everywhere_destroys_the_rest()
+    {
+        using var host = NewHost();
+        var scenes = host.World.Scenes;
+        var objects = new List<GameObject>();
+        var big = scenes.CreateScene("big", _ =>
+        {
+            for (int i = 0; i < 200; i++)
+                objects.Add(new GameObject("o" + i));
+        });
+        for (int i = 0; i < 200; i += 3)
+            EngineObject.DestroyImmediate(objects[i]);
+        var persistent = objects[1];
+        EngineObject.DontDestroyOnLoad(persistent);
+        Assert.Equal(200 - 67 - 1, big.RootCount);
+
+        scenes.UnloadSceneAsync(big);
+        host.Step();
+        Assert.Equal(0, big.RootCount);
+        Assert.Empty(big.RootObjects);
+        Assert.True(persistent.IsAlive);
+        Assert.Same(scenes.Persistent, persistent.Scene);
+        Assert.All(objects.Where(o => o != persistent), o => Assert.False(o.IsAlive));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Hosting;
 using Engine.Navigation;
 using static Engine.Tests.Navigation.NavFixture;
@@ -181,7 +182,7 @@ public class AgentTests
     public void An_agent_walks_at_floor_height_and_enabled_mid_scene_starts_where_it_stands()
     {
         using var host = new TestHost();
-        Ground(configure: s => s.BakeBounds = Engine.Physics.Bounds.FromMinMax(new Vector3(-20f, -1f, -20f), new Vector3(20f, 1f, 20f)));
+        Ground(configure: s => s.BakeBounds = Bounds.FromMinMax(new Vector3(-20f, -1f, -20f), new Vector3(20f, 1f, 20f)));
         Block(new Vector3(2f, 0f, -3f), new Vector3(8f, 0.3f, 3f), "Step");
         var agent = Agent(new Vector3(-4f, 0.8f, 0f));
         agent.Enabled = false;

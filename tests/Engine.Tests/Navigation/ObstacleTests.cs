@@ -103,7 +103,7 @@ public class ObstacleTests
         for (int i = 0; i < agents.Length; i++)
             agents[i] = Agent(new Vector3(-15f + (i % 10) * 3f, 0f, -12f + (i / 10) * 12f), name: "Agent" + i);
         host.Step();
-        var system = Engine.Navigation.Navigation.CurrentSystem;
+        var system = NavigationSystem.Current;
 
         void Frames(int count, int from)
         {
@@ -128,7 +128,7 @@ public class ObstacleTests
             if (f % 40 < agents.Length)
                 a.SetDestination(new Vector3(-a.Transform.Position.X, 0f, a.Transform.Position.Z > 0f ? -8f : 8f));
             car.Transform.Position = new Vector3(MathF.Sin(f * 0.02f) * 10f, 0.75f, 10f);
-            system.NavigationStage();
+            system.Navigation(host.FrameDelta);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         int moving = 0;

@@ -46,6 +46,23 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_drawn_with_another_renderer_draws_only_while_that_one_is_on()
+    {
+        var lead = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).GetComponent<MeshRenderer>()!;
+        var piece = Shape(PrimitiveType.Sphere, new Vector3(2, 0, 0), Color.Red).GetComponent<MeshRenderer>()!;
+        piece.DrawnWith = lead;
+        Assert.Equal(2, Build().InstanceCount);
+        lead.Enabled = false;
+        Assert.Equal(0, Build().InstanceCount);
+        lead.Enabled = true;
+        lead.GameObject.SetActive(false);
+        Assert.Equal(0, Build().InstanceCount);
+        lead.GameObject.SetActive(true);
+        piece.Enabled = false;                                               // its own switch still counts
+        Assert.Equal(1, Build().InstanceCount);
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
@@ -167,6 +184,31 @@ public class SceneDrawListBuilderTests : IDisposable
         Assert.Equal(new[] { b, a }, Build().Labels);
     }
 
+    // A banner facing -z, seen by a camera looking at it from either side: the text is drawn
+    // facing away from the camera with its right axis to the camera's right, so it never mirrors.
+    [Theory]
+    [InlineData(-10f, 0f)]    // the reading side
+    [InlineData(10f, 0f)]     // behind it, as the end platform's camera sees the finish banner
+    [InlineData(10f, 30f)]
+    [InlineData(10f, 180f)]   // turned to face that camera: drawn as it stands
+    public void A_label_reads_the_right_way_round_from_either_side(float cameraZ, float labelYaw)
+    {
+        var label = new GameObject("Banner").AddComponent<TextLabel>();
+        label.Transform.Position = new Vector3(0f, 4f, 0f);
+        label.Transform.EulerAngles = new Vector3(0f, labelYaw, 0f);
+        var eye = new Vector3(0f, 5f, cameraZ);
+        var look = MathUtil.LookRotation(label.Transform.Position - eye, Vector3.UnitY);
+
+        var drawn = label.DrawRotation(eye, look);
+        var textForward = Vector3.Transform(Vector3.UnitZ, drawn);
+        var textRight = Vector3.Transform(Vector3.UnitX, drawn);
+        Assert.True(Vector3.Dot(textForward, label.Transform.Position - eye) > 0f, "the text faces away from its reader");
+        Assert.True(Vector3.Dot(textRight, Vector3.Transform(Vector3.UnitX, look)) > 0f, "the text runs to the reader's right");
+
+        label.FaceCamera = true;
+        Assert.Equal(look, label.DrawRotation(eye, look));
+    }
+
     [Fact]
     public void Particles_draw_as_one_blended_batch_of_camera_facing_quads()
     {
@@ -204,5 +246,57 @@ public class SceneDrawListBuilderTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(300 + 50, list.InstanceCount);
         Assert.Single(list.Labels);
+    }
+    [Fact]
+    public void A_survey_names_every_mesh_and_level_of_detail_that_may_draw_with_its_batches_and_copies()
+    {
+        for (int i = 0; i < 3; i++)
+            Shape(PrimitiveType.Sphere, new Vector3(i, 0, 0), Color.White);
+        Shape(PrimitiveType.Cube, Vector3.Zero, new Color(1, 1, 1, 0.5f));
+        Shape(PrimitiveType.Cube, new Vector3(0, 0, 900), new Color(1, 1, 1, 0.5f)); // out of view: still counted
+        Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).SetActive(false);
+        var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.MaxParticles = 40;
+        var demands = new List<MeshDemand>();
+        builder.Survey(System, demands);
+
+        var byName = demands.ToDictionary(d => d.Mesh.Name, d => (d.Batches, d.Copies));
+        var expected = new Dictionary<string, (int, int)>
+        {
+            ["Sphere"] = (1, 3), ["Sphere LOD1"] = (1, 3), ["Sphere LOD2"] = (1, 3), ["Sphere LOD3"] = (1, 3), ["Sphere LOD4"] = (1, 3),
+            // Blended copies may each draw apart, among other blended things.
+            ["Cube"] = (2, 2),
+            ["Quad"] = (1, 40),
+        };
+        Assert.Equal(expected.OrderBy(p => p.Key), byName.OrderBy(p => p.Key));
+        Assert.Same(Mesh.GetPrimitive(PrimitiveType.Sphere, 4), demands.Single(d => d.Mesh.Name == "Sphere LOD4").Mesh);
+    }
+
+    [Fact]
+    public void After_a_survey_new_levels_of_detail_and_more_copies_build_without_allocating()
+    {
+        // Everything starts near and in one state; then the spheres spread over every level of
+        // detail and the particles fill up: groups and instances this builder has never held.
+        var spheres = new List<GameObject>();
+        for (int i = 0; i < 400; i++)
+            spheres.Add(Shape(PrimitiveType.Sphere, new Vector3(i % 20 - 10, i / 20 - 10, 0), Color.White));
+        var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.MaxParticles = 600;
+        var fresh = new SceneDrawList();
+        builder.Build(System, camera, 0.5625f, fresh);
+        builder.Build(System, camera, 0.5625f, fresh);
+        builder.Survey(System, new List<MeshDemand>());
+        builder.Reserve(fresh);
+        for (int i = 0; i < spheres.Count; i++)
+            spheres[i].Transform.Position = new Vector3(0, 0, -8 + i * 2);
+        sparks.Emit(600);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        builder.Build(System, camera, 0.5625f, fresh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, fresh.Batches.Select(b => b.Mesh).Where(m => m.Name.StartsWith("Sphere", StringComparison.Ordinal)).Distinct().Count());
+        Assert.Equal(600, fresh.Batches.Single(b => b.Mesh.Name == "Quad").Count);
     }
 }
