@@ -56,14 +56,24 @@ public static class Program
                     return 2;
             }
         }
-        var rows = new List<Row>();
+        var chosen = new List<Scenario>();
         foreach (var make in all)
         {
             var scenario = make();
-            if (only is not null && scenario.Name != only)
+            // A row's floor comes with it, so that the ratio is always taken within one run.
+            if (only is not null && scenario.Name != only && scenario.FloorOf != only)
                 continue;
-            rows.Add(Measure(scenario));
+            chosen.Add(scenario);
         }
+        var rows = new List<Row>();
+        foreach (var scenario in chosen)
+        {
+            if (scenario.FloorOf is not null && chosen.Exists(s => s.Name == scenario.FloorOf))
+                continue;
+            var floor = chosen.Find(s => s.FloorOf == scenario.Name);
+            rows.AddRange(floor is null ? Measure(scenario) : Measure(scenario, floor));
+        }
+        NoteFloors(rows);
         if (only is not null && rows.Count == 0)
         {
             Console.Error.WriteLine($"bench: no scenario named '{only}'");
@@ -89,38 +99,99 @@ public static class Program
         return 0;
     }
 
+    /// <summary>A floor row's note gives the row it is the floor of as a ratio of medians.</summary>
+    private static void NoteFloors(List<Row> rows)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var floor = rows[i];
+            if (floor.FloorOf is null)
+                continue;
+            var above = rows.Find(r => r.Name == floor.FloorOf);
+            string note = above is null || floor.MedianUs <= 0
+                ? $"floor of {floor.FloorOf} (not measured in this run)"
+                : string.Create(CultureInfo.InvariantCulture, $"floor of {floor.FloorOf}: {floor.FloorOf}/floor {above.MedianUs / floor.MedianUs:F2}x");
+            rows[i] = floor with { Unit = $"{floor.Unit}; {note}" };
+        }
+    }
+
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
     private const int MaxWarmupFrames = 100_000;
 
-    private static Row Measure(Scenario scenario)
+    /// <summary>Measures the scenarios side by side, each in its own world: their frames take turns
+    /// (one of each, in order), so a machine that speeds up or slows down during the run moves
+    /// all of them alike and their ratio holds.</summary>
+    private static Row[] Measure(params Scenario[] scenarios)
     {
-        using var host = new TestHost();
-        Log.MinimumLevel = LogLevel.Warning;
-        scenario.Setup(host);
-        // Warm up by count and by time: the runtime recompiles hot methods with full optimisation
-        // only after they have run for a while, and the table should show that steady state.
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < scenario.WarmupFrames || (warm.Elapsed < WarmupTime && i < MaxWarmupFrames); i++)
-            scenario.Frame(host);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var times = new double[scenario.MeasuredFrames];
-        long allocated = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < times.Length; i++)
+        var hosts = new TestHost[scenarios.Length];
+        try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            scenario.Frame(host);
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            for (int k = 0; k < scenarios.Length; k++)
+            {
+                hosts[k] = new TestHost();
+                Log.MinimumLevel = LogLevel.Warning;
+                scenarios[k].Setup(hosts[k]);
+            }
+            // Warm up by count and by time: the runtime recompiles hot methods with full optimisation
+            // only after they have run for a while, and the table should show that steady state.
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < MaxWarmupFrames; i++)
+            {
+                bool any = false;
+                for (int k = 0; k < scenarios.Length; k++)
+                {
+                    if (i < scenarios[k].WarmupFrames || warm.Elapsed < WarmupTime)
+                    {
+                        scenarios[k].Frame(hosts[k]);
+                        any = true;
+                    }
+                }
+                if (!any)
+                    break;
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var times = new double[scenarios.Length][];
+            var allocated = new long[scenarios.Length];
+            int most = 0;
+            for (int k = 0; k < scenarios.Length; k++)
+            {
+                times[k] = new double[scenarios[k].MeasuredFrames];
+                most = Math.Max(most, times[k].Length);
+            }
+            var sw = new Stopwatch();
+            for (int i = 0; i < most; i++)
+            {
+                for (int k = 0; k < scenarios.Length; k++)
+                {
+                    if (i >= times[k].Length)
+                        continue;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    scenarios[k].Frame(hosts[k]);
+                    sw.Stop();
+                    var (excludedUs, excludedBytes) = scenarios[k].TakeExcluded();
+                    allocated[k] += GC.GetAllocatedBytesForCurrentThread() - before - excludedBytes;
+                    times[k][i] = sw.Elapsed.TotalMicroseconds - excludedUs;
+                }
+            }
+            var rows = new Row[scenarios.Length];
+            for (int k = 0; k < scenarios.Length; k++)
+            {
+                var t = times[k];
+                Array.Sort(t);
+                var s = scenarios[k];
+                rows[k] = new Row(s.Name, t.Length, t[t.Length / 2], t[(int)(t.Length * 0.95)], allocated[k] / t.Length, s.Unit, s.FloorOf);
+                s.Teardown();
+            }
+            return rows;
         }
-        Array.Sort(times);
-        var row = new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit);
-        scenario.Teardown();
-        return row;
+        finally
+        {
+            foreach (var h in hosts)
+                h?.Dispose();
+        }
     }
 
-    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit);
+    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit, string? FloorOf);
 }

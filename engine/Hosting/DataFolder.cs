@@ -38,6 +38,7 @@ public sealed class DataFolder : IDisposable
 
         if (File.Exists(folder))
             throw Refuse("it is a file, not a folder");
+        bool madeFolder = !Directory.Exists(folder);
         try
         {
             Directory.CreateDirectory(folder);
@@ -63,6 +64,7 @@ public sealed class DataFolder : IDisposable
         {
             throw Refuse($"its lock file cannot be opened ({e.Message})");
         }
+        bool madeSaveFolder = !Directory.Exists(saveFolder);
         try
         {
             CheckSaveFolder(saveFolder, Refuse);
@@ -72,6 +74,12 @@ public sealed class DataFolder : IDisposable
             lockFile.Dispose();
             throw;
         }
+        // A folder just made is an entry of the folder above: synced, so the first save's rename
+        // does not survive a power cut only to sit in a folder that did not.
+        if (madeSaveFolder)
+            SyncFolder(folder);
+        if (madeFolder && System.IO.Path.GetDirectoryName(folder) is { } parent)
+            SyncFolder(parent);
         new SaveStore(saveFolder).RemoveStrayTemporaryFiles();
         return new DataFolder(folder, lockFile);
     }
@@ -101,6 +109,12 @@ public sealed class DataFolder : IDisposable
         {
             throw refuse($"its save folder is not writable ({e.Message})");
         }
+    }
+
+    private static void SyncFolder(string folder)
+    {
+        if (!SaveFileSystem.SyncFolder(folder, out var problem))
+            Log.Warning($"the folder '{folder}' could not be synced ({problem}); a save made soon after may not survive a power cut");
     }
 
     /// <summary>Whether the lock file could not be opened because another process holds it

@@ -1,10 +1,17 @@
-
-
 namespace Engine.Physics;
 
-// Callback dispatch: the step's trigger and collision events delivered to components.
+// Callback dispatch: the step's trigger and collision events delivered to components. A component
+// whose Start has not run yet has its callbacks held, in order, and gets them right after the
+// first-frame pass that starts it (before its first Update); they are dropped if it is disabled or
+// destroyed first.
 public sealed partial class PhysicsSystem
 {
+    /// <summary>A callback held for a component whose Start has not run yet (with its own copy of the
+    /// collision: the pooled one is reused by later steps).</summary>
+    private readonly record struct HeldCallback(Component Receiver, PhysicsEventKind Kind, Collider Other, Collision? Collision);
+
+    private readonly List<HeldCallback> held = new();
+
     private void Dispatch()
     {
         if (pendingExits.Count == 0 && events.Count == 0)
@@ -47,7 +54,7 @@ public sealed partial class PhysicsSystem
             recycle.Add(e.Pair);
     }
 
-    private static void DeliverTo(GameObject go, PhysicsEventKind kind, Collider other, Collision? collision)
+    private void DeliverTo(GameObject go, PhysicsEventKind kind, Collider other, Collision? collision)
     {
         if (!go.IsAlive)
             return;
@@ -57,36 +64,84 @@ public sealed partial class PhysicsSystem
             var c = list[i];
             if (!c.IsAlive || !c.Live)
                 continue;
-            try
+            if (!c.Started)
             {
-                switch (kind)
-                {
-                    case PhysicsEventKind.TriggerEnter:
-                        c.InvokeTriggerEnter(other);
-                        break;
-                    case PhysicsEventKind.TriggerStay:
-                        c.InvokeTriggerStay(other);
-                        break;
-                    case PhysicsEventKind.TriggerExit:
-                        c.InvokeTriggerExit(other);
-                        break;
-                    case PhysicsEventKind.CollisionEnter:
-                        c.InvokeCollisionEnter(collision!);
-                        break;
-                    case PhysicsEventKind.CollisionStay:
-                        c.InvokeCollisionStay(collision!);
-                        break;
-                    case PhysicsEventKind.CollisionExit:
-                        c.InvokeCollisionExit(collision!);
-                        break;
-                }
+                held.Add(new HeldCallback(c, kind, other, collision is null ? null : CopyOf(collision)));
+                continue;
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{kind} of {c.GetType().Name} on '{go.Name}'");
-            }
+            Invoke(c, kind, other, collision);
             if (!go.IsAlive)
                 return;
+        }
+    }
+
+    /// <summary>Frame step 6, first (after the first-frame pass and the navigation stage): the held
+    /// callbacks of components that have started now, in the order they were held.</summary>
+    public override void BeforeUpdate()
+    {
+        if (held.Count == 0)
+            return;
+        int waiting = 0;
+        dispatching = true;
+        try
+        {
+            for (int i = 0; i < held.Count; i++)
+            {
+                var h = held[i];
+                var c = h.Receiver;
+                if (!c.IsAlive || !c.Live)
+                    continue;
+                if (!c.Started)
+                {
+                    held[waiting++] = h;
+                    continue;
+                }
+                Invoke(c, h.Kind, h.Other, h.Collision);
+            }
+        }
+        finally
+        {
+            dispatching = false;
+            held.RemoveRange(waiting, held.Count - waiting);
+        }
+    }
+
+    private static Collision CopyOf(Collision collision)
+    {
+        var copy = new Collision { Collider = collision.Collider, RelativeVelocity = collision.RelativeVelocity };
+        copy.Contacts.AddRange(collision.Contacts);
+        return copy;
+    }
+
+    private static void Invoke(Component c, PhysicsEventKind kind, Collider other, Collision? collision)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case PhysicsEventKind.TriggerEnter:
+                    c.InvokeTriggerEnter(other);
+                    break;
+                case PhysicsEventKind.TriggerStay:
+                    c.InvokeTriggerStay(other);
+                    break;
+                case PhysicsEventKind.TriggerExit:
+                    c.InvokeTriggerExit(other);
+                    break;
+                case PhysicsEventKind.CollisionEnter:
+                    c.InvokeCollisionEnter(collision!);
+                    break;
+                case PhysicsEventKind.CollisionStay:
+                    c.InvokeCollisionStay(collision!);
+                    break;
+                case PhysicsEventKind.CollisionExit:
+                    c.InvokeCollisionExit(collision!);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{kind} of {c.GetType().Name} on '{c.GameObject.Name}'");
         }
     }
 }

@@ -28,6 +28,12 @@ namespace Engine.Physics;
 /// that leaves the simulation ends its pairs with an exit at the next step. Callbacks go to the
 /// live components of both colliders' objects and of their bodies' objects; one that throws is
 /// logged and the rest still run. Collision stays are not sent while the bodies sleep.</para>
+/// <para>Callbacks wait for their receiver's Start: those for a component that has not had its
+/// first frame yet (made in the frame before, so its Start comes after this frame's fixed steps)
+/// are held in order and delivered right after the first-frame pass that starts it, before any
+/// Update, with <see cref="Time"/> reading the frame's time; they are dropped if it is disabled or
+/// destroyed before it starts. A Start that sets up state therefore never wipes what the first
+/// steps told it.</para>
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -179,6 +185,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         contactPairs.Clear();
         events.Clear();
         pendingExits.Clear();
+        held.Clear();
         if (!world.IsDisposed)
             world.Dispose();
         base.Dispose();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Hosting;
+using Engine.Physics;
 
 namespace Engine.Tests.Core;
 
@@ -97,6 +98,64 @@ public class FrameOrderTests
         {
             "sys:SampleInput@2 mouseDown=False", "sys:UiEvents", "p:FixedUpdate", "sys:FixedStep inStep=True",
             "sys:Navigation dt=0.02", "sys:BeforeUpdate", "p:Update", "sys:Tweens", "sys:Animation", "p:LateUpdate", "sys:CameraBrain", "sys:EndOfFrame",
+        }, Journal.Lines);
+    }
+
+    /// <summary>Notes its Start, its first Update, and the physics callbacks it gets.</summary>
+    private sealed class PhysicsProbe : Behaviour
+    {
+        private bool updated, stayed;
+
+        private void Note(string what) => Journal.Add($"{GameObject.Name}:{what}");
+
+        protected override void Start() => Note("Start");
+
+        protected override void Update()
+        {
+            if (!updated)
+                Note("Update");
+            updated = true;
+        }
+
+        protected override void OnTriggerEnter(Collider other) => Note($"TriggerEnter {other.Name}");
+
+        protected override void OnTriggerStay(Collider other)
+        {
+            if (!stayed)
+                Note($"TriggerStay {other.Name}");
+            stayed = true;
+        }
+
+        protected override void OnCollisionEnter(Collision collision) => Note($"CollisionEnter {collision.Collider.Name} contacts={collision.ContactCount > 0}");
+    }
+
+    [Fact]
+    public void Physics_callbacks_wait_for_the_receivers_Start_and_come_before_its_first_Update()
+    {
+        // A gate made on top of the player, and a crate made resting on the ground: the fixed step of
+        // the next frame finds both touching before the first-frame pass. What they hear is held
+        // until their Start has run, so a Start that resets state cannot wipe it.
+        using var host = new TestHost(frameDelta: 0.02f);
+        GameObject.Create("player", null, new Vector3(0f, 3f, 0f)).AddComponent<BoxCollider>();
+        GameObject.Create("ground", null, new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        host.Step();
+        var gate = GameObject.Create("gate", null, new Vector3(0f, 3f, 0f));
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        gate.AddComponent<PhysicsProbe>();
+        var crate = GameObject.Create("crate", null, new Vector3(5f, 0.45f, 0f));
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<PhysicsProbe>();
+        Journal.Clear();
+
+        host.Step(2);
+
+        Assert.Equal(new[]
+        {
+            "gate:Start", "crate:Start",                                           // 5 first-frame pass
+            "gate:TriggerEnter player", "crate:CollisionEnter ground contacts=True", // held from 4
+            "gate:Update", "crate:Update",                                         // 6
+            "gate:TriggerStay player",                                             // the next frame's 4
         }, Journal.Lines);
     }
 
@@ -219,7 +278,7 @@ public class FrameOrderTests
         Assert.Equal("UiEventSystem", Names(FrameStage.UiEvents));
         Assert.Equal("PhysicsSystem", Names(FrameStage.FixedStep));
         Assert.Equal("", Names(FrameStage.Navigation));
-        Assert.Equal("GestureSystem VideoSystem", Names(FrameStage.BeforeUpdate));
+        Assert.Equal("PhysicsSystem GestureSystem VideoSystem", Names(FrameStage.BeforeUpdate));   // held physics callbacks first
         Assert.Equal("TweenSystem", Names(FrameStage.Tweens));
         Assert.Equal("AnimationSystem", Names(FrameStage.Animation));
         Assert.Equal("CameraSystem UiEventSystem", Names(FrameStage.CameraBrain));

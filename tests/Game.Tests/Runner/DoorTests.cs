@@ -96,6 +96,23 @@ public class DoorTests
     }
 
     [Fact]
+    public void A_row_made_on_top_of_the_player_is_used_once()
+    {
+        // The player is inside the left gate from the row's first physics step, which comes before
+        // the gates' first frame: their Start must not wipe that the row was used.
+        using var fx = new RunnerFixture();
+        RunnerFixture.PlayerBody(new Vector3(-1.5f, 1f, 10f));
+        fx.Host.Step();
+        var left = Gate("Left", -1.5f);
+        var right = Gate("Right", 1.5f);
+        left.neighbourDoors = new[] { right };
+        right.neighbourDoors = new[] { left };
+        fx.Host.Step(3);
+        Assert.True(left.isTriggered);
+        Assert.True(right.isTriggered);   // so the player passing it next is not counted again
+    }
+
+    [Fact]
     public void A_one_way_neighbour_list_reaches_only_the_gates_it_names_and_missing_entries_are_skipped()
     {
         using var fx = new RunnerFixture();
