@@ -6,7 +6,6 @@ namespace Engine.Physics;
 // pairs of colliders that may not touch.
 public sealed partial class PhysicsSystem
 {
-    private readonly HashSet<long> ignoredPairs = new();
     // The bodies of joints without collision, gathered each step.
     private readonly HashSet<long> jointedPairs = new();
 
@@ -55,7 +54,7 @@ public sealed partial class PhysicsSystem
     /// joint without collision.</summary>
     internal bool MayTouch(Collider a, Collider b)
     {
-        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b)))
+        if (a.IgnoredWith is { } ignored && ignored.Contains(b))
             return false;
         var ba = a.Body;
         var bb = b.Body;
@@ -71,13 +70,24 @@ public sealed partial class PhysicsSystem
             Log.Warning($"Physics: IgnoreCollision needs two live colliders, not {(a.IsAlive() ? a.Name : "a missing one")} and {(b.IsAlive() ? b.Name : "a missing one")}; nothing changes");
             return;
         }
-        if (ignore)
-            ignoredPairs.Add(PairKey(a, b));
-        else
-            ignoredPairs.Remove(PairKey(a, b));
+        Ignore(a, b, ignore);
+        Ignore(b, a, ignore);
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => a.IsAlive() && b.IsAlive() && ignoredPairs.Contains(PairKey(a, b));
+    private static void Ignore(Collider a, Collider b, bool ignore)
+    {
+        var list = a.IgnoredWith;
+        if (ignore)
+        {
+            list ??= a.IgnoredWith = new List<Collider>();
+            if (!list.Contains(b))
+                list.Add(b);
+        }
+        else
+            list?.Remove(b);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a.IsAlive() && b.IsAlive() && a.IgnoredWith is { } list && list.Contains(b);
 
     private void UpdateJoints()
     {

@@ -157,6 +157,29 @@ public class BallSocketJointTests
     }
 }
 
+public class NestedBodyTests
+{
+    [Fact]
+    public void A_resting_body_nested_under_a_falling_one_stays_where_it_rests()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Box(new Vector3(5f, 1f, 0f), new Vector3(2f, 0.2f, 2f), body: false, name: "Ledge");
+        var faller = PhysicsFixture.Box(new Vector3(0f, 10f, 0f), name: "Faller");
+        var rester = PhysicsFixture.Box(new Vector3(5f, 1.6f, 0f), name: "Rester");
+        rester.Transform.SetParent(faller.Transform, true);
+        var body = rester.GetComponent<Rigidbody>()!;
+        faller.GetComponent<Rigidbody>()!.UseGravity = false;
+        Assert.True(host.StepUntil(() => body.IsSleeping, 400), "the nested box came to rest on the ledge");
+        var restsAt = rester.Transform.Position;
+        faller.GetComponent<Rigidbody>()!.UseGravity = true;
+        faller.GetComponent<Rigidbody>()!.WakeUp();
+        host.StepSeconds(1f);
+        Assert.True(faller.Transform.Position.Y < 6f, "the parent fell");
+        Assert.True(Vector3.Distance(rester.Transform.Position, restsAt) < 0.01f, $"the nested box was carried to {rester.Transform.Position}");
+        Assert.True(body.IsSleeping, "and was not woken by a teleport");
+    }
+}
+
 public class HingeReferenceTests
 {
     [Theory]

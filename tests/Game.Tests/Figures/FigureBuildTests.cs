@@ -105,6 +105,13 @@ public class FigureBuildTests
         Assert.True(child.Dimensions.HeadRadius / child.Dimensions.Height > 1.2f * adult.Dimensions.HeadRadius / adult.Dimensions.Height);
         Assert.True(Top(adult) > 1.75f + 0.15f, "the head's collider reaches over the top hat");
 
+        // The parts pass through each other, and so do a copy's; a copy and the original do not.
+        var copy = EngineObject.Instantiate(adult.Root);
+        var copied = copy.GetComponentsInChildren<Collider>();
+        Assert.True(Physics.GetIgnoreCollision(adult.Colliders[0], adult.Colliders[10]));
+        Assert.True(Physics.GetIgnoreCollision(copied[0], copied[10]));
+        Assert.False(Physics.GetIgnoreCollision(adult.Colliders[0], copied[10]));
+
         var preview = FigureBuilder.Build(new FigureSpec { Physics = false });
         Assert.Empty(preview.Bodies);
         Assert.Null(preview.Root.GetComponentInChildren<Collider>(true));
