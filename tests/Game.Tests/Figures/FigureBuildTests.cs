@@ -117,6 +117,18 @@ public class FigureBuildTests
         Assert.Null(preview.Root.GetComponentInChildren<Collider>(true));
     }
 
+    [Theory]
+    [InlineData(float.NaN, false, 1.75f)]
+    [InlineData(12f, false, 1.75f)]
+    [InlineData(0.1f, true, 1.2f)]
+    public void A_height_out_of_reason_is_logged_and_the_usual_one_used(float height, bool child, float used)
+    {
+        using var host = new TestHost();
+        var f = FigureBuilder.Build(new FigureSpec { Height = height, IsChild = child, Physics = false });
+        Assert.Equal(used, f.Dimensions.Height);
+        Assert.Contains(host.LogSink.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("figure height", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_ray_at_a_worn_hat_or_big_hair_hits_the_head()
     {
