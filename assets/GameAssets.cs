@@ -25,5 +25,6 @@ public static class GameAssets
         GameSettingsAsset.Register(assets);
         RunnerAssets.Register(assets);
         IdleAssets.Register(assets);
+        Figures.PersonAnimator.Register(assets);
     }
 }

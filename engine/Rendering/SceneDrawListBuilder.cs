@@ -80,6 +80,8 @@ public sealed class SceneDrawListBuilder
         {
             if (r is not MeshRenderer mr || !r.IsActiveAndEnabled || (mask & (1 << (r.GameObject.Layer & 31))) == 0)
                 continue;
+            if (r.DrawnWith is { } lead && !lead.IsActiveAndEnabled)
+                continue;
             var mesh = mr.Mesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
                 continue;

@@ -46,6 +46,23 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_drawn_with_another_renderer_draws_only_while_that_one_is_on()
+    {
+        var lead = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).GetComponent<MeshRenderer>()!;
+        var piece = Shape(PrimitiveType.Sphere, new Vector3(2, 0, 0), Color.Red).GetComponent<MeshRenderer>()!;
+        piece.DrawnWith = lead;
+        Assert.Equal(2, Build().InstanceCount);
+        lead.Enabled = false;
+        Assert.Equal(0, Build().InstanceCount);
+        lead.Enabled = true;
+        lead.GameObject.SetActive(false);
+        Assert.Equal(0, Build().InstanceCount);
+        lead.GameObject.SetActive(true);
+        piece.Enabled = false;                                               // its own switch still counts
+        Assert.Equal(1, Build().InstanceCount);
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);

@@ -109,9 +109,9 @@ internal static class LayerChecker
         }
     }
 
-    /// <summary>"A uses B.Member" for every member of <paramref name="target"/> (a property through its
-    /// accessor, named after the property) that the types of <paramref name="fromLayer"/> use in
-    /// their method bodies.</summary>
+    /// <summary>"A uses B.Member" for every member of <paramref name="target"/>, or of a generic base
+    /// made for it (a property through its accessor, named after the property), that the types of
+    /// <paramref name="fromLayer"/> use in their method bodies.</summary>
     public static List<string> MemberUses(Assembly assembly, Func<string, bool> fromLayer, Type target)
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -136,7 +136,7 @@ internal static class LayerChecker
                     continue;
                 foreach (var member in BodyMembers(type, m, body.GetILAsByteArray() ?? Array.Empty<byte>()))
                 {
-                    if (member is Type || member.DeclaringType != target)
+                    if (member is Type || !DeclaredFor(member.DeclaringType, target))
                         continue;
                     var name = member.Name.StartsWith("get_", StringComparison.Ordinal) || member.Name.StartsWith("set_", StringComparison.Ordinal) ? member.Name[4..] : member.Name;
                     found.Add($"{owner} uses {target.Name}.{name}");
@@ -144,6 +144,22 @@ internal static class LayerChecker
             }
         }
         return found.ToList();
+    }
+
+    /// <summary>A member of <paramref name="target"/> itself or of a generic base made for it (a
+    /// manager's <c>Singleton&lt;T&gt;.Instance</c>).</summary>
+    private static bool DeclaredFor(Type? declaring, Type target)
+    {
+        if (declaring is null)
+            return false;
+        if (declaring == target)
+            return true;
+        for (var b = target.BaseType; b is not null; b = b.BaseType)
+        {
+            if (b == declaring && b.IsGenericType && b.GetGenericArguments().Contains(target))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The types and members an IL body refers to, read opcode by opcode.</summary>
