@@ -1,3 +1,4 @@
+using _Game.Scripts.LevelManagement;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -12,6 +13,17 @@ namespace Game.Content;
 public sealed class GameBoot : IGameBoot
 {
     public const string FirstScene = "Initialize";
+
+    /// <summary>The game's name, its data folder under the per-user data folder, and the game types
+    /// a build can play (the runner without <c>--game-type</c>).</summary>
+    public static readonly GameInfo About = new(
+        "Quelvar",
+        "a casual 3D game",
+        "Quelvar",
+        new[] { nameof(GameType.Runner), nameof(GameType.Idle), nameof(GameType.Others) },
+        "which level settings the build uses");
+
+    public GameInfo Info => About;
 
     public void Boot(World world, LaunchOptions options)
     {

@@ -170,8 +170,9 @@ public static class Program
                     sw.Restart();
                     scenarios[k].Frame(hosts[k]);
                     sw.Stop();
-                    allocated[k] += GC.GetAllocatedBytesForCurrentThread() - before;
-                    times[k][i] = sw.Elapsed.TotalMicroseconds;
+                    var (excludedUs, excludedBytes) = scenarios[k].TakeExcluded();
+                    allocated[k] += GC.GetAllocatedBytesForCurrentThread() - before - excludedBytes;
+                    times[k][i] = sw.Elapsed.TotalMicroseconds - excludedUs;
                 }
             }
             var rows = new Row[scenarios.Length];

@@ -28,6 +28,11 @@ public abstract class Scenario
     /// notes that row's median over this one's, both measured in the same run.</summary>
     public virtual string? FloorOf => null;
 
+    /// <summary>Time (microseconds) and bytes inside the last <see cref="Frame"/> that the row leaves
+    /// out (a part measured on its own, such as a save's write), read once after each measured
+    /// frame; none by default.</summary>
+    public virtual (double Microseconds, long Bytes) TakeExcluded() => default;
+
     /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
     public virtual string Unit => "frame";
 }

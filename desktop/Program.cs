@@ -13,14 +13,15 @@ public static class Program
         bool demo = args.Contains("--demo");
         if (demo)
             args = Array.FindAll(args, a => a != "--demo");
-        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        var game = GameBoot.About;
+        if (!LaunchOptions.TryParse(args, game, out var options, out var error))
         {
-            Console.Error.WriteLine($"quelvar: {error}");
+            Console.Error.WriteLine($"{game.CommandName}: {error}");
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.Out.Write(LaunchOptions.HelpText);
+            Console.Out.Write(LaunchOptions.HelpFor(game));
             Console.Out.Write("  --demo              show the built-in demo scene instead of the game\n");
             return 0;
         }
@@ -40,7 +41,7 @@ public static class Program
         }
         catch (LaunchException e)
         {
-            Console.Error.WriteLine($"quelvar: {e.Message}");
+            Console.Error.WriteLine($"{game.CommandName}: {e.Message}");
             return 2;
         }
     }

@@ -3,6 +3,7 @@ using Desktop.Input;
 using Desktop.Rendering;
 using Engine;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Raylib_cs;
@@ -54,7 +55,7 @@ public sealed class WindowHost : GameHost
             painter = new FramePainter();
             audio.Open();
             UpdateScreenSize();
-            World.GetSystem<RenderingSystem>().DebugOverlayEnabled = Options.DebugOverlay;
+            DebugOverlay.Of(World).Enabled = Options.DebugOverlay;
             World.GetSystem<AudioSystem>().DeviceOpen = audio.IsOpen;
             Start();
             int limit = Options.Frames ?? int.MaxValue;

@@ -106,6 +106,9 @@ public static class GameUILayout
         slider.Tint = SelectableTint.None;
         if (slider.HandleRect is { } handle)
             handle.GameObject.SetActive(false);
+        // The bar only shows progress: a tap on it is a tap on the play area (the first touch).
+        foreach (var image in slider.GetComponentsInChildren<Image>(true))
+            image.RaycastTarget = false;
         bar.slider = slider;
         return bar;
     }

@@ -7,7 +7,7 @@ namespace Game.Content.Settings;
 /// <summary>
 /// The runner's values of the build's tuning asset: a run of about 9 metres a second, a rig that
 /// closes a fifth of its gap to the path each frame, and a drag of about a quarter of a portrait
-/// screen's width to cross from the middle to a kerb.
+/// screen's width to cross from the middle to a kerb. Set once, when the asset is made.
 /// </summary>
 public static class RunnerTuningValues
 {

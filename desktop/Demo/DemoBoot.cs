@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game.Content;
 using Quelvar.Utilities.Extensions;
 
 namespace Desktop.Demo;
@@ -13,6 +14,9 @@ namespace Desktop.Demo;
 public sealed class DemoBoot : IGameBoot
 {
     public const string SceneName = "Demo";
+
+    /// <summary>The demo runs in the game's executable and keeps its data where the game does.</summary>
+    public GameInfo Info => GameBoot.About;
 
     public void Boot(World world, LaunchOptions options)
     {

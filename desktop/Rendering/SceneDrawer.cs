@@ -250,7 +250,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         foreach (var label in view.Labels)
         {
             var t = label.Transform;
-            var rot = label.FaceCamera ? view.CameraRotation : t.Rotation;
+            var rot = label.DrawRotation(view.CameraPosition, view.CameraRotation);
             frame.Text.Draw3D(label.Layout, t.Position, rot, t.LossyScale, label.Alignment);
         }
         View3D.End();

@@ -175,10 +175,4 @@ public sealed class AnalyticsSystem : EngineSystem
         Time = Engine.Time.UnscaledNowPrecise,
         Timestamp = DateTime.UtcNow,
     };
-
-    public override void Dispose()
-    {
-        CurrentSystem<AnalyticsSystem>.Forget(this);
-        base.Dispose();
-    }
 }

@@ -24,6 +24,8 @@ public sealed class AnimationSystem : EngineSystem
         holes = true;
     }
 
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.Animation ? 0 : null;
+
     public override void Animation()
     {
         float scaled = Time.DeltaTime;

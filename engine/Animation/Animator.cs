@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Engine.Animation;
 
 /// <summary>
@@ -11,28 +8,22 @@ namespace Engine.Animation;
 /// controller's defaults. Enabling it (again) restarts it in the default state: triggers are
 /// cleared and properties the clips animate get back the values they had when first bound; other
 /// parameter values are kept. Tracks and event receivers are bound on the first update after the
-/// controller is set (or after <see cref="Rebind"/>).
+/// controller is set (or after <see cref="Rebind"/>). The values live in an
+/// <see cref="AnimatorParameters"/>, the current state and its time in an
+/// <see cref="AnimatorStateMachine"/>, the clip events' receivers in an
+/// <see cref="AnimatorEventBinding"/>; this component binds the tracks and runs the update.
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methodCache = new();
+    private readonly AnimatorParameters parameters = new();
+    private readonly AnimatorStateMachine machine = new();
 
-    private AnimatorController? controller;
-    private float[] floats = Array.Empty<float>();
-    private int[] ints = Array.Empty<int>();
-    private bool[] bools = Array.Empty<bool>();
-    private AnimatorState? current;
-    private float stateTime;
-    private bool fresh;
-
-    [NonCopied]
-    private int version;
     [NonCopied]
     private bool bound;
     [NonCopied]
     private TrackBinding?[][] stateBindings = Array.Empty<TrackBinding?[]>();
     [NonCopied]
-    private EventReceiver[][][] stateReceivers = Array.Empty<EventReceiver[][]>();
+    private AnimatorEventBinding events = new();
     [NonCopied]
     private int[] speedParameterIndex = Array.Empty<int>();
     [NonCopied]
@@ -46,14 +37,14 @@ public sealed class Animator : Behaviour
     /// and restarts in the default state; the new controller's tracks bind on the next update.</summary>
     public AnimatorController? Controller
     {
-        get => controller;
+        get => parameters.Controller;
         set
         {
             if (bound)
                 RestoreDefaults();
-            controller = value;
             bound = false;
-            ResetValues();
+            parameters.Reset(value);
+            warned = null;
             Restart();
         }
     }
@@ -82,13 +73,13 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----
 
-    public IReadOnlyList<AnimatorParameter> Parameters => (IReadOnlyList<AnimatorParameter>?)controller?.Parameters ?? Array.Empty<AnimatorParameter>();
+    public IReadOnlyList<AnimatorParameter> Parameters => (IReadOnlyList<AnimatorParameter>?)Controller?.Parameters ?? Array.Empty<AnimatorParameter>();
 
-    public int ParameterCount => controller?.Parameters.Count ?? 0;
+    public int ParameterCount => Controller?.Parameters.Count ?? 0;
 
     public AnimatorParameter GetParameter(int index) => Parameters[index];
 
-    public bool HasParameter(int id) => controller is not null && controller.IndexOfParameter(id) >= 0;
+    public bool HasParameter(int id) => Controller is { } c && c.IndexOfParameter(id) >= 0;
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
 
@@ -98,7 +89,7 @@ public sealed class Animator : Behaviour
     {
         int i = Find(id, name, AnimatorParameterType.Float);
         if (i >= 0)
-            floats[i] = value;
+            parameters.SetFloat(i, value);
     }
 
     public float GetFloat(string name) => GetFloat(StringToHash(name), name);
@@ -108,7 +99,7 @@ public sealed class Animator : Behaviour
     private float GetFloat(int id, string? name)
     {
         int i = Find(id, name, AnimatorParameterType.Float);
-        return i >= 0 ? floats[i] : 0f;
+        return i >= 0 ? parameters.GetFloat(i) : 0f;
     }
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
@@ -119,7 +110,7 @@ public sealed class Animator : Behaviour
     {
         int i = Find(id, name, AnimatorParameterType.Int);
         if (i >= 0)
-            ints[i] = value;
+            parameters.SetInteger(i, value);
     }
 
     public int GetInteger(string name) => GetInteger(StringToHash(name), name);
@@ -129,7 +120,7 @@ public sealed class Animator : Behaviour
     private int GetInteger(int id, string? name)
     {
         int i = Find(id, name, AnimatorParameterType.Int);
-        return i >= 0 ? ints[i] : 0;
+        return i >= 0 ? parameters.GetInteger(i) : 0;
     }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
@@ -140,7 +131,7 @@ public sealed class Animator : Behaviour
     {
         int i = Find(id, name, AnimatorParameterType.Bool);
         if (i >= 0)
-            bools[i] = value;
+            parameters.SetBool(i, value);
     }
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
@@ -151,7 +142,7 @@ public sealed class Animator : Behaviour
     private bool GetBool(int id, string? name)
     {
         int i = Find(id, name, AnimatorParameterType.Bool);
-        return i >= 0 && bools[i];
+        return i >= 0 && parameters.GetBool(i);
     }
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken, or it is reset.</summary>
@@ -167,21 +158,20 @@ public sealed class Animator : Behaviour
     {
         int i = Find(id, name, AnimatorParameterType.Trigger);
         if (i >= 0)
-            bools[i] = value;
+            parameters.SetBool(i, value);
     }
 
     /// <summary>Index of a parameter of the wanted kind, or -1 (logged once per id).</summary>
     private int Find(int id, string? name, AnimatorParameterType kind)
     {
-        var c = controller;
-        int i = c?.IndexOfParameter(id) ?? -1;
+        int i = parameters.IndexOf(id, kind);
         if (i >= 0)
+            return i;
+        var c = Controller;
+        if (i == AnimatorParameters.OtherType)
         {
-            var actual = c!.Parameters[i].Type;
-            bool ok = actual == kind || (kind == AnimatorParameterType.Bool && actual == AnimatorParameterType.Trigger);
-            if (ok)
-                return i;
-            WarnOnce(id, $"animator on '{Name}': parameter '{c.Parameters[i].Name}' is a {actual}, not a {kind}");
+            var p = c!.Parameters[c.IndexOfParameter(id)];
+            WarnOnce(id, $"animator on '{Name}': parameter '{p.Name}' is a {p.Type}, not a {kind}");
             return -1;
         }
         WarnOnce(id, c is null
@@ -197,60 +187,31 @@ public sealed class Animator : Behaviour
             Log.Warning(message);
     }
 
-    private void ResetValues()
-    {
-        var ps = controller?.Parameters;
-        int n = ps?.Count ?? 0;
-        floats = new float[n];
-        ints = new int[n];
-        bools = new bool[n];
-        for (int i = 0; i < n; i++)
-        {
-            var p = ps![i];
-            floats[i] = p.DefaultFloat;
-            ints[i] = p.DefaultInt;
-            bools[i] = p.Type == AnimatorParameterType.Bool && p.DefaultBool;
-        }
-        warned = null;
-    }
-
-    private void ClearTriggers()
-    {
-        var ps = controller?.Parameters;
-        if (ps is null)
-            return;
-        for (int i = 0; i < ps.Count && i < bools.Length; i++)
-        {
-            if (ps[i].Type == AnimatorParameterType.Trigger)
-                bools[i] = false;
-        }
-    }
-
     // ---- states ----
 
     /// <summary>The state playing now, or null without a controller.</summary>
-    public AnimatorState? CurrentState => current;
+    public AnimatorState? CurrentState => machine.Current;
 
-    public string CurrentStateName => current?.Name ?? "";
+    public string CurrentStateName => machine.Current?.Name ?? "";
 
-    public bool IsInState(string stateName) => current is not null && current.Name == stateName;
+    public bool IsInState(string stateName) => machine.Current is { } current && current.Name == stateName;
 
     /// <summary>Seconds the current state has played (scaled by its speed), not wrapped for loops.</summary>
-    public float CurrentStateTime => stateTime;
+    public float CurrentStateTime => machine.StateTime;
 
     /// <summary>Current state time in passes of its clip (1 = played through once).</summary>
-    public float CurrentStateNormalizedTime => current is null ? 0f : stateTime / current.Length;
+    public float CurrentStateNormalizedTime => machine.NormalizedTime;
 
     /// <summary>Switches to a state at once (no conditions), at the given normalized time.</summary>
     public void Play(string stateName, float normalizedTime = 0f)
     {
-        var s = controller?.FindState(stateName);
+        var s = Controller?.FindState(stateName);
         if (s is null)
         {
-            Log.Warning($"animator on '{Name}': no state named '{stateName}' in controller '{controller?.Name}'; nothing changes");
+            Log.Warning($"animator on '{Name}': no state named '{stateName}' in controller '{Controller?.Name}'; nothing changes");
             return;
         }
-        Enter(s, normalizedTime * s.Length);
+        machine.Enter(s, normalizedTime * s.Length);
     }
 
     /// <summary>Writes back the values the clips' properties had when bound, then binds again on the
@@ -265,19 +226,8 @@ public sealed class Animator : Behaviour
 
     private void Restart()
     {
-        ClearTriggers();
-        current = controller?.DefaultState;
-        stateTime = 0f;
-        fresh = true;
-        version++;
-    }
-
-    private void Enter(AnimatorState state, float time)
-    {
-        current = state;
-        stateTime = MathF.Max(0f, time);
-        fresh = true;
-        version++;
+        parameters.ClearTriggers();
+        machine.Restart(Controller);
     }
 
     // ---- lifecycle ----
@@ -311,35 +261,28 @@ public sealed class Animator : Behaviour
     {
         if (!bound)
             Bind();
-        var c = controller;
-        if (c is null || current is null)
+        var c = Controller;
+        if (c is null || machine.Current is null)
             return;
-        var t = PickTransition(c);
-        if (t is not null)
-        {
-            ConsumeTriggers(c, t);
-            Enter(t.Destination, 0f);
-        }
-        var s = current;
+        machine.TakeTransition(c, parameters);
+        var s = machine.Current;
         float rate = s.Speed * Speed;
         int sp = s.Index < speedParameterIndex.Length ? speedParameterIndex[s.Index] : -1;
         if (sp >= 0)
-            rate *= floats[sp];
+            rate *= parameters.GetFloat(sp);
         if (!float.IsFinite(deltaTime) || deltaTime < 0f)
             deltaTime = 0f;
-        float prev = stateTime;
-        bool inclusive = fresh;
-        fresh = false;
-        stateTime = MathF.Max(0f, stateTime + deltaTime * rate);
+        float prev = machine.Advance(deltaTime * rate, out bool inclusive);
+        float now = machine.StateTime;
         var clip = s.Clip;
         if (clip is null || s.Index >= stateBindings.Length)
             return;
-        float sample = SampleTime(clip, stateTime);
+        float sample = SampleTime(clip, now);
         var bindings = stateBindings[s.Index];
         for (int i = 0; i < bindings.Length; i++)
             bindings[i]?.Apply(sample);
-        if (clip.Events.Count > 0 && stateTime >= prev)
-            FireEvents(clip, stateReceivers[s.Index], prev, stateTime, inclusive);
+        if (clip.Events.Count > 0 && now >= prev)
+            events.Fire(this, machine, clip, s.Index, prev, now, inclusive);
     }
 
     private static float SampleTime(AnimationClip clip, float time)
@@ -354,128 +297,15 @@ public sealed class Animator : Behaviour
         return wrapped == 0f && time > 0f ? len : wrapped;
     }
 
-    private AnimatorStateTransition? PickTransition(AnimatorController c)
-    {
-        var any = c.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
-        {
-            var t = any[i];
-            if (!t.CanTransitionToSelf && t.Destination == current)
-                continue;
-            if (Passes(c, t))
-                return t;
-        }
-        var own = current!.Transitions;
-        for (int i = 0; i < own.Count; i++)
-        {
-            if (Passes(c, own[i]))
-                return own[i];
-        }
-        return null;
-    }
-
-    private bool Passes(AnimatorController c, AnimatorStateTransition t)
-    {
-        if (t.HasExitTime && CurrentStateNormalizedTime < t.ExitTime)
-            return false;
-        var conds = t.Conditions;
-        for (int i = 0; i < conds.Count; i++)
-        {
-            if (!Holds(c, conds[i]))
-                return false;
-        }
-        return true;
-    }
-
-    private bool Holds(AnimatorController c, AnimatorCondition cond)
-    {
-        int i = c.IndexOfParameter(cond.ParameterId);
-        if (i < 0)
-            return false;
-        var type = c.Parameters[i].Type;
-        float value = type == AnimatorParameterType.Int ? ints[i] : floats[i];
-        return cond.Mode switch
-        {
-            AnimatorConditionMode.If => bools[i],
-            AnimatorConditionMode.IfNot => !bools[i],
-            AnimatorConditionMode.Greater => value > cond.Threshold,
-            AnimatorConditionMode.Less => value < cond.Threshold,
-            AnimatorConditionMode.Equals => value == cond.Threshold,
-            AnimatorConditionMode.NotEqual => value != cond.Threshold,
-            _ => false,
-        };
-    }
-
-    private void ConsumeTriggers(AnimatorController c, AnimatorStateTransition t)
-    {
-        var conds = t.Conditions;
-        for (int i = 0; i < conds.Count; i++)
-        {
-            int p = c.IndexOfParameter(conds[i].ParameterId);
-            if (p >= 0 && c.Parameters[p].Type == AnimatorParameterType.Trigger)
-                bools[p] = false;
-        }
-    }
-
-    /// <summary>Fires the events in (prev, now], or [prev, now] right after entering the state; a
-    /// looping clip fires them on every pass it crossed (at most 100 passes per update). Stops when
-    /// a handler switches the state or disables the animator.</summary>
-    private void FireEvents(AnimationClip clip, EventReceiver[][] receivers, float prev, float now, bool inclusive)
-    {
-        var events = clip.Events;
-        float len = clip.Length;
-        int v = version;
-        // A clip that does not loop has one pass, starting at 0.
-        int first = 0, last = 0;
-        if (clip.IsLooping && len > 0f)
-        {
-            first = (int)MathF.Floor(prev / len);
-            last = (int)MathF.Floor(now / len);
-            if (last - first > 100)
-                first = last - 100;
-        }
-        for (int pass = first; pass <= last; pass++)
-        {
-            float start = pass * len;
-            for (int i = 0; i < events.Count; i++)
-            {
-                float at = start + events[i].Time;
-                if (at > now)
-                    break;
-                if (at > prev || (inclusive && at >= prev))
-                {
-                    Fire(events[i], receivers[i]);
-                    if (version != v || !IsActiveAndEnabled)
-                        return;
-                }
-            }
-        }
-    }
-
-    private void Fire(AnimationEvent e, EventReceiver[] receivers)
-    {
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            try
-            {
-                receivers[i].Invoke(e);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"animation event '{e.FunctionName}' on '{Name}'");
-            }
-        }
-    }
-
     // ---- binding ----
 
     private void Bind()
     {
         bound = true;
-        var c = controller;
+        var c = Controller;
         int n = c?.States.Count ?? 0;
         stateBindings = new TrackBinding?[n][];
-        stateReceivers = new EventReceiver[n][][];
+        events.Reset(n);
         speedParameterIndex = new int[n];
         for (int s = 0; s < n; s++)
         {
@@ -485,7 +315,6 @@ public sealed class Animator : Behaviour
             if (clip is null)
             {
                 stateBindings[s] = Array.Empty<TrackBinding?>();
-                stateReceivers[s] = Array.Empty<EventReceiver[]>();
                 continue;
             }
             var bindings = new TrackBinding?[clip.Tracks.Count];
@@ -503,10 +332,7 @@ public sealed class Animator : Behaviour
                 bindings[i] = b;
             }
             stateBindings[s] = bindings;
-            var receivers = new EventReceiver[clip.Events.Count][];
-            for (int i = 0; i < receivers.Length; i++)
-                receivers[i] = ResolveReceivers(clip, clip.Events[i]);
-            stateReceivers[s] = receivers;
+            events.BindState(this, s, clip);
         }
     }
 
@@ -553,96 +379,5 @@ public sealed class Animator : Behaviour
             }
         }
         return t.GameObject.GetComponent(track.TargetType);
-    }
-
-    private EventReceiver[] ResolveReceivers(AnimationClip clip, AnimationEvent e)
-    {
-        var list = new List<EventReceiver>();
-        foreach (var component in GameObject.Components)
-        {
-            if (component is Transform || !component.IsAlive)
-                continue;
-            var method = methodCache.GetOrAdd((component.GetType(), e.FunctionName), static key => FindMethod(key.Item1, key.Item2));
-            if (method is not null)
-                list.Add(EventReceiver.Create(component, method));
-        }
-        if (list.Count == 0)
-            Log.Warning($"animator on '{Name}': event '{e.FunctionName}' of clip '{clip.Name}' has no receiver on the object");
-        return list.ToArray();
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags))
-            {
-                if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void))
-                    continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0)
-                    return m;
-                if (ps.Length == 1)
-                {
-                    var pt = ps[0].ParameterType;
-                    if (pt == typeof(float) || pt == typeof(int) || pt == typeof(string) || pt == typeof(AnimationEvent))
-                        return m;
-                }
-            }
-        }
-        return null;
-    }
-
-    /// <summary>One bound event handler: a delegate built once, called without reflection.</summary>
-    private readonly struct EventReceiver
-    {
-        private readonly Component target;
-        private readonly Action? none;
-        private readonly Action<float>? withFloat;
-        private readonly Action<int>? withInt;
-        private readonly Action<string?>? withString;
-        private readonly Action<AnimationEvent>? withEvent;
-
-        private EventReceiver(Component target, Action? none, Action<float>? f, Action<int>? i, Action<string?>? s, Action<AnimationEvent>? e)
-        {
-            this.target = target;
-            this.none = none;
-            withFloat = f;
-            withInt = i;
-            withString = s;
-            withEvent = e;
-        }
-
-        public static EventReceiver Create(Component target, MethodInfo m)
-        {
-            var ps = m.GetParameters();
-            if (ps.Length == 0)
-                return new EventReceiver(target, m.CreateDelegate<Action>(target), null, null, null, null);
-            var pt = ps[0].ParameterType;
-            if (pt == typeof(float))
-                return new EventReceiver(target, null, m.CreateDelegate<Action<float>>(target), null, null, null);
-            if (pt == typeof(int))
-                return new EventReceiver(target, null, null, m.CreateDelegate<Action<int>>(target), null, null);
-            if (pt == typeof(string))
-                return new EventReceiver(target, null, null, null, m.CreateDelegate<Action<string?>>(target), null);
-            return new EventReceiver(target, null, null, null, null, m.CreateDelegate<Action<AnimationEvent>>(target));
-        }
-
-        public void Invoke(AnimationEvent e)
-        {
-            if (!target.IsAlive)
-                return;
-            if (none is not null)
-                none();
-            else if (withFloat is not null)
-                withFloat(e.FloatParameter);
-            else if (withInt is not null)
-                withInt(e.IntParameter);
-            else if (withString is not null)
-                withString(e.StringParameter);
-            else
-                withEvent?.Invoke(e);
-        }
     }
 }

@@ -103,6 +103,8 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.EndOfFrame ? 0 : null;
+
     /// <summary>Frame step 13: without a device, voices move on by the frame's real time.</summary>
     public override void EndOfFrame()
     {

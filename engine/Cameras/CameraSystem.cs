@@ -14,7 +14,7 @@ public sealed class CameraSystem : EngineSystem
     private long enableCounter;
 
     /// <summary>The rig of the current world (created on first use).</summary>
-    public static CameraSystem Current => World.Current.GetSystem<CameraSystem>();
+    public static CameraSystem Current => CurrentSystem<CameraSystem>.Get();
 
     /// <summary>Enabled virtual cameras, oldest enable first.</summary>
     public IReadOnlyList<VirtualCameraBase> Cameras => cameras;
@@ -47,6 +47,9 @@ public sealed class CameraSystem : EngineSystem
         }
         return false;
     }
+
+    /// <summary>First in the camera-brain stage: the UI settles after the cameras.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.CameraBrain ? 0 : null;
 
     public override void CameraBrain()
     {

@@ -1,48 +1,5 @@
 namespace Engine;
 
-/// <summary>Application services of one world: folders, build flags, reachability, screen.</summary>
-public sealed class AppServices
-{
-    /// <summary>The app's data folder (saves, log and analytics live under it).</summary>
-    public string DataDirectory { get; set; } = DefaultDataDirectory();
-
-    /// <summary>Where save files go: DataDirectory/save. Logs and analytics live beside it, never inside.</summary>
-    public string PersistentDataPath => Path.Combine(DataDirectory, "save");
-
-    public bool IsDebugBuild { get; set; }
-#if DEBUG
-        = true;
-#endif
-
-    /// <summary>The cloud project the analytics service belongs to; empty: none.</summary>
-    public string CloudProjectId { get; set; } = "";
-
-    /// <summary>Whether the network is reachable (settable; the game sends nothing itself).</summary>
-    public bool IsReachable { get; set; } = true;
-
-    /// <summary>Screen (drawable area) in pixels.</summary>
-    public int ScreenWidth { get; set; } = 1080;
-
-    public int ScreenHeight { get; set; } = 1920;
-
-    /// <summary>Always false: the game never runs inside a scene editor.</summary>
-    public bool IsEditor => false;
-
-    /// <summary>Set when the game asks to quit; hosts stop after the frame.</summary>
-    public bool QuitRequested { get; set; }
-
-    public static string DefaultDataDirectory()
-    {
-        var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseDir))
-            baseDir = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Quelvar");
-    }
-}
-
 /// <summary>Game-facing application services of the current world.</summary>
 public static class App
 {

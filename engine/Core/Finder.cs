@@ -1,18 +1,5 @@
 namespace Engine;
 
-/// <summary>Which components a type lookup returns.</summary>
-public enum FindMode
-{
-    /// <summary>Enabled components on objects active in hierarchy.</summary>
-    ActiveOnly,
-
-    /// <summary>Any component on objects active in hierarchy, disabled ones too.</summary>
-    IncludeDisabled,
-
-    /// <summary>Everything, inactive objects included.</summary>
-    IncludeInactive,
-}
-
 /// <summary>World-wide lookups in scene load order, then hierarchy order (depth-first pre-order),
 /// the persistent area last. Templates are never found. The single-result lookups allocate nothing.</summary>
 public sealed class Finder
@@ -148,15 +135,4 @@ public sealed class Finder
         }
         return null;
     }
-}
-
-/// <summary>World-wide component lookups for game code.</summary>
-public static class Objects
-{
-    /// <summary>The first T in scene order (see <see cref="Finder"/>).</summary>
-    public static T? FindFirst<T>(FindMode mode = FindMode.ActiveOnly) where T : class => World.Current.Find.FirstOfType<T>(mode);
-
-    public static T[] FindAll<T>(FindMode mode = FindMode.ActiveOnly) where T : class => World.Current.Find.AllOfType<T>(mode);
-
-    public static void FindAll<T>(List<T> results, FindMode mode = FindMode.ActiveOnly) where T : class => World.Current.Find.AllOfType(results, mode);
 }

@@ -3,12 +3,6 @@ using Engine.Mathematics;
 
 namespace Engine;
 
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>
 /// Position, rotation and scale of a game object, relative to its parent (local) or to the world.
 /// Metres and degrees; world is Y up, +Z forward, +X right. Setting a value takes effect at once.

@@ -7,14 +7,17 @@ namespace Engine;
 /// app services and the engine systems. The static facades (Time, Input, Resources, App ...)
 /// read <see cref="Current"/>. One frame runs in the fixed order:
 /// 1 time, 2 input, 3 UI events, 4 fixed steps (FixedUpdate, physics, callbacks), 5 first-frame
-/// pass, 6 Update, 7 routines, async continuations and scene operations, 8 tweens, 9 animation,
-/// 10 LateUpdate, 11 camera brain, 12 draw (host), 13 end-of-frame routines, deferred destroys.
-/// Object and component removals from the tick lists take effect at step 13.
+/// pass, then navigation, 6 Update, 7 routines, async continuations and scene operations, 8 tweens,
+/// 9 animation, 10 LateUpdate, 11 camera brain, 12 draw (host), 13 end-of-frame routines, deferred
+/// destroys. Object and component removals from the tick lists take effect at step 13. Engine
+/// systems run at their stages (<see cref="FrameStage"/>) in the places they state
+/// (<see cref="EngineSystem.PlaceIn"/>), whatever order they were made in.
 /// </summary>
 public sealed class World : IDisposable
 {
     private static World? current;
     private readonly List<EngineSystem> systems = new();
+    private readonly SystemStages stages = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
 
     public World()
@@ -70,6 +73,15 @@ public sealed class World : IDisposable
             return (T)s;
         var created = new T();
         created.Attach(this);
+        try
+        {
+            stages.Add(created);
+        }
+        catch
+        {
+            created.Dispose();
+            throw;
+        }
         systemsByType[typeof(T)] = created;
         systems.Add(created);
         return created;
@@ -79,6 +91,9 @@ public sealed class World : IDisposable
     public T? TryGetSystem<T>() where T : EngineSystem
         => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The systems that run in <paramref name="stage"/>, in their run order.</summary>
+    public IReadOnlyList<EngineSystem> SystemsIn(FrameStage stage) => stages[stage];
+
     /// <summary>Runs frame steps 1 to 11 with the given real elapsed seconds.</summary>
     public void Update(float unscaledDelta)
     {
@@ -87,10 +102,10 @@ public sealed class World : IDisposable
         t.Advance(unscaledDelta);
 
         Input.Sample();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].SampleInput();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].UiEvents();
+        foreach (var s in stages[FrameStage.SampleInput])
+            s.SampleInput();
+        foreach (var s in stages[FrameStage.UiEvents])
+            s.UiEvents();
 
         // Fixed steps: as many as fit in the scaled time that has passed.
         while (t.FixedTime + t.FixedDelta <= t.FrameTime + 1e-9)
@@ -101,8 +116,8 @@ public sealed class World : IDisposable
             try
             {
                 Ticker.RunFixedUpdates();
-                for (int i = 0; i < systems.Count; i++)
-                    systems[i].FixedStep(t.FixedDelta);
+                foreach (var s in stages[FrameStage.FixedStep])
+                    s.FixedStep(t.FixedDelta);
                 Routines.RunFixedPass();
             }
             finally
@@ -112,29 +127,31 @@ public sealed class World : IDisposable
         }
 
         Ticker.RunStarts(t.Frame);
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].BeforeUpdate();
+        foreach (var s in stages[FrameStage.Navigation])
+            s.Navigation(t.Delta);
+        foreach (var s in stages[FrameStage.BeforeUpdate])
+            s.BeforeUpdate();
         Ticker.RunUpdates();
 
         Routines.RunFramePass();
         SyncContext.Pump();
         Scenes.RunOperations();
 
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].Tweens();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].Animation();
+        foreach (var s in stages[FrameStage.Tweens])
+            s.Tweens();
+        foreach (var s in stages[FrameStage.Animation])
+            s.Animation();
         Ticker.RunLateUpdates();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].CameraBrain();
+        foreach (var s in stages[FrameStage.CameraBrain])
+            s.CameraBrain();
     }
 
     /// <summary>Frame step 13: end-of-frame routines, then deferred destroys.</summary>
     public void EndFrame()
     {
         Routines.RunEndOfFramePass();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].EndOfFrame();
+        foreach (var s in stages[FrameStage.EndOfFrame])
+            s.EndOfFrame();
         Destroyer.Flush();
         Ticker.Compact();
     }
@@ -161,7 +178,16 @@ public sealed class World : IDisposable
             Log.Exception(e, "tearing down the world");
         }
         foreach (var s in systems)
-            s.Dispose();
+        {
+            try
+            {
+                s.Dispose();
+            }
+            finally
+            {
+                s.Forget();
+            }
+        }
         systems.Clear();
         systemsByType.Clear();
         if (current == this)

@@ -79,7 +79,6 @@ public sealed class LogConsoleSystem : EngineSystem
     public override void Dispose()
     {
         Log.LineWritten -= OnLine;
-        CurrentSystem<LogConsoleSystem>.Forget(this);
         base.Dispose();
     }
 }

@@ -64,10 +64,4 @@ public sealed class FeedbackSystem : EngineSystem
         }
         return Math.Clamp(value, 0f, 1f);
     }
-
-    public override void Dispose()
-    {
-        CurrentSystem<FeedbackSystem>.Forget(this);
-        base.Dispose();
-    }
 }

@@ -1,11 +1,6 @@
-namespace Engine.Hosting;
+using Engine.Input;
 
-/// <summary>Sets a game up in a fresh world: registers its assets and scene catalog and opens
-/// its first scene. The desktop and headless hosts run the same boot.</summary>
-public interface IGameBoot
-{
-    void Boot(World world, LaunchOptions options);
-}
+namespace Engine.Hosting;
 
 /// <summary>
 /// The frame loop shared by both hosts (a template method): they differ only in how a frame's
@@ -14,6 +9,7 @@ public interface IGameBoot
 public abstract class GameHost : IDisposable
 {
     private readonly InputScript? script;
+    private readonly DataFolder dataFolder;
 
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
@@ -33,10 +29,23 @@ public abstract class GameHost : IDisposable
                 throw new LaunchException($"--data-dir '{options.DataDir}' is not a usable folder: {e.Message}");
             }
         }
-        World = new World();
+        GameInfo = boot?.Info ?? GameInfo.Unnamed;
+        // The folder is taken before any engine state exists: a folder in use or unusable stops here.
+        var folder = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
+        dataFolder = DataFolder.Claim(folder, AppServices.SaveFolderOf(folder), options.DataDir);
+        try
+        {
+            World = new World();
+        }
+        catch
+        {
+            dataFolder.Dispose();
+            throw;
+        }
+        // Presses on colliders are read in the input stage whether or not the game uses them.
+        World.GetSystem<ColliderPressSystem>();
         var app = World.App;
-        if (dataDir is not null)
-            app.DataDirectory = dataDir;
+        app.DataDirectory = folder;
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
@@ -49,6 +58,9 @@ public abstract class GameHost : IDisposable
     public LaunchOptions Options { get; }
 
     public World World { get; }
+
+    /// <summary>The game this host runs, as its boot names it.</summary>
+    public GameInfo GameInfo { get; }
 
     protected IGameBoot? Boot { get; }
 
@@ -114,31 +126,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
+        dataFolder.Dispose();
         GC.SuppressFinalize(this);
-    }
-}
-
-/// <summary>A launch problem the user can fix (bad option or script line): exit code 2.</summary>
-public sealed class LaunchException : Exception
-{
-    public LaunchException(string message) : base(message)
-    {
-    }
-}
-
-/// <summary>Runs the real game with no window, a fixed frame delta and scripted input.</summary>
-public sealed class HeadlessHost : GameHost
-{
-    public HeadlessHost(LaunchOptions options, IGameBoot? boot) : base(options, boot)
-    {
-    }
-
-    public override int Run()
-    {
-        Start();
-        int limit = Options.Frames ?? int.MaxValue;
-        while (FramesRun < limit && !World.App.QuitRequested)
-            RunFrame(Options.FixedDt);
-        return 0;
     }
 }

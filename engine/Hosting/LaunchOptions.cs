@@ -27,6 +27,7 @@ public sealed class LaunchOptions
 
     public bool ScreenGiven { get; set; }
 
+    /// <summary>One of the game's game types (<see cref="GameInfo.GameTypes"/>), or null: the game's default.</summary>
     public string? GameType { get; set; }
 
     public string? ScreenshotPath { get; set; }
@@ -40,23 +41,32 @@ public sealed class LaunchOptions
     /// <summary>Options this build does not know yet but a later layer reads (name -> value).</summary>
     public Dictionary<string, string> Extra { get; } = new();
 
-    public const string HelpText =
-        "Quelvar: a casual 3D game.\n" +
-        "Options:\n" +
-        "  --headless          run the game with no window\n" +
-        "  --frames N          stop after N frames (exit 0)\n" +
-        "  --data-dir DIR      the app's data folder (saves in DIR/save, log.txt and analytics.jsonl beside it)\n" +
-        "  --seed N            seed of the shared random generator\n" +
-        "  --script FILE       replay input: one event a line, 'FRAME down|move|up X Y' or 'FRAME key NAME'\n" +
-        "  --fixed-dt SECONDS  headless frame delta (default 1/60)\n" +
-        "  --screen WxH        headless screen size, or the window's first size (default 1080x1920)\n" +
-        "  --game-type T       Runner, Idle or Others (which level settings the build uses)\n" +
-        "  --screenshot PATH   write the window's image to PATH after the last frame\n" +
-        "  --debug-ui          show the debug panel's button in a release build\n" +
-        "  --debug-overlay     draw colliders and paths over the scene\n" +
-        "  --help              this text\n";
+    /// <summary>The launch help for <paramref name="game"/>: its name, then every option.</summary>
+    public static string HelpFor(GameInfo game)
+    {
+        string types = game.GameTypes.Count == 0
+            ? "(this game has no game types)"
+            : game.GameTypesHelp.Length > 0 ? $"{game.GameTypeList()} ({game.GameTypesHelp})" : game.GameTypeList();
+        return
+            (game.Description.Length > 0 ? $"{game.Name}: {game.Description}.\n" : $"{game.Name}\n") +
+            "Options:\n" +
+            "  --headless          run the game with no window\n" +
+            "  --frames N          stop after N frames (exit 0)\n" +
+            "  --data-dir DIR      the app's data folder (saves in DIR/save, log.txt and analytics.jsonl beside it)\n" +
+            "  --seed N            seed of the shared random generator\n" +
+            "  --script FILE       replay input: one event a line, 'FRAME down|move|up X Y' or 'FRAME key NAME'\n" +
+            "  --fixed-dt SECONDS  headless frame delta (default 1/60)\n" +
+            "  --screen WxH        headless screen size, or the window's first size (default 1080x1920)\n" +
+            $"  --game-type T       {types}\n" +
+            "  --screenshot PATH   write the window's image to PATH after the last frame\n" +
+            "  --debug-ui          show the debug panel's button in a release build\n" +
+            "  --debug-overlay     draw colliders and paths over the scene\n" +
+            "  --help              this text\n";
+    }
 
-    public static bool TryParse(string[] args, out LaunchOptions options, out string? error)
+    /// <summary>Reads <paramref name="args"/> for <paramref name="game"/>, whose game types
+    /// <c>--game-type</c> accepts (exactly as written).</summary>
+    public static bool TryParse(string[] args, GameInfo game, out LaunchOptions options, out string? error)
     {
         options = new LaunchOptions();
         error = null;
@@ -142,8 +152,10 @@ public sealed class LaunchOptions
                 case "--game-type":
                     {
                         var v = Next();
-                        if (v is not ("Runner" or "Idle" or "Others"))
-                            return Fail(out error, $"--game-type needs Runner, Idle or Others, {Got(v)}");
+                        if (game.GameTypes.Count == 0)
+                            return Fail(out error, $"--game-type: {game.Name} has no game types, {Got(v)}");
+                        if (v is null || !Contains(game.GameTypes, v))
+                            return Fail(out error, $"--game-type needs {game.GameTypeList()}, {Got(v)}");
                         options.GameType = v;
                         break;
                     }
@@ -160,6 +172,16 @@ public sealed class LaunchOptions
             }
         }
         return true;
+    }
+
+    private static bool Contains(IReadOnlyList<string> names, string value)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (string.Equals(names[i], value, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
     }
 
     private static string Got(string? value) => value is null ? "got nothing" : $"got '{value}'";

@@ -15,7 +15,8 @@ public sealed class TestHost : IDisposable
     public TestHost(IGameBoot? boot = null, int seed = 12345, float frameDelta = 1f / 60f, string? dataDir = null, Action<LaunchOptions>? configure = null)
     {
         ownsFolder = dataDir is null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quelvar-test-" + Guid.NewGuid().ToString("N")[..12]);
+        var game = boot?.Info ?? GameInfo.Unnamed;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), game.CommandName + "-test-" + Guid.NewGuid().ToString("N")[..12]);
         var options = new LaunchOptions { Headless = true, DataDir = DataDir, Seed = seed, FixedDt = frameDelta };
         configure?.Invoke(options);
         Log.ClearSinks();

@@ -132,17 +132,22 @@ public static class MathUtil
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
         => axis.LengthSquared() < Epsilon ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
 
-    /// <summary>Clamps without throwing when min &gt; max (the result is then min).</summary>
+    /// <summary>
+    /// Holds <paramref name="value"/> inside [min, max], testing the minimum first: a value below it
+    /// gives min, else one above max gives max. Never throws; when min &gt; max, a value below min
+    /// gives min and any other gives max (3 in [1, -1] gives -1, 0 gives 1).
+    /// </summary>
     public static float Clamp(float value, float min, float max)
     {
-        if (value < min || min > max)
+        if (value < min)
             return min;
         return value > max ? max : value;
     }
 
+    /// <inheritdoc cref="Clamp(float, float, float)"/>
     public static int Clamp(int value, int min, int max)
     {
-        if (value < min || min > max)
+        if (value < min)
             return min;
         return value > max ? max : value;
     }

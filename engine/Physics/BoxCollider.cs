@@ -14,6 +14,11 @@ public sealed class BoxCollider : Collider
         get => center;
         set
         {
+            if (center == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             center = value;
             ShapeChanged();
         }
@@ -25,6 +30,11 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
+            if (size == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             size = value;
             ShapeChanged();
         }

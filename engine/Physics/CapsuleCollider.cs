@@ -17,6 +17,11 @@ public sealed class CapsuleCollider : Collider
         get => center;
         set
         {
+            if (center == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             center = value;
             ShapeChanged();
         }
@@ -28,6 +33,11 @@ public sealed class CapsuleCollider : Collider
         get => radius;
         set
         {
+            if (radius == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             radius = value;
             ShapeChanged();
         }
@@ -39,6 +49,11 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
+            if (height == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             height = value;
             ShapeChanged();
         }
@@ -49,6 +64,11 @@ public sealed class CapsuleCollider : Collider
         get => direction;
         set
         {
+            if (direction == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             direction = value;
             ShapeChanged();
         }

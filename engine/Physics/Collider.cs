@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Jitter2.Collision.Shapes;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -8,8 +9,12 @@ namespace Engine.Physics;
 /// A collision shape on a game object. With an enabled <see cref="Rigidbody"/> on the object or a
 /// parent it moves with that body; without one it is static and follows its transform (synced at
 /// every physics step). Colliders join the simulation when enabled and leave it when disabled or
-/// destroyed; leaving while touching a trigger sends the exit at the next physics step.
-/// The object's scale is read when the collider joins, and again when a shape property changes.
+/// destroyed; leaving while touching a trigger sends the exit at the next physics step. A move
+/// (by its body or its transform) is swept for triggers on the way; to jump without touching what
+/// lies between, disable the collider for the move.
+/// The object's scale is read when the collider joins, and again when a shape property is set.
+/// Changing the trigger flag, a shape property or the object's layer ends the collider's trigger
+/// pairs with an exit at the next step; those that still hold enter again in that step.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -32,7 +37,11 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal bool StaticMoved;
     [NonCopied]
+    internal Vector3 StaticMove;         // how far a static collider's transform moved for this step
+    [NonCopied]
     internal bool Fresh;
+    [NonCopied]
+    internal int PairLayer;              // the object's layer as its trigger pairs last saw it
     // Shapes kept from the last time this collider left the simulation as a static one, so that
     // joining again (enable after disable) reuses them instead of building new ones. They are
     // reused only while the scale and the shape settings they were built for still hold.
@@ -67,7 +76,7 @@ public abstract class Collider : Behaviour
         set
         {
             friction = float.IsFinite(value) && value >= 0f ? value : 0.5f;
-            ShapeChanged();
+            ShapeRefreshed();
         }
     }
 
@@ -78,7 +87,7 @@ public abstract class Collider : Behaviour
         set
         {
             bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            ShapeChanged();
+            ShapeRefreshed();
         }
     }
 
@@ -138,12 +147,21 @@ public abstract class Collider : Behaviour
     /// <summary>Static triangle meshes build their own shapes instead of one primitive.</summary>
     internal virtual bool IsMesh => false;
 
-    /// <summary>A shape property changed: rebuild in the simulation at once.</summary>
+    /// <summary>A shape property (or the trigger flag) changed: the collider's trigger pairs end
+    /// with an exit at the next step (where it still makes a pair, it enters again there), and it
+    /// is rebuilt in the simulation at once.</summary>
     protected void ShapeChanged()
     {
         ShapeVersion++;
-        System?.Rebuild(this);
+        if (System is null)
+            return;
+        System.EndTriggerPairs(this);
+        System.Rebuild(this);
     }
+
+    /// <summary>A setting was set again unchanged, or one of the surface changed (friction,
+    /// bounciness): rebuilt at once, reading the object's scale again; its pairs go on.</summary>
+    protected void ShapeRefreshed() => System?.Rebuild(this);
 
     protected sealed override void OnEnable() => GameObject.World.GetSystem<PhysicsSystem>().Register(this);
 

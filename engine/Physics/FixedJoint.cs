@@ -12,4 +12,11 @@ public sealed class FixedJoint : Joint
 {
     internal override JJoint Create(JWorld world, JRigidBody body1, JRigidBody body2, JVector worldAnchor)
         => new WeldJoint(world, body2, body1, worldAnchor);
+
+    internal override void Configure(JJoint built, JVector? worldConnectedAnchor)
+    {
+        // The connected body is the solver's first body, so its end of the weld is the first anchor.
+        if (worldConnectedAnchor is { } at && built is WeldJoint weld)
+            weld.BallSocket.Anchor1 = at;
+    }
 }

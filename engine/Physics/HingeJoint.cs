@@ -117,10 +117,19 @@ public sealed class HingeJoint : Joint
         worldAxisAtBuild = WorldAxis();
         // The solver's hinge measures its angle about the axis as carried by the second body, so
         // the connected body goes first and this body's turn reads positive.
-        var hinge = new JHinge(world, body2, body1, worldAnchor, worldAxisAtBuild.ToJ(), LimitFor(), JointDrive.Motor);
+        var hinge = new JHinge(world, body2, body1, worldAnchor, worldAxisAtBuild.ToJ(), AngularLimit.Full, JointDrive.Motor);
         appliedTargetVelocity = float.NaN;
         appliedTorque = float.NaN;
         return hinge;
+    }
+
+    internal override void Configure(JJoint built, JVector? worldConnectedAnchor)
+    {
+        if (built is not JHinge h)
+            return;
+        if (worldConnectedAnchor is { } at)
+            h.BallSocket.Anchor1 = at;
+        h.HingeAngle.Limit = LimitFor();
     }
 
     internal override void BeforeStep()

@@ -107,8 +107,21 @@ public abstract class Joint : Behaviour
     /// <summary>The body on this object that the joint moves, if any.</summary>
     public Rigidbody? Body => IsAlive ? GetComponent<Rigidbody>() : null;
 
-    /// <summary>Creates the solver's joint between the two bodies at the shared world point.</summary>
+    /// <summary>Creates the solver's joint between this object's body (<paramref name="body1"/>) and
+    /// the connected one (<paramref name="body2"/>, the world's null body without one), both ends at
+    /// the shared world point <paramref name="worldAnchor"/>, the bodies' current poses as its rest
+    /// pose. A kind the solver has no ready joint for derives its own from the solver's joint and
+    /// registers its constraints there.</summary>
     internal abstract JJoint Create(JWorld world, JRigidBody body1, JRigidBody body2, JVector worldAnchor);
+
+    /// <summary>Right after <see cref="Create"/>, before the next step: the joint applies its own
+    /// settings to what was built. <paramref name="worldConnectedAnchor"/> is the connected anchor in
+    /// world space when <see cref="AutoConfigureConnectedAnchor"/> is off (the kind moves its point
+    /// on the connected side there, so the solver pulls the anchor onto it), null while it is on.
+    /// Kinds with limits set them here too. The default does nothing.</summary>
+    internal virtual void Configure(JJoint built, JVector? worldConnectedAnchor)
+    {
+    }
 
     /// <summary>Once per physics step before the solver runs, while built.</summary>
     internal virtual void BeforeStep()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Mathematics;
 
 namespace Engine.Physics;
 
@@ -15,7 +15,7 @@ public static class Physics
     public const int DefaultRaycastLayers = Layers.DefaultRaycastMask;
     public const int AllLayers = ~0;
 
-    private static PhysicsSystem S => World.Current.GetSystem<PhysicsSystem>();
+    private static PhysicsSystem S => PhysicsSystem.Current;
 
     /// <summary>Global gravity, metres per second squared (default (0, -9.81, 0)).</summary>
     public static Vector3 Gravity

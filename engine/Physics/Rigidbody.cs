@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 

@@ -14,6 +14,11 @@ public sealed class SphereCollider : Collider
         get => center;
         set
         {
+            if (center == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             center = value;
             ShapeChanged();
         }
@@ -25,6 +30,11 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
+            if (radius == value)
+            {
+                ShapeRefreshed();
+                return;
+            }
             radius = value;
             ShapeChanged();
         }

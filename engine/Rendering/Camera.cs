@@ -86,9 +86,3 @@ public sealed class Camera : Behaviour
         return new Vector3((nx + 1f) * 0.5f * App.ScreenWidth, (ny + 1f) * 0.5f * App.ScreenHeight, local.Z);
     }
 }
-
-/// <summary>A half-line: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}

@@ -10,7 +10,6 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<(IScreenOverlay Overlay, int Added)> overlays = new();
     private readonly List<IScreenOverlay> ordered = new();
     private int added;
-    private bool debugOverlayEnabled;
 
     public List<Renderer> Renderers { get; } = new();
 
@@ -29,25 +28,10 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Font measurements of the drawing side (the desktop sets its font's); headless an estimate.</summary>
     public ITextMetrics TextMetrics { get; set; } = new ApproximateTextMetrics();
 
-    /// <summary>Set by the desktop from <c>--debug-overlay</c>: debug overlays draw only when on.
-    /// Turning it on the first time registers <see cref="DebugShapes"/>; turning it off leaves the
-    /// overlay registered but drawing nothing. Takes effect at the next drawn frame.</summary>
-    public bool DebugOverlayEnabled
-    {
-        get => debugOverlayEnabled;
-        set
-        {
-            debugOverlayEnabled = value;
-            if (value && DebugShapes is null)
-            {
-                DebugShapes = new DebugShapesOverlay(World);
-                AddOverlay(DebugShapes);
-            }
-        }
-    }
-
-    /// <summary>The collider and path drawing, once <see cref="DebugOverlayEnabled"/> was first turned on.</summary>
-    public DebugShapesOverlay? DebugShapes { get; private set; }
+    /// <summary>Whether debug overlays draw (on from <c>--debug-overlay</c>, see
+    /// <see cref="Diagnostics.DebugOverlay"/>); every debug overlay reads it as it builds, so a change
+    /// takes effect at the next drawn frame.</summary>
+    public bool DebugOverlayEnabled { get; set; }
 
     /// <summary>Counts renderers and particle systems joining: when it changes, something may
     /// draw that a drawing side has not prepared for yet (see <see cref="SceneDrawListBuilder.Survey"/>).</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Particles;
-using Engine.Physics;
 
 namespace Engine.Rendering;
 
@@ -80,6 +79,8 @@ public sealed class SceneDrawListBuilder
         foreach (var r in system.Renderers)
         {
             if (r is not MeshRenderer mr || !r.IsActiveAndEnabled || (mask & (1 << (r.GameObject.Layer & 31))) == 0)
+                continue;
+            if (r.DrawnWith is { } lead && !lead.IsActiveAndEnabled)
                 continue;
             var mesh = mr.Mesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)

@@ -1,9 +1,12 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// Text standing in the world (prices over zones, names over heads), drawn with the 3D view and
 /// hidden by what stands in front of it. The text lies in its object's XY plane, read from the
-/// side its forward axis points away from (like a <see cref="PrimitiveType.Quad"/>); with
+/// side its forward axis points away from (like a <see cref="PrimitiveType.Quad"/>); a camera on
+/// the other side sees it turned half round about its up axis, so it never reads mirrored. With
 /// <see cref="FaceCamera"/> it turns to the camera instead. Rich-text tags work when
 /// <see cref="RichText"/> is on.
 /// </summary>
@@ -38,6 +41,26 @@ public sealed class TextLabel : Behaviour
             return layout;
         }
     }
+
+    /// <summary>
+    /// The world rotation to draw the text with for a camera at <paramref name="cameraPosition"/>
+    /// turned by <paramref name="cameraRotation"/>: the camera's own with <see cref="FaceCamera"/>;
+    /// else the object's, turned 180 degrees about its up axis when the camera stands on the side the
+    /// forward axis points to, so the text reads the right way round from either side.
+    /// </summary>
+    public Quaternion DrawRotation(Vector3 cameraPosition, Quaternion cameraRotation)
+    {
+        if (FaceCamera)
+            return cameraRotation;
+        var t = Transform;
+        var rotation = t.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (Vector3.Dot(cameraPosition - t.Position, forward) > 0f)
+            rotation *= HalfTurn;
+        return rotation;
+    }
+
+    private static readonly Quaternion HalfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     protected override void OnEnable() => GameObject.World.GetSystem<RenderingSystem>().Labels.Add(this);
 

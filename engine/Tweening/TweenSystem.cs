@@ -32,6 +32,9 @@ public sealed class TweenSystem : EngineSystem
 
     public TweenSystem() => SetCapacity(DefaultTweenCapacity, DefaultSequenceCapacity);
 
+    /// <summary>The tweens of the current world (made on first use).</summary>
+    public static TweenSystem Current => CurrentSystem<TweenSystem>.Get();
+
     /// <summary>The ease of every tween that is given none (sequences' own time runs linearly).
     /// Changing it affects tweens made afterwards.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -151,6 +154,8 @@ public sealed class TweenSystem : EngineSystem
         if ((uint)slot < (uint)runningCount && running[slot].Item == item && slot < firstLeaver)
             firstLeaver = slot;
     }
+
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.Tweens ? 0 : null;
 
     /// <summary>Frame step 8: every running tween moves by this frame's delta (scaled, or unscaled
     /// for tweens set so), in the order they were made. Tweens whose target was destroyed are
@@ -412,7 +417,6 @@ public sealed class TweenSystem : EngineSystem
         matches.Clear();
         tweenPool.Clear();
         sequencePool.Clear();
-        CurrentSystem<TweenSystem>.Forget(this);
         base.Dispose();
     }
 }

@@ -12,21 +12,20 @@ namespace Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The current world's tween system (made on first use).</summary>
-    public static TweenSystem CurrentSystem => CurrentSystem<TweenSystem>.Get();
+    private static TweenSystem S => TweenSystem.Current;
 
     /// <summary>The ease of every tween made without one; OutQuad unless changed.</summary>
     public static Ease DefaultEase
     {
-        get => CurrentSystem.DefaultEase;
-        set => CurrentSystem.DefaultEase = value;
+        get => S.DefaultEase;
+        set => S.DefaultEase = value;
     }
 
     /// <summary>Running top-level tweens and sequences.</summary>
-    public static int ActiveCount => CurrentSystem.ActiveCount;
+    public static int ActiveCount => S.ActiveCount;
 
     /// <summary>Pre-allocates pooled tweens and sequences; going over still works (the pools grow).</summary>
-    public static void SetCapacity(int tweens, int sequences) => CurrentSystem.SetCapacity(tweens, sequences);
+    public static void SetCapacity(int tweens, int sequences) => S.SetCapacity(tweens, sequences);
 
     // ---- tweens over a getter and a setter ----
     // The delegates are called once when the tween starts (getter) and on every update (setter).
@@ -71,26 +70,26 @@ public static class Tweens
     }
 
     /// <summary>An empty sequence; it starts playing at the next tween pass.</summary>
-    public static Sequence CreateSequence() => new(CurrentSystem.NewSequence());
+    public static Sequence CreateSequence() => new(S.NewSequence());
 
     // ---- kills: top-level tweens and sequences only (a nested tween goes with its sequence) ----
 
     /// <summary>Kills every tween with this id where it stands (with <paramref name="complete"/>: at
     /// its end, firing completion once). Returns how many were killed.</summary>
-    public static int Kill(string id, bool complete = false) => id is null ? 0 : CurrentSystem.KillById(id, complete);
+    public static int Kill(string id, bool complete = false) => id is null ? 0 : S.KillById(id, complete);
 
-    public static int Kill(int id, bool complete = false) => CurrentSystem.KillById(id, complete);
+    public static int Kill(int id, bool complete = false) => S.KillById(id, complete);
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; for a game object also
     /// those whose target is one of its components (its transform, say).</summary>
-    public static int KillTarget(object target, bool complete = false) => target is null ? 0 : CurrentSystem.KillByTarget(target, complete);
+    public static int KillTarget(object target, bool complete = false) => target is null ? 0 : S.KillByTarget(target, complete);
 
-    public static int KillAll(bool complete = false) => CurrentSystem.KillAll(complete);
+    public static int KillAll(bool complete = false) => S.KillAll(complete);
 
     /// <summary>True while a tween with this id is active.</summary>
-    public static bool IsTweening(string id) => id is not null && CurrentSystem.IsRunning(id);
+    public static bool IsTweening(string id) => id is not null && S.IsRunning(id);
 
-    public static bool IsTweening(int id) => CurrentSystem.IsRunning(id);
+    public static bool IsTweening(int id) => S.IsRunning(id);
 
     // ---- for the engine's own tween kinds ----
 
@@ -102,7 +101,7 @@ public static class Tweens
             Log.Error("tween: a property tween needs a property and a target; no tween made");
             return null;
         }
-        var t = CurrentSystem.NewTweener(kind, duration);
+        var t = S.NewTweener(kind, duration);
         t.Accessor = accessor;
         t.AccessTarget = target;
         t.EndInput = end;
@@ -117,7 +116,7 @@ public static class Tweens
             Log.Error("tween: a getter and a setter are both needed; no tween made");
             return default;
         }
-        var t = CurrentSystem.NewTweener(kind, duration);
+        var t = S.NewTweener(kind, duration);
         t.Getter = getter;
         t.Setter = setter;
         t.EndInput = end;

@@ -37,6 +37,14 @@ public sealed class UiEventSystem : EngineSystem
     /// <summary>The text input that is being typed into, or null.</summary>
     public TextInput? FocusedInput { get; internal set; }
 
+    /// <summary>UI events at their stage; the settle before drawing runs after the cameras.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage switch
+    {
+        FrameStage.UiEvents => 0,
+        FrameStage.CameraBrain => 100,
+        _ => null,
+    };
+
     public override void UiEvents()
     {
         Settle();

@@ -19,6 +19,9 @@ public sealed class VideoSystem : EngineSystem
 
     internal void Remove(VideoPlayer p) => players.Remove(p);
 
+    /// <summary>Before Update, after the finger updates.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.BeforeUpdate ? 100 : null;
+
     public override void BeforeUpdate()
     {
         if (players.Count == 0)

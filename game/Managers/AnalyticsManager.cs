@@ -1,4 +1,5 @@
 using _Game.Scripts.LevelManagement;
+using _Game.Scripts.UI;
 using Engine;
 using Engine.Analytics;
 using Quelvar.Utilities;
@@ -38,9 +39,9 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     /// <summary>True when the build has a cloud project.</summary>
     public static bool HasUnityCloud => !string.IsNullOrEmpty(App.CloudProjectId);
 
-    /// <summary>The money total sent as the progression score, read on every call: the player record's
-    /// money. An Idle build scores with the idle inventory's money once the idle world is part of the game.</summary>
-    public static int Money => PersistManager.Instance.Money;
+    /// <summary>The money total sent as the progression score, read on every call: the idle inventory's
+    /// money in an Idle build, else the player record's.</summary>
+    public static int Money => MoneyStore.Total;
 
     /// <summary>The environment name sent to the cloud services: the value's name in lower case.</summary>
     public static string EnvironmentName(Environment value) => value switch

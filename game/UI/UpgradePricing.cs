@@ -3,20 +3,29 @@ using Engine;
 namespace _Game.Scripts.UI;
 
 /// <summary>
-/// The upgrade buttons' price rules. A price is a whole number from 0 to <see cref="int.MaxValue"/>:
-/// the arithmetic runs in 64 bits and the result is truncated toward zero, then held inside that
-/// range, so no number of purchases can wrap a price into the negatives. The multiplier is taken at
-/// the decimal value the designer typed (0.7 is 0.7, not the nearest float below it), so 0.7 times 10
-/// is 7 and not 6.
+/// The upgrade buttons' price rules. A price is a whole number from 0 to <see cref="int.MaxValue"/>.
+/// The arithmetic is single precision, as the designer's tables were worked out: a linear step adds
+/// the multiplier to the price as a float, a Fibonacci step sums the last two prices in integers and
+/// multiplies the sum as a float; the result is truncated toward zero (1.3 x 90 is 116.99999 as a
+/// float, so 116). Past 2^24, where a float no longer holds every whole number, the step is taken in
+/// double precision instead, so a large price keeps growing rather than stalling or dropping. The sum
+/// is 64-bit and the result is held inside the int range, so no purchase can wrap a price into the
+/// negatives.
 /// </summary>
 internal static class UpgradePricing
 {
+    // The largest whole number below which every integer is exactly a float.
+    private const long FloatExact = 1L << 24;
+
     /// <summary>The price after <paramref name="price"/>: the multiplier added to it.</summary>
     public static int Linear(float multiplier, int price)
     {
         if (!Usable(multiplier, "Linear"))
             return price;
-        return ToPrice(Decimal(multiplier) + price, "Linear");
+        double next = price < FloatExact
+            ? (float)(multiplier + (float)price)
+            : (double)multiplier + price;
+        return ToPrice(next, "Linear");
     }
 
     /// <summary>The price after <paramref name="price"/>: the multiplier times the sum of it and the
@@ -26,7 +35,10 @@ internal static class UpgradePricing
         if (!Usable(multiplier, "Fibonacci"))
             return price;
         long sum = (long)price + oldPrice;
-        return ToPrice(Decimal(multiplier) * sum, "Fibonacci");
+        double next = sum >= -FloatExact && sum < FloatExact
+            ? (float)(multiplier * (float)sum)
+            : multiplier * (double)sum;
+        return ToPrice(next, "Fibonacci");
     }
 
     private static bool Usable(float multiplier, string rule)
@@ -36,10 +48,6 @@ internal static class UpgradePricing
         Log.Warning($"UpgradeButton: the {rule} multiplier {multiplier} is not a number; the price stays");
         return false;
     }
-
-    // The float's shortest decimal form, as a double (floats beyond the decimal range as they are).
-    private static double Decimal(float value)
-        => Math.Abs(value) < 7.9e27f ? (double)(decimal)value : value;
 
     private static int ToPrice(double value, string rule)
     {

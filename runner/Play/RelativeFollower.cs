@@ -16,7 +16,7 @@ public class RelativeFollower : Behaviour
 
     /// <summary>
     /// Shifts the local x by <paramref name="magnitude"/>.x × <c>relativeSwipeSensibility</c>, held
-    /// inside <c>playerTransformClamp</c> (the minimum wins when the two cross). A delta whose x lies
+    /// inside <c>playerTransformClamp</c> (a value below the minimum takes it first, so when the two cross any other value takes the maximum). A delta whose x lies
     /// inside the dead zone (<c>relativeSwipeDeadZone</c>, either side of 0) moves nothing; y is never used.
     /// </summary>
     public void TranslatePosition(Vector2 magnitude)

@@ -58,6 +58,9 @@ public sealed class GestureSystem : EngineSystem
             listenersChanged = true;
     }
 
+    /// <summary>First before Update: finger updates precede every component's Update.</summary>
+    public override int? PlaceIn(FrameStage stage) => stage == FrameStage.BeforeUpdate ? 0 : null;
+
     public override void BeforeUpdate()
     {
         (previous, fingers) = (fingers, previous);

@@ -14,21 +14,38 @@ public abstract class BaseEvent<T> : ScriptableAsset
     /// <summary>Number of registered listeners.</summary>
     public int ListenerCount => _eventListeners.Count;
 
+    // The index each raise in progress is calling now, innermost last. A removal below a cursor
+    // shifts that walk's listener down one place, so the cursor follows it; the walk then goes on
+    // with the listener that was below it and never meets one it has called.
+    private int[] _cursors = new int[4];
+    private int _depth;
+
     /// <summary>
     /// Calls every registered listener with <paramref name="item"/>, newest first, oldest last, each
-    /// to completion before the next. The count is read once; each index is tested against the live
-    /// count before its call, so a listener that unregisters itself (or others) during the raise
-    /// never makes the walk leave the list. Listeners registered during the raise are first called
-    /// by the next raise. Allocates nothing.
+    /// to completion before the next. Every listener registered when the raise starts is called at
+    /// most once: one removed before its turn is skipped, and a removal of any other listener during
+    /// the raise (also inside a nested raise) keeps the walk in step. Listeners registered during the
+    /// raise are first called by the next raise. Allocates nothing once nesting has been this deep.
     /// </summary>
     public void Raise(T item)
     {
-        int count = _eventListeners.Count;
-        for (int i = count - 1; i >= 0; i--)
+        if (_depth == _cursors.Length)
+            Array.Resize(ref _cursors, _cursors.Length * 2);
+        int slot = _depth++;
+        try
         {
-            if (i >= _eventListeners.Count)
-                continue;
-            _eventListeners[i].OnEventRaised(item);
+            for (int i = _eventListeners.Count - 1; i >= 0; i--)
+            {
+                if (i >= _eventListeners.Count)
+                    continue;
+                _cursors[slot] = i;
+                _eventListeners[i].OnEventRaised(item);
+                i = _cursors[slot];
+            }
+        }
+        finally
+        {
+            _depth--;
         }
     }
 
@@ -45,7 +62,15 @@ public abstract class BaseEvent<T> : ScriptableAsset
     {
         if (listener is null)
             return;
-        _eventListeners.Remove(listener);
+        int index = _eventListeners.IndexOf(listener);
+        if (index < 0)
+            return;
+        _eventListeners.RemoveAt(index);
+        for (int d = 0; d < _depth; d++)
+        {
+            if (index < _cursors[d])
+                _cursors[d]--;
+        }
     }
 
     /// <summary>Whether this very listener is registered.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -7,7 +8,9 @@ namespace _Game.Scripts.Play.Doors;
 /// <summary>
 /// A gate of the track, with a trigger collider. The player running through it uses it up
 /// together with the gates of its row (<see cref="neighbourDoors"/>), so of a row only the first
-/// gate passed counts. Passing applies no value: the gate's arithmetic is there for whoever asks
+/// gate passed counts. A player that touches two gates in the same physics step (running down the
+/// middle of a row) passes the one whose centre is nearer its own, whichever contact the physics
+/// reports first. Passing applies no value: the gate's arithmetic is there for whoever asks
 /// (<see cref="CalculateValue"/>).
 /// </summary>
 public class Door : Behaviour
@@ -34,6 +37,17 @@ public class Door : Behaviour
     public bool isTriggered;
 
     private DoorType _initialType;
+
+    // The pass of the current physics step: the gate that counts so far for a player, how far its
+    // centre is from the player's, and the gates that pass used up (itself included), so a nearer
+    // gate reported later in the same step takes the pass over. Contacts come one at a time on the
+    // main thread; a contact of another step or another player (so also of another world) starts
+    // afresh.
+    private static double s_stepTime = double.NaN;
+    private static Collider? s_player;
+    private static Door? s_counted;
+    private static float s_countedDistance;
+    private static readonly List<Door> s_usedUp = new();
 
     public float CalculateValue(float value) => doorItem.CalculateMath(value);
 
@@ -90,7 +104,47 @@ public class Door : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!isTriggered && other.CompareTag(PlayerTag))
-            TriggerDoor();
+        if (!other.CompareTag(PlayerTag))
+            return;
+        if (s_stepTime != Time.NowPrecise || !ReferenceEquals(s_player, other))
+        {
+            s_stepTime = Time.NowPrecise;
+            s_player = other;
+            s_counted = null;
+            s_usedUp.Clear();
+        }
+        if (s_counted == this)
+            return;
+        // Used up before this step: later contacts are ignored.
+        if (isTriggered && !s_usedUp.Contains(this))
+            return;
+
+        float distance = Vector3.Distance(Centre(), other.Bounds.Center);
+        if (s_counted is not null)
+        {
+            if (distance >= s_countedDistance)
+                return; // the gate already passed this step is at least as near
+            foreach (var door in s_usedUp)
+                door.isTriggered = false;
+            s_usedUp.Clear();
+        }
+        s_counted = this;
+        s_countedDistance = distance;
+        if (neighbourDoors is not null)
+        {
+            foreach (var neighbour in neighbourDoors)
+            {
+                if (neighbour.IsAlive() && !neighbour!.isTriggered)
+                    s_usedUp.Add(neighbour);
+            }
+        }
+        s_usedUp.Add(this);
+        TriggerDoor();
+    }
+
+    private Vector3 Centre()
+    {
+        var trigger = GetComponent<Collider>();
+        return trigger is not null ? trigger.Bounds.Center : Transform.Position;
     }
 }

@@ -11,7 +11,8 @@ namespace _Game.Scripts.Play.Obstacles;
 /// frame, a back-and-forth trip along local waypoints, an endless spin about one axis, or trip and
 /// spin together; a fixed one stays still. The obstacle has no contact logic of its own: the player
 /// reacts to colliders tagged "Obstacle". Changing <see cref="type"/> or <see cref="model"/> while
-/// playing restarts the motion on the next frame; destroying the obstacle kills its model's tweens.
+/// playing restarts the motion on the next frame (a changed model's predecessor stops where it is);
+/// destroying the obstacle kills its model's tweens.
 /// </summary>
 public class Obstacle : Behaviour
 {
@@ -65,6 +66,10 @@ public class Obstacle : Behaviour
             Swing();
         if (model != _currentModel || type != _currentType)
         {
+            // Both models: the old one's chain would otherwise start its next leg on the new model
+            // and leave two chains moving it.
+            if (_currentModel is not null)
+                Tweens.KillTarget(_currentModel);
             if (model.IsAlive())
                 Tweens.KillTarget(model!);
             UpdateType();
@@ -77,6 +82,8 @@ public class Obstacle : Behaviour
     {
         if (model is not null)
             Tweens.KillTarget(model);
+        if (_currentModel is not null && _currentModel != model)
+            Tweens.KillTarget(_currentModel);
     }
 
     private void UpdateType()

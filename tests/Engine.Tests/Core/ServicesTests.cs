@@ -41,7 +41,7 @@ public class ServicesTests
         host.World.App.IsReachable = false;
         Assert.False(App.IsReachable);
         Assert.Equal((1080, 1920), (App.ScreenWidth, App.ScreenHeight));
-        Assert.EndsWith("Quelvar", AppServices.DefaultDataDirectory(), StringComparison.Ordinal);
+        Assert.Equal("Some Game", Path.GetFileName(AppServices.DefaultDataDirectory("Some Game")));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public class TimeTests
     {
         public readonly List<(float Now, float Delta)> Seen = new();
 
+        public override int? PlaceIn(FrameStage stage) => stage == FrameStage.FixedStep ? 0 : null;
+
         public override void FixedStep(float fixedDelta) => Seen.Add((Time.Now, Time.DeltaTime));
     }
 

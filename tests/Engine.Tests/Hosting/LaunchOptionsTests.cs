@@ -4,10 +4,13 @@ namespace Engine.Tests.Hosting;
 
 public class LaunchOptionsTests
 {
+    /// <summary>A game as its boot would name it: the launch options take its game types from here.</summary>
+    private static readonly GameInfo Game = new("Kite", "a test game", "Kite Data", new[] { "Runner", "Idle", "Others" }, "which levels play");
+
     [Fact]
     public void Good_options_are_read_and_defaults_stand_for_the_rest()
     {
-        Assert.True(LaunchOptions.TryParse(Array.Empty<string>(), out var d, out var none));
+        Assert.True(LaunchOptions.TryParse(Array.Empty<string>(), Game, out var d, out var none));
         Assert.Null(none);
         Assert.False(d.Headless);
         Assert.Null(d.Frames);
@@ -21,7 +24,7 @@ public class LaunchOptionsTests
             "--fixed-dt", "0.02", "--screen", "720x1280", "--game-type", "Idle", "--screenshot", "shot.png",
             "--debug-ui", "--debug-overlay", "--help",
         };
-        Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
+        Assert.True(LaunchOptions.TryParse(args, Game, out var o, out var error), error);
         Assert.True(o.Headless);
         Assert.Equal(60, o.Frames);
         Assert.Equal("some dir", o.DataDir);
@@ -55,7 +58,7 @@ public class LaunchOptionsTests
     [InlineData("--headless stray", "unknown option 'stray'")]
     public void A_bad_option_gives_one_message_that_names_it(string line, string message)
     {
-        Assert.False(LaunchOptions.TryParse(line.Split(' '), out _, out var error));
+        Assert.False(LaunchOptions.TryParse(line.Split(' '), Game, out _, out var error));
         Assert.NotNull(error);
         Assert.StartsWith(message, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
@@ -64,7 +67,40 @@ public class LaunchOptionsTests
     [Fact]
     public void The_help_text_lists_every_option()
     {
+        var help = LaunchOptions.HelpFor(Game);
         foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--seed", "--script", "--fixed-dt", "--screen", "--game-type", "--screenshot", "--help" })
-            Assert.Contains(option, LaunchOptions.HelpText, StringComparison.Ordinal);
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        Assert.StartsWith("Kite: a test game.\n", help, StringComparison.Ordinal);
+        Assert.Contains("  --game-type T       Runner, Idle or Others (which levels play)\n", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Game_types_are_the_games_own()
+    {
+        var two = new GameInfo("Two", "", "Two", new[] { "Day", "Night" });
+        Assert.True(LaunchOptions.TryParse(new[] { "--game-type", "Night" }, two, out var o, out _));
+        Assert.Equal("Night", o.GameType);
+        Assert.False(LaunchOptions.TryParse(new[] { "--game-type", "Runner" }, two, out _, out var error));
+        Assert.Equal("--game-type needs Day or Night, got 'Runner'", error);
+        Assert.False(LaunchOptions.TryParse(new[] { "--game-type", "night" }, two, out _, out _));
+        Assert.Contains("  --game-type T       Day or Night\n", LaunchOptions.HelpFor(two), StringComparison.Ordinal);
+
+        // A game without game types refuses the option and says so.
+        Assert.False(LaunchOptions.TryParse(new[] { "--game-type", "Runner" }, GameInfo.Unnamed, out _, out error));
+        Assert.Equal("--game-type: game has no game types, got 'Runner'", error);
+        Assert.StartsWith("game\nOptions:\n", LaunchOptions.HelpFor(GameInfo.Unnamed), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "Kite", "a game needs a name")]
+    [InlineData("Kite", "", "the data folder name '' must be one plain folder name")]
+    [InlineData("Kite", "..", "the data folder name '..' must be one plain folder name")]
+    [InlineData("Kite", "a/b", "the data folder name 'a/b' must be one plain folder name")]
+    [InlineData("Kite", "Kite", "game type 'Two Words' must be one word", "Two Words")]
+    [InlineData("Kite", "Kite", "game type 'Day' is listed twice", "Day", "Day")]
+    public void A_game_info_refuses_what_would_break_the_options_or_the_folder(string name, string folder, string message, params string[] types)
+    {
+        var e = Assert.Throws<ArgumentException>(() => new GameInfo(name, "", folder, types));
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
     }
 }

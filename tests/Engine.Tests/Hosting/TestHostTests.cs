@@ -104,11 +104,40 @@ public class TestHostTests
 
     private sealed class SmallBoot : IGameBoot
     {
+        public GameInfo Info { get; } = new("Small Game", "", "SmallGameData", Array.Empty<string>());
+
         public void Boot(World world, LaunchOptions options)
         {
             world.Scenes.Catalog = new SceneCatalog().Add("first", _ => new GameObject("booted"));
             world.Scenes.LoadSceneNow("first");
         }
+    }
+
+    [Fact]
+    public void The_data_folder_and_the_test_folders_are_named_by_the_boot()
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var userData = Path.Combine(Path.GetTempPath(), "host-xdg-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", userData);
+            using (var named = new HeadlessHost(new LaunchOptions { Headless = true }, new SmallBoot()))
+                Assert.Equal(Path.Combine(userData, "SmallGameData"), named.World.App.DataDirectory);
+            using (var unnamed = new HeadlessHost(new LaunchOptions { Headless = true }, null))
+                Assert.Equal(Path.Combine(userData, AppServices.UnnamedDataFolder), unnamed.World.App.DataDirectory);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+            // A launch claims its data folder (made and locked), so the stand-in user folder goes.
+            if (Directory.Exists(userData))
+                Directory.Delete(userData, recursive: true);
+        }
+
+        using var test = new TestHost(new SmallBoot());
+        Assert.StartsWith("small-game-test-", Path.GetFileName(test.DataDir), StringComparison.Ordinal);
+        using var plain = new TestHost();
+        Assert.StartsWith("game-test-", Path.GetFileName(plain.DataDir), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -57,7 +57,11 @@ public class MathUtilTests
     [Fact]
     public void Scalar_helpers_handle_their_edge_cases()
     {
-        Assert.Equal(3f, MathUtil.Clamp(5f, 3f, 1f));
+        // A crossed range: a value below the minimum takes it first, any other value the maximum.
+        Assert.Equal(-1f, MathUtil.Clamp(3f, 1f, -1f));
+        Assert.Equal(1f, MathUtil.Clamp(-5f, 1f, -1f));
+        Assert.Equal(-1, MathUtil.Clamp(3, 1, -1));
+        Assert.Equal(5, MathUtil.Clamp(2, 5, 3));
         Assert.Equal(0.5f, MathUtil.InverseLerp(2f, 4f, 3f));
         Assert.Equal(0f, MathUtil.InverseLerp(2f, 2f, 3f));
         Assert.Equal(10f, MathUtil.MoveTowards(9.5f, 10f, 1f));

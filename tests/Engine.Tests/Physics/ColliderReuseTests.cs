@@ -15,10 +15,14 @@ public class ColliderReuseTests
             colliders.Add(PhysicsFixture.Box(new Vector3(i * 2f - 40f, 0.5f, 5f), body: false, name: $"Wall{i}").GetComponent<BoxCollider>()!);
         var system = host.World.GetSystem<PhysicsSystem>();
         host.Step(5);
-        for (int i = 0; i < colliders.Count; i++)
+        // Warm up with the very pattern measured below (all leave, then all join), so whatever grows
+        // on its first run, in the wrapper or in Jitter, has grown before counting starts.
+        for (int round = 0; round < 2; round++)
         {
-            colliders[i].Enabled = false;
-            colliders[i].Enabled = true;
+            for (int i = 0; i < colliders.Count; i++)
+                colliders[i].Enabled = false;
+            for (int i = 0; i < colliders.Count; i++)
+                colliders[i].Enabled = true;
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();

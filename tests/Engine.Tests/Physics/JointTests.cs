@@ -1,5 +1,10 @@
 using System.Numerics;
 using Engine.Physics;
+using BallSocket = Jitter2.Dynamics.Constraints.BallSocket;
+using Jitter2.LinearMath;
+using JJoint = Jitter2.Dynamics.Constraints.Joint;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Engine.Tests.Physics;
 
@@ -85,6 +90,57 @@ public class JointTests
         Assert.InRange(item.Transform.Position.Y, 5.95f, 6.05f);
         Assert.True(weld.IsBuilt);
         Assert.InRange(Vector3.Distance(hanging.Transform.Position, new Vector3(3f, 6f, 0f)), 0f, 0.05f);
+    }
+
+    /// <summary>A joint kind written outside the engine, nothing but its own two members: a plain
+    /// ball socket. The system builds it, places its connected anchor and releases it like any other.</summary>
+    private sealed class PinJoint : Joint
+    {
+        internal override JJoint Create(JWorld world, JRigidBody body1, JRigidBody body2, JVector worldAnchor)
+            => new Socket(world, body2, body1, worldAnchor);
+
+        internal override void Configure(JJoint built, JVector? worldConnectedAnchor)
+        {
+            if (worldConnectedAnchor is { } at && built is Socket socket)
+                socket.Ball.Anchor1 = at;
+        }
+
+        private sealed class Socket : JJoint
+        {
+            public readonly BallSocket Ball;
+
+            public Socket(JWorld world, JRigidBody body1, JRigidBody body2, JVector anchor)
+            {
+                Ball = world.CreateConstraint<BallSocket>(body1, body2);
+                Ball.Initialize(anchor);
+                Register(Ball);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 5f)]     // auto: the anchor stays where it was when built
+    [InlineData(false, 1f, 6f)]    // by hand: the anchor is pulled onto the connected anchor
+    public void ANewJointKindPlugsInThroughItsOwnMembers(bool auto, float x, float y)
+    {
+        using var host = PhysicsFixture.Host();
+        var box = PhysicsFixture.Box(new Vector3(0f, 4f, 0f), name: "Hanging");
+        var pin = box.AddComponent<PinJoint>();
+        pin.Anchor = new Vector3(0f, 1f, 0f);
+        pin.AutoConfigureConnectedAnchor = auto;
+        pin.ConnectedAnchor = new Vector3(1f, 6f, 0f);
+
+        host.StepSeconds(3f);
+
+        Assert.True(pin.IsBuilt);
+        var anchor = box.Transform.TransformPoint(pin.Anchor);
+        Assert.InRange(Vector3.Distance(anchor, new Vector3(x, y, 0f)), 0f, 0.05f);
+
+        float held = box.Transform.Position.Y;
+        pin.Enabled = false;
+        host.StepSeconds(0.5f);
+        Assert.False(pin.IsBuilt);
+        Assert.True(box.Transform.Position.Y < held - 0.8f, "released, the box falls");
     }
 
     [Fact]

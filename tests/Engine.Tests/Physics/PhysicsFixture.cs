@@ -58,23 +58,28 @@ internal sealed class ContactCounter : Behaviour
     public float EnterSeparation;
     public int EnterContactCount;
     public readonly List<float> StayTimes = new();
+    /// <summary>"enter", "stay" and "exit" of trigger callbacks, in the order they came.</summary>
+    public readonly List<string> TriggerOrder = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
         TriggerEnters++;
         LastOther = other;
+        TriggerOrder.Add("enter");
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         TriggerStays++;
         StayTimes.Add(Time.Now);
+        TriggerOrder.Add("stay");
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         TriggerExits++;
         LastOther = other;
+        TriggerOrder.Add("exit");
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -72,6 +72,33 @@ public class TriggerTests
         Assert.Equal(1, counter.TriggerEnters);
     }
 
+    [Theory]
+    [InlineData("trigger without a body", 0.25f)]
+    [InlineData("trigger without a body", 1f / 60f)]
+    [InlineData("solid without a body", 0.25f)]
+    [InlineData("trigger on a kinematic body", 0.25f)]
+    [InlineData("trigger on a kinematic body", 1f / 60f)]
+    public void AColliderMovedByItsTransformCannotSkipAThinTrigger(string kind, float frame)
+    {
+        // The runner's player: a 0.45 m trigger sphere set forward 2 m a frame past a 0.6 m finish box.
+        using var host = new TestHost(frameDelta: frame);
+        var (_, finish) = Zone(new Vector3(0f, 0f, 9f), new Vector3(6f, 4f, 0.6f));
+        var player = PhysicsFixture.Sphere(Vector3.Zero, 0.45f, trigger: kind != "solid without a body", body: kind.Contains("kinematic"), name: "Player");
+        if (player.GetComponent<Rigidbody>() is { } body)
+            body.IsKinematic = true;
+        var counter = player.AddComponent<ContactCounter>();
+        host.Step();
+
+        for (int i = 1; i <= 10; i++)
+        {
+            player.Transform.Position = new Vector3(0f, 0f, 2f * i);
+            host.Step();
+        }
+
+        Assert.Equal((1, 1), (finish.TriggerEnters, finish.TriggerExits));
+        Assert.Equal((1, 1), (counter.TriggerEnters, counter.TriggerExits));
+    }
+
     [Fact]
     public void ADynamicBodyAtRestInsideAZoneKeepsStayingWhileItSleeps()
     {
@@ -141,6 +168,80 @@ public class TriggerTests
         Assert.Equal(1, zone.TriggerEnters);
         if (how == "collider disabled")
             Assert.Equal(1, counter.TriggerExits);
+    }
+
+    private static void StepPhysics(TestHost host, int steps)
+    {
+        long until = Steps(host) + steps;
+        while (Steps(host) < until)
+            host.Step();
+    }
+
+    /// <summary>What the zone hears over the three physics steps after the change.</summary>
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "trigger off", "exit" },                       // no longer a pair: it ends, nothing follows
+        { "trigger off, then on", "exit enter stay stay" },
+        { "layer", "exit enter stay stay" },             // ends with an exit, then begins again
+        { "size, still overlapping", "exit enter stay stay" },
+        { "size, apart now", "exit" },
+        { "both triggers off, one on a body", "exit" },
+        { "friction", "stay stay stay" },                // not a change of what touches
+        { "same size again", "stay stay stay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ChangingWhatMakesAPairEndsItWithAnExitFirst(string change, string expected)
+    {
+        using var host = PhysicsFixture.Host();
+        var (zoneObject, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var box = zoneObject.GetComponent<BoxCollider>()!;
+        bool onBody = change.Contains("body", StringComparison.Ordinal);
+        var crate = PhysicsFixture.Box(new Vector3(0.5f, 0f, 0f), new Vector3(0.5f), kinematic: onBody, trigger: onBody, body: onBody, name: "Crate");
+        StepPhysics(host, 3);
+        Assert.Equal(1, zone.TriggerEnters);
+        zone.TriggerOrder.Clear();
+
+        switch (change)
+        {
+            case "trigger off":
+                box.IsTrigger = false;
+                break;
+            case "trigger off, then on":
+                box.IsTrigger = false;
+                StepPhysics(host, 1);
+                box.IsTrigger = true;
+                break;
+            case "layer":
+                zoneObject.Layer = 4;
+                break;
+            case "size, still overlapping":
+                box.Size = new Vector3(3f, 3f, 3f);
+                break;
+            case "size, apart now":
+                box.Size = new Vector3(0.2f, 0.2f, 0.2f);
+                break;
+            case "both triggers off, one on a body":
+                box.IsTrigger = false;
+                crate.GetComponent<BoxCollider>()!.IsTrigger = false;
+                break;
+            case "friction":
+                box.Friction = 0.9f;
+                break;
+            case "same size again":
+                box.Size = box.Size;
+                break;
+        }
+        StepPhysics(host, 3);
+        Assert.Equal(expected, string.Join(' ', zone.TriggerOrder));
+
+        // A pair that ended sends nothing more: no phantom stays.
+        if (!expected.EndsWith("stay", StringComparison.Ordinal))
+        {
+            StepPhysics(host, 5);
+            Assert.Equal(expected, string.Join(' ', zone.TriggerOrder));
+        }
     }
 
     [Fact]

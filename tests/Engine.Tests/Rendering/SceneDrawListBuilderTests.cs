@@ -46,6 +46,23 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_drawn_with_another_renderer_draws_only_while_that_one_is_on()
+    {
+        var lead = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).GetComponent<MeshRenderer>()!;
+        var piece = Shape(PrimitiveType.Sphere, new Vector3(2, 0, 0), Color.Red).GetComponent<MeshRenderer>()!;
+        piece.DrawnWith = lead;
+        Assert.Equal(2, Build().InstanceCount);
+        lead.Enabled = false;
+        Assert.Equal(0, Build().InstanceCount);
+        lead.Enabled = true;
+        lead.GameObject.SetActive(false);
+        Assert.Equal(0, Build().InstanceCount);
+        lead.GameObject.SetActive(true);
+        piece.Enabled = false;                                               // its own switch still counts
+        Assert.Equal(1, Build().InstanceCount);
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
@@ -165,6 +182,31 @@ public class SceneDrawListBuilderTests : IDisposable
         var empty = Label(5);
         empty.Text = "";
         Assert.Equal(new[] { b, a }, Build().Labels);
+    }
+
+    // A banner facing -z, seen by a camera looking at it from either side: the text is drawn
+    // facing away from the camera with its right axis to the camera's right, so it never mirrors.
+    [Theory]
+    [InlineData(-10f, 0f)]    // the reading side
+    [InlineData(10f, 0f)]     // behind it, as the end platform's camera sees the finish banner
+    [InlineData(10f, 30f)]
+    [InlineData(10f, 180f)]   // turned to face that camera: drawn as it stands
+    public void A_label_reads_the_right_way_round_from_either_side(float cameraZ, float labelYaw)
+    {
+        var label = new GameObject("Banner").AddComponent<TextLabel>();
+        label.Transform.Position = new Vector3(0f, 4f, 0f);
+        label.Transform.EulerAngles = new Vector3(0f, labelYaw, 0f);
+        var eye = new Vector3(0f, 5f, cameraZ);
+        var look = MathUtil.LookRotation(label.Transform.Position - eye, Vector3.UnitY);
+
+        var drawn = label.DrawRotation(eye, look);
+        var textForward = Vector3.Transform(Vector3.UnitZ, drawn);
+        var textRight = Vector3.Transform(Vector3.UnitX, drawn);
+        Assert.True(Vector3.Dot(textForward, label.Transform.Position - eye) > 0f, "the text faces away from its reader");
+        Assert.True(Vector3.Dot(textRight, Vector3.Transform(Vector3.UnitX, look)) > 0f, "the text runs to the reader's right");
+
+        label.FaceCamera = true;
+        Assert.Equal(look, label.DrawRotation(eye, look));
     }
 
     [Fact]

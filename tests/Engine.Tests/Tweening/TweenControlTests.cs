@@ -162,7 +162,7 @@ public class TweenControlTests
     {
         using var host = new TestHost(frameDelta: Dt);
         Tweens.SetCapacity(10, 2);
-        var system = Tweens.CurrentSystem;
+        var system = TweenSystem.Current;
         Assert.True(system.TweenCapacity >= 10);
         // Start more than the pools hold (the defaults are larger than the capacity asked for).
         var values = new float[system.TweenCapacity + 30];

@@ -101,6 +101,70 @@ internal static class LayerChecker
     /// <summary>The declaring types of the members an IL body refers to, read opcode by opcode.</summary>
     private static IEnumerable<Type> BodyTypes(Type type, MethodBase method, byte[] il)
     {
+        foreach (var member in BodyMembers(type, method, il))
+        {
+            var t = member as Type ?? member.DeclaringType;
+            if (t is not null)
+                yield return t;
+        }
+    }
+
+    /// <summary>"A uses B.Member" for every member of <paramref name="target"/>, or of a generic base
+    /// made for it (a property through its accessor, named after the property), that the types of
+    /// <paramref name="fromLayer"/> use in their method bodies.</summary>
+    public static List<string> MemberUses(Assembly assembly, Func<string, bool> fromLayer, Type target)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in assembly.GetTypes())
+        {
+            string owner = Outermost(type).FullName!;
+            if (!fromLayer(owner))
+                continue;
+            foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                MethodBody? body;
+                try
+                {
+                    body = m.GetMethodBody();
+                }
+                catch (InvalidOperationException)
+                {
+                    continue;
+                }
+                if (body is null)
+                    continue;
+                foreach (var member in BodyMembers(type, m, body.GetILAsByteArray() ?? Array.Empty<byte>()))
+                {
+                    if (member is Type || !DeclaredFor(member.DeclaringType, target))
+                        continue;
+                    var name = member.Name.StartsWith("get_", StringComparison.Ordinal) || member.Name.StartsWith("set_", StringComparison.Ordinal) ? member.Name[4..] : member.Name;
+                    found.Add($"{owner} uses {target.Name}.{name}");
+                }
+            }
+        }
+        return found.ToList();
+    }
+
+    /// <summary>A member of <paramref name="target"/> itself or of a generic base made for it (a
+    /// manager's <c>Singleton&lt;T&gt;.Instance</c>).</summary>
+    private static bool DeclaredFor(Type? declaring, Type target)
+    {
+        if (declaring is null)
+            return false;
+        if (declaring == target)
+            return true;
+        for (var b = target.BaseType; b is not null; b = b.BaseType)
+        {
+            if (b == declaring && b.IsGenericType && b.GetGenericArguments().Contains(target))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The types and members an IL body refers to, read opcode by opcode.</summary>
+    private static IEnumerable<MemberInfo> BodyMembers(Type type, MethodBase method, byte[] il)
+    {
         var typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         int i = 0;
@@ -120,21 +184,16 @@ internal static class LayerChecker
                     {
                         int token = BitConverter.ToInt32(il, i);
                         i += 4;
-                        Type? t = null;
+                        MemberInfo? member = null;
                         try
                         {
-                            t = type.Module.ResolveMember(token, typeArgs, methodArgs) switch
-                            {
-                                Type x => x,
-                                MemberInfo member => member.DeclaringType,
-                                _ => null,
-                            };
+                            member = type.Module.ResolveMember(token, typeArgs, methodArgs);
                         }
                         catch (ArgumentException)
                         {
                         }
-                        if (t is not null)
-                            yield return t;
+                        if (member is not null)
+                            yield return member;
                         break;
                     }
                 case OperandType.InlineSwitch:
@@ -171,7 +230,47 @@ internal static class LayerChecker
             .Where(file => !file.Contains(generated, StringComparison.Ordinal));
     }
 
+    private static readonly Regex NamespaceDecl = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline | RegexOptions.Compiled);
+    private static readonly Regex TypeDecl = new(@"\b(?:class|struct|interface|enum|record)\s+(?!class\b|struct\b)([A-Za-z_]\w*)", RegexOptions.Compiled);
+
+    /// <summary>The full names (namespace and name) of the types declared in the C# files under
+    /// <paramref name="dir"/>; nested types count under their own name too.</summary>
+    public static HashSet<string> TypesDeclaredUnder(string dir)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in SourceFiles(dir))
+        {
+            var text = CommentsAndStrings.Replace(File.ReadAllText(file), " ");
+            var ns = NamespaceDecl.Match(text) is { Success: true } m ? m.Groups[1].Value + "." : "";
+            foreach (Match t in TypeDecl.Matches(text))
+                names.Add(ns + t.Groups[1].Value);
+        }
+        return names;
+    }
+
     private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
+
+    private static readonly Regex StringLiteral = new(@"//[^\n]*|/\*.*?\*/|@""((?:""""|[^""])*)""|""((?:\\.|[^""\\\n])*)""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
+
+    /// <summary>The string literals of C# source that name one of <paramref name="names"/> as a whole
+    /// word: the game's own name and data folder in any case, its game types as written. Comments
+    /// are not strings.</summary>
+    public static List<string> StringsNaming(string source, IEnumerable<string> anyCase, IEnumerable<string> exactCase)
+    {
+        var patterns = new List<Regex>();
+        foreach (var n in anyCase)
+            patterns.Add(new Regex($@"(?<![A-Za-z0-9_]){Regex.Escape(n)}(?![A-Za-z0-9_])", RegexOptions.IgnoreCase));
+        foreach (var n in exactCase)
+            patterns.Add(new Regex($@"(?<![A-Za-z0-9_]){Regex.Escape(n)}(?![A-Za-z0-9_])"));
+        var found = new List<string>();
+        foreach (Match m in StringLiteral.Matches(source))
+        {
+            var text = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Success ? m.Groups[2].Value : null;
+            if (text is not null && patterns.Exists(p => p.IsMatch(text)))
+                found.Add(text);
+        }
+        return found;
+    }
 
     /// <summary>Names of game namespaces written in C# source (using directives or qualified
     /// names), comments and string literals aside.</summary>

@@ -1,7 +1,9 @@
 namespace Game.Tests.Architecture;
 
-/// <summary>The engine knows no game code, and the three play modes never reach into each other.
-/// Each checker is first shown to catch a crossing on the small fixtures beside this file.</summary>
+/// <summary>The engine knows no game code and is layered inside (mathematics, core, systems, hosts),
+/// the three play modes never reach into each other, assets define no behaviours, and the
+/// framework calls the shell in one place. Each checker is first shown to catch a crossing on the
+/// small fixtures beside this file.</summary>
 public class LayeringTests
 {
     private const string FixtureRoot = "Game.Tests.Architecture.Fixtures.";
@@ -88,9 +90,12 @@ public class LayeringTests
         }
     }
 
-    /// <summary>The idle world's types the shell may use: its money and the idle player's brain.</summary>
+    /// <summary>The idle world's types the shell may use: its money store and the idle player's brain.</summary>
     private static bool IsIdleEntry(string fullName) =>
-        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or $"{FixtureRoot}Idle.Wallet" || fullName.Contains("Money", StringComparison.Ordinal);
+        fullName is "Quelvar.ArcadeIdleSystem.Characters.PlayerBrain" or "Quelvar.ArcadeIdleSystem.Configs.IdleInventory" or $"{FixtureRoot}Idle.Wallet";
+
+    /// <summary>The idle inventory's members the shell may use: the three money operations.</summary>
+    private static readonly string[] ShellMoneyMembers = { "TotalMoney", "EarnMoney", "SpendMoney" };
 
     /// <summary>Layers for the idle rule: the modes, the idle world's entry types ("idle-entry"),
     /// the shell, the framework and the assets.</summary>
@@ -108,9 +113,10 @@ public class LayeringTests
         return name.StartsWith("Game.Content.", StringComparison.Ordinal) ? "assets" : null;
     };
 
-    /// <summary>The idle rule: only the idle world uses its own insides; only it and the shell use its entry types.</summary>
+    /// <summary>The idle rule: only the idle world (and the assets, which build its level) uses its
+    /// own insides; only it, the assets and the shell use its entry types.</summary>
     private static bool IdleForbidden(string from, string to) =>
-        (to == "idle" && from != "idle-entry") || (to == "idle-entry" && from is not ("idle" or "shell"));
+        (to == "idle" && from is not ("idle-entry" or "assets")) || (to == "idle-entry" && from is not ("idle" or "shell" or "assets"));
 
     [Fact]
     public void Only_the_shell_calls_the_idle_world_and_only_for_money_and_the_players_brain()
@@ -129,6 +135,21 @@ public class LayeringTests
         var map = ModeMap.FromSources(RepositoryRoot());
         var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, IdleLayers(map.Classify), IdleForbidden);
         Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void The_shell_uses_only_the_idle_inventorys_money_operations()
+    {
+        // On the fixtures: the shell's banker reads the wallet's total (allowed) and clears it (caught).
+        var fixtures = LayerChecker.MemberUses(typeof(LayeringTests).Assembly, n => n.StartsWith(FixtureRoot + "Shell.", StringComparison.Ordinal), typeof(Fixtures.Idle.Wallet));
+        Assert.Equal(new[] { $"{FixtureRoot}Shell.Banker uses Wallet.Clear", $"{FixtureRoot}Shell.Banker uses Wallet.Total" }, fixtures);
+
+        var map = ModeMap.FromSources(RepositoryRoot());
+        bool IsShell(string n) => n.StartsWith("_Game.Scripts.", StringComparison.Ordinal) && map.Classify(n) is null;
+        var uses = LayerChecker.MemberUses(typeof(Game.Content.GameBoot).Assembly, IsShell, typeof(Quelvar.ArcadeIdleSystem.Configs.IdleInventory));
+        Assert.NotEmpty(uses);
+        var strays = uses.Where(u => !ShellMoneyMembers.Any(m => u.EndsWith("IdleInventory." + m, StringComparison.Ordinal))).ToList();
+        Assert.True(strays.Count == 0, string.Join("\n", strays));
     }
 
     [Fact]
@@ -158,6 +179,173 @@ public class LayeringTests
                 uses.Add($"{Path.GetRelativePath(engineDir, file)}: {name}");
         }
         Assert.True(uses.Count == 0, string.Join("\n", uses));
+    }
+
+    /// <summary>The game's names as its boot gives them: its name and data folder (any case), its game types (as written).</summary>
+    private static (string[] AnyCase, string[] ExactCase) GameNames()
+    {
+        var about = Game.Content.GameBoot.About;
+        return (new[] { about.Name, about.DataFolderName }, about.GameTypes.ToArray());
+    }
+
+    [Fact]
+    public void The_game_name_checker_catches_the_games_names_in_strings_on_a_fixture()
+    {
+        const string fixture = """
+            namespace Engine.Hosting;
+            // Quelvar, Runner and Idle in a comment are no strings.
+            internal static class Names
+            {
+                public static readonly string Folder = "quelvar-test-";
+                public static readonly string Help = $"--game-type needs {Types}";
+                public static readonly string Types = "Runner, Idle or Others";
+                public static readonly string Verbatim = @"C:\Games\Quelvar";
+                public static readonly string Plain = "idle time, runners, Quelvarish";
+            }
+            """;
+        var (anyCase, exactCase) = GameNames();
+        Assert.Equal(new[] { "quelvar-test-", "Runner, Idle or Others", @"C:\Games\Quelvar" },
+            LayerChecker.StringsNaming(fixture, anyCase, exactCase));
+    }
+
+    [Fact]
+    public void No_engine_string_names_the_game()
+    {
+        var (anyCase, exactCase) = GameNames();
+        var engineDir = Path.Combine(RepositoryRoot(), "engine");
+        var found = new List<string>();
+        foreach (var file in LayerChecker.SourceFiles(engineDir))
+        {
+            foreach (var text in LayerChecker.StringsNaming(File.ReadAllText(file), anyCase, exactCase))
+                found.Add($"{Path.GetRelativePath(engineDir, file)}: \"{text}\"");
+        }
+        Assert.True(found.Count == 0, "engine strings that name the game (take them from the game's boot):\n" + string.Join("\n", found));
+    }
+
+    // ---- inside the engine: mathematics <- core <- systems <- hosting ----
+
+    /// <summary>The engine's layers by namespace under <paramref name="root"/>: the core (the root
+    /// namespace itself), "mathematics", "hosting", or a system (the next part of the namespace, in
+    /// lower case: "physics", "rendering" ...).</summary>
+    private static Func<string, string?> EngineLayers(string root) => name =>
+    {
+        if (!name.StartsWith(root + ".", StringComparison.Ordinal))
+            return null;
+        var rest = name[(root.Length + 1)..];
+        int dot = rest.IndexOf('.', StringComparison.Ordinal);
+        return dot < 0 ? "core" : rest[..dot].ToLowerInvariant();
+    };
+
+    private static bool IsEngineSystem(string layer) => layer is not ("core" or "mathematics" or "hosting");
+
+    /// <summary>Mathematics uses no other part of the engine, the core only mathematics, and no
+    /// system the hosts that run them.</summary>
+    private static bool EngineLayerForbidden(string from, string to) =>
+        from == "mathematics" || (from == "core" && to != "mathematics") || (IsEngineSystem(from) && to == "hosting");
+
+    private static bool PhysicsMeetsRendering(string from, string to) =>
+        (from, to) is ("physics", "rendering") or ("rendering", "physics");
+
+    /// <summary>What the core's own contract names of two systems: a component's trigger and collision
+    /// callbacks take the physics collider and collision, and the world owns the input state the
+    /// hosts feed. Any other use of a system by the core is a crossing.</summary>
+    private static readonly string[] CoreContract =
+    {
+        "Engine.Component (core) uses Engine.Physics.Collider (physics)",
+        "Engine.Component (core) uses Engine.Physics.Collision (physics)",
+        "Engine.World (core) uses Engine.Input.InputState (input)",
+    };
+
+    [Fact]
+    public void The_engine_layer_checker_catches_each_crossing_on_the_fixtures()
+    {
+        var layers = EngineLayers(FixtureRoot + "Motor");
+        string F(string n) => FixtureRoot + "Motor." + n;
+        Assert.Equal(new[]
+        {
+            $"{F("Mathematics.Angles")} (mathematics) uses {F("Thing")} (core)",
+            $"{F("Physics.Body")} (physics) uses {F("Hosting.Host")} (hosting)",
+            $"{F("Thing")} (core) uses {F("Physics.Body")} (physics)",
+        }, LayerChecker.Crossings(typeof(LayeringTests).Assembly, layers, EngineLayerForbidden));
+        Assert.Equal(new[]
+        {
+            $"{F("Physics.Body")} (physics) uses {F("Rendering.Mesh")} (rendering)",
+            $"{F("Rendering.Mesh")} (rendering) uses {F("Physics.Body")} (physics)",
+        }, LayerChecker.Crossings(typeof(LayeringTests).Assembly, layers, PhysicsMeetsRendering));
+    }
+
+    [Fact]
+    public void Inside_the_engine_mathematics_is_under_the_core_and_the_core_under_the_systems()
+    {
+        var crossings = LayerChecker.Crossings(typeof(Engine.World).Assembly, EngineLayers("Engine"), EngineLayerForbidden);
+        // Exactly the core's contract: a new crossing fails, and so does a contract line nothing needs any more.
+        Assert.True(crossings.SequenceEqual(CoreContract), string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void Physics_and_rendering_do_not_use_each_other()
+    {
+        var crossings = LayerChecker.Crossings(typeof(Engine.World).Assembly, EngineLayers("Engine"), PhysicsMeetsRendering);
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    // ---- assets build scenes and data; behaviours live in the game's folders ----
+
+    private static List<string> Behaviours(System.Reflection.Assembly assembly, Func<string, bool> declaredThere) => assembly.GetTypes()
+        .Where(t => t.FullName is { } name && declaredThere(name.Split('+')[0]) && typeof(Engine.Component).IsAssignableFrom(t))
+        .Select(t => t.FullName!)
+        .Order(StringComparer.Ordinal)
+        .ToList();
+
+    [Fact]
+    public void The_assets_rule_catches_a_behaviour_on_the_fixtures()
+    {
+        Assert.Equal(new[] { FixtureRoot + "Assets.Spinner" },
+            Behaviours(typeof(LayeringTests).Assembly, name => FixtureLayer(name) == "assets"));
+    }
+
+    [Fact]
+    public void Assets_define_no_behaviours()
+    {
+        var declared = LayerChecker.TypesDeclaredUnder(Path.Combine(RepositoryRoot(), "assets"));
+        Assert.Contains("Game.Content.GameBoot", declared);
+        var found = Behaviours(typeof(Game.Content.GameBoot).Assembly, declared.Contains);
+        Assert.True(found.Count == 0, "behaviours defined in assets/ (move them to their mode or the shell): " + string.Join(", ", found));
+    }
+
+    // ---- the framework calls the shell in one place ----
+
+    /// <summary>The framework's one call into the shell: a popup plays its haptic through the feedback manager.</summary>
+    private const string FrameworkIntoShell = "Quelvar.UIElements.Popup (framework) uses _Game.Scripts.Managers.FeedbackManager (shell)";
+
+    /// <summary>The game's layers for the framework rule: the modes, the shell, the framework, the assets.</summary>
+    private static Func<string, string?> GameLayers(Func<string, string?> modeOf) => name =>
+        modeOf(name) ?? (name.StartsWith("_Game.", StringComparison.Ordinal) ? "shell"
+            : name.StartsWith("Quelvar.", StringComparison.Ordinal) ? "framework"
+            : name.StartsWith("Game.Content.", StringComparison.Ordinal) ? "assets" : null);
+
+    private static bool FrameworkReachesOut(string from, string to) => from == "framework";
+
+    [Fact]
+    public void The_framework_rule_lets_only_the_one_call_through_on_the_fixtures()
+    {
+        string F(string n) => FixtureRoot + n;
+        var crossings = LayerChecker.Crossings(typeof(LayeringTests).Assembly, FixtureLayer, FrameworkReachesOut);
+        crossings.Remove($"{F("Framework.Dialog")} (framework) uses {F("Shell.Buzzer")} (shell)");
+        Assert.Equal(new[]
+        {
+            $"{F("Framework.Menu")} (framework) uses {F("Shell.Banker")} (shell)",
+            $"{F("Framework.Pooler")} (framework) uses {F("Idle.Wallet")} (idle)",
+        }, crossings);
+    }
+
+    [Fact]
+    public void The_framework_uses_no_game_code_but_its_one_call_into_the_shell()
+    {
+        var map = ModeMap.FromSources(RepositoryRoot());
+        var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, GameLayers(map.Classify), FrameworkReachesOut);
+        crossings.Remove(FrameworkIntoShell);
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
     }
 
     [Fact]

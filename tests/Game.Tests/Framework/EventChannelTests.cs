@@ -65,24 +65,55 @@ public class EventChannelTests
         Assert.Equal(new[] { "C", "A" }, calls);
     }
 
-    [Fact]
-    public void A_response_that_removes_lower_listeners_keeps_the_walk_inside_the_list()
+    // Each row: which listener's response removes which others during a raise (A, B, C registered
+    // in that order, so walked C, B, A), and the calls of that one raise.
+    [Theory]
+    [InlineData("C", "AB", "C")]      // a menu hiding two lower panels: C must not be called again
+    [InlineData("C", "A", "C B")]
+    [InlineData("B", "A", "C B")]     // removed before its turn: not called
+    [InlineData("B", "C", "C B A")]   // removing one already called shifts nothing below
+    [InlineData("C", "CA", "C B")]    // itself and a lower one
+    public void A_raise_calls_each_listener_at_most_once_while_responses_remove_others(string remover, string removed, string expected)
     {
         using var host = new TestHost(null);
         var channel = new VoidEvent();
         var calls = new List<string>();
-        var a = Listener(channel, "A", calls);
-        var b = Listener(channel, "B", calls);
+        var byName = new Dictionary<string, VoidEventListener>();
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            string n = name;
+            byName[n] = Listener(channel, n, calls, _ =>
+            {
+                if (n == remover)
+                    foreach (char r in removed)
+                        byName[r.ToString()].Enabled = false;
+            });
+        }
+
+        channel.Raise();
+        Assert.Equal(expected, string.Join(" ", calls));
+        Assert.Equal(3 - removed.Length, channel.ListenerCount);
+    }
+
+    [Fact]
+    public void A_nested_raise_that_removes_a_listener_keeps_the_outer_walk_in_step()
+    {
+        using var host = new TestHost(null);
+        var channel = new VoidEvent();
+        var calls = new List<string>();
+        VoidEventListener? a = null;
+        a = Listener(channel, "A", calls);
+        Listener(channel, "B", calls, _ => a.Enabled = false);
+        int raisesOfC = 0;
         Listener(channel, "C", calls, _ =>
         {
-            a.Enabled = false;
-            b.GameObject.SetActive(false);
+            if (raisesOfC++ == 0)
+                channel.Raise();
         });
 
         channel.Raise();
-        Assert.DoesNotContain("A", calls);
-        Assert.DoesNotContain("B", calls);
-        Assert.Equal(1, channel.ListenerCount);
+        // The inner raise calls C, B (which removes A); the outer one then goes on with B.
+        Assert.Equal(new[] { "C", "C", "B", "B" }, calls);
     }
 
     [Fact]

@@ -70,8 +70,8 @@ public class GameManagerTests
         host.Step();
 
         Assert.Equal(60, Time.TargetFrameRate);
-        Assert.True(Tweens.CurrentSystem.TweenCapacity >= 2000);
-        Assert.True(Tweens.CurrentSystem.SequenceCapacity >= 1000);
+        Assert.True(TweenSystem.Current.TweenCapacity >= 2000);
+        Assert.True(TweenSystem.Current.SequenceCapacity >= 1000);
         game.PauseGame();
         Assert.True(game.IsPaused);
         Assert.Equal(0f, Time.TimeScale);

@@ -2,6 +2,7 @@ using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
 using _Game.Scripts.UI;
 using Engine;
+using Engine.UI;
 using static Game.Tests.UI.MenuTestKit;
 using LevelState = _Game.Scripts.LevelManagement.Level.State;
 
@@ -42,6 +43,38 @@ public class MenuFlowTests
         Assert.NotSame(second, retried);
         Assert.Equal("LEVEL 2", TextOf(hud.levelIndexText));
         Assert.Equal("game tutorial", Shown());
+    }
+
+    // A tap on any part of the HUD that is not a control starts the level, the bar included.
+    [Theory]
+    [InlineData("LevelProgressBar")]
+    [InlineData("LevelText")]
+    [InlineData("Money")]
+    [InlineData("Hint")]
+    public void A_first_tap_on_the_hud_outside_its_controls_starts_the_level(string part)
+    {
+        using var host = BootToFirstLevel();
+        TapOn(host, part);
+        Assert.Equal(Level.State.Started, LevelManager.Instance.CurrentLevel!.state);
+    }
+
+    [Fact]
+    public void Only_interactable_controls_of_the_hud_and_the_tutorial_take_the_pointer()
+    {
+        using var host = BootToFirstLevel();
+        var takers = new List<string>();
+        foreach (var panel in new Component[] { Menus.GamePanel!, Menus.TutorialPanel! })
+        {
+            foreach (var graphic in panel.GetComponentsInChildren<Graphic>())
+            {
+                if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled)
+                    continue;
+                var control = graphic.GetComponentInParent<Selectable>();
+                if (control is null || !control.Interactable)
+                    takers.Add(graphic.Name);
+            }
+        }
+        Assert.Empty(takers);
     }
 }
 

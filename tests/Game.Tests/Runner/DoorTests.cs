@@ -56,6 +56,62 @@ public class DoorTests
         Assert.True(right.isTriggered);
     }
 
+    // A player running down the middle touches both gates of a row in one step; the gate whose
+    // centre is nearer counts, whichever of the two the physics reports first. The row is one-way
+    // (only the left gate lists the right one), so which gate counted shows in the flags.
+    [Theory]
+    [InlineData(true, 0.2f, false, true)]   // nearer the right gate: it counts alone
+    [InlineData(false, 0.2f, false, true)]
+    [InlineData(true, -0.2f, true, true)]   // nearer the left gate: it counts and uses up the right
+    [InlineData(false, -0.2f, true, true)]
+    public void Of_two_gates_passed_in_one_step_the_one_nearer_the_player_counts(bool leftMadeFirst, float playerX, bool leftTriggered, bool rightTriggered)
+    {
+        using var fx = new RunnerFixture();
+        Door left, right;
+        if (leftMadeFirst)
+        {
+            left = WideGate("Left", -1.5f);
+            right = WideGate("Right", 1.5f);
+        }
+        else
+        {
+            right = WideGate("Right", 1.5f);
+            left = WideGate("Left", -1.5f);
+        }
+        left.neighbourDoors = new[] { right };
+        right.neighbourDoors = Array.Empty<Door?>();
+        var player = RunnerFixture.PlayerBody(new Vector3(playerX, 1f, 0f));
+        fx.Host.Step();
+
+        fx.MoveTo(player, new Vector3(playerX, 1f, 10f));
+        Assert.Equal((leftTriggered, rightTriggered), (left.isTriggered, right.isTriggered));
+    }
+
+    /// <summary>A gate 3.2 m wide: two of them 3 m apart overlap in the middle of their row.</summary>
+    private static Door WideGate(string name, float x)
+    {
+        var door = RunnerFixture.TriggerBox(name, "Untagged", new Vector3(x, 1f, 10f), new Vector3(3.2f, 2f, 0.4f)).AddComponent<Door>();
+        door.doorItem = new DoorItem { operation = OperationType.Add, factor = 1f, title = name };
+        return door;
+    }
+
+    [Fact]
+    public void A_row_made_on_top_of_the_player_is_used_once()
+    {
+        // The player is inside the left gate from the row's first physics step, which comes before
+        // the gates' first frame: their Start must not wipe that the row was used.
+        using var fx = new RunnerFixture();
+        RunnerFixture.PlayerBody(new Vector3(-1.5f, 1f, 10f));
+        fx.Host.Step();
+        var left = Gate("Left", -1.5f);
+        var right = Gate("Right", 1.5f);
+        left.neighbourDoors = new[] { right };
+        right.neighbourDoors = new[] { left };
+        fx.Host.Step(3);
+        Assert.True(left.isTriggered);
+        Assert.True(right.isTriggered);   // so the player passing it next is not counted again
+    }
+
     [Fact]
     public void A_one_way_neighbour_list_reaches_only_the_gates_it_names_and_missing_entries_are_skipped()
     {

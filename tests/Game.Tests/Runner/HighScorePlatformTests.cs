@@ -31,6 +31,8 @@ public class HighScorePlatformTests
     [InlineData(2, 10, 5, 4)] // 5 / 2 = 2.5 rounds to the even 2
     [InlineData(2, 10, 7, 8)] // 3.5 rounds to the even 4
     [InlineData(2, 10, 1, 2)]
+    [InlineData(5, 3, 12, 3)] // a crossed range: 10 is not below the minimum, so the maximum holds it
+    [InlineData(5, 3, 2, 5)]  // 0 is below the minimum, which is taken first
     public void A_score_is_rounded_to_the_step_held_in_range_and_lands_on_that_block(int minScore, int maxScore, int score, int expectedBlock)
     {
         using var fx = new RunnerFixture();
@@ -90,7 +92,7 @@ public class HighScorePlatformTests
         Assert.Equal(new Color32(232, 55, 0, 1), colors[0]);
         Assert.Equal(new Color32(255, 148, 255, 1), colors[36]);
         Assert.Equal(new Color32(236, 71, 43, 1), colors[41]);
-        Assert.All(colors, c => Assert.Equal(1, c.a));
+        Assert.All(colors, c => Assert.Equal(1, c.A));
         Assert.Equal(new Color32(232, 55, 0, 255), colors[0].Opaque());
     }
 

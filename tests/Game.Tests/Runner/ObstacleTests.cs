@@ -119,6 +119,29 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void Changing_the_model_while_playing_stops_the_old_model_and_leaves_one_motion_on_the_new()
+    {
+        using var fx = new RunnerFixture();
+        var obstacle = Make(Obstacle.Type.Both, 0.5f, configure: o => o.moving.waypoints = new() { new Vector3(1, 0, 0), new Vector3(2, 0, 0) });
+        var old = obstacle.model!;
+        var next = GameObject.Create("Other model", obstacle.Transform, Vector3.Zero).Transform;
+        fx.Host.Step(10);
+
+        obstacle.model = next;
+        fx.Host.Step();
+        var oldPosition = old.LocalPosition;
+        var oldRotation = old.Rotation;
+        for (int leg = 0; leg < 4; leg++)
+        {
+            fx.Host.Step(FramesPerLeg);
+            Assert.Equal(2, Tweens.ActiveCount); // one trip and one spin, on the new model alone
+        }
+        Assert.Equal(oldPosition, old.LocalPosition);
+        Assert.Equal(oldRotation, old.Rotation);
+        Assert.NotEqual(Vector3.Zero, next.LocalPosition);
+    }
+
+    [Fact]
     public void Destroying_the_obstacle_kills_its_model_s_tweens()
     {
         using var fx = new RunnerFixture();

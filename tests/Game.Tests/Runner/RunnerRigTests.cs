@@ -114,8 +114,11 @@ public class RunnerRigTests
             side.TranslatePosition(new Vector2(3f, 0f));
         Assert.Equal(2f, side.Transform.LocalPosition.X);
 
-        fx.Settings.playerTransformClamp = new Vector2(1f, -1f); // crossed: the minimum wins
-        side.TranslatePosition(new Vector2(-3f, 0f));
+        // Crossed: a value below the minimum takes the minimum, any other the maximum.
+        fx.Settings.playerTransformClamp = new Vector2(1f, -1f);
+        side.TranslatePosition(new Vector2(-3f, 0f)); // 1.7
+        Assert.Equal(-1f, side.Transform.LocalPosition.X);
+        side.TranslatePosition(new Vector2(3f, 0f)); // -0.7
         Assert.Equal(1f, side.Transform.LocalPosition.X);
 
         side.ignoreTranslate = true;

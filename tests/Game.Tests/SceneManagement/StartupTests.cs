@@ -160,4 +160,26 @@ public class StartupTests
         transition.StartAnimation((SceneTransitionType)7);
         Assert.Equal((false, false), (animator.GetBool(SceneTransition.CircleWipeIn), animator.GetBool(SceneTransition.CircleWipeOut)));
     }
+
+    [Fact]
+    public void The_boot_names_the_game_and_every_game_type_it_plays()
+    {
+        var about = new GameBoot().Info;
+        Assert.Equal(("Quelvar", "Quelvar"), (about.Name, about.DataFolderName));
+        // Every type the launch option accepts is one the level settings know, and none is missing.
+        Assert.Equal(Enum.GetNames<_Game.Scripts.LevelManagement.GameType>().Order(), about.GameTypes.Order());
+        Assert.Equal("Runner", about.GameTypes[0]);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            foreach (var type in about.GameTypes)
+                Assert.Equal(type, Game.Content.Settings.LevelSettingsAssets.ParseGameType(type).ToString());
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
 }

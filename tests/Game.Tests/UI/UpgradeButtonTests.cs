@@ -62,6 +62,7 @@ public sealed class UpgradeButtonTests : IDisposable
     [InlineData(UpgradeButton.Type.Linear, 25.5f, 100, new[] { 100, 125, 150, 175 })]
     [InlineData(UpgradeButton.Type.Fibonacci, 1f, 100, new[] { 100, 200, 300, 500, 800 })]
     [InlineData(UpgradeButton.Type.Fibonacci, 0.6f, 100, new[] { 100, 120, 132 })]
+    [InlineData(UpgradeButton.Type.Fibonacci, 1.3f, 45, new[] { 45, 116, 209 })]
     public void Purchases_spend_the_price_then_raise_level_and_price_by_the_rule(UpgradeButton.Type type, float multiplier, int initPrice, int[] prices)
     {
         var upgrade = Add("speed", type, multiplier, initPrice);

@@ -9,6 +9,7 @@ public class UpgradePricingTests
     [InlineData(1f, new[] { 0, 1, 2, 3 })]
     [InlineData(0.7f, new[] { 10, 10, 10 })] // a step below 1 never lifts the price
     [InlineData(0f, new[] { 40, 40, 40 })]
+    [InlineData(0.99999994f, new[] { 1, 2, 3 })] // the sum is a float: 1.99999994 rounds to 2
     public void Linear_adds_the_multiplier_and_truncates_each_step(float multiplier, int[] prices)
     {
         for (int i = 1; i < prices.Length; i++)
@@ -18,7 +19,8 @@ public class UpgradePricingTests
     [Theory]
     [InlineData(1f, 100, new[] { 100, 200, 300, 500, 800 })]
     [InlineData(0.6f, 100, new[] { 100, 120, 132 })]
-    [InlineData(0.7f, 5, new[] { 5, 7, 8 })] // 0.7 x 10 is 7, not the 6.99.. of the float below 0.7
+    [InlineData(0.7f, 5, new[] { 5, 7, 8 })] // 0.7 x 10 rounds to 7 in single precision
+    [InlineData(1.3f, 45, new[] { 45, 116, 209 })] // 1.3 x 90 is 116.99999 as a float: 116, not 117
     public void Fibonacci_multiplies_the_sum_of_the_last_two_prices(float multiplier, int initPrice, int[] prices)
     {
         int oldPrice = initPrice, price = initPrice;

@@ -16,4 +16,8 @@ internal sealed class Till
 internal static class Wallet
 {
     public static int Total => 5;
+
+    public static void Clear()
+    {
+    }
 }

@@ -1,0 +1,53 @@
+namespace Engine;
+
+/// <summary>Application services of one world: folders, build flags, reachability, screen.</summary>
+public sealed class AppServices
+{
+    /// <summary>The data folder name of a world no game named (made without a host's game).</summary>
+    public const string UnnamedDataFolder = "game";
+
+    /// <summary>The app's data folder (saves, log and analytics live under it). Hosts set it from
+    /// <c>--data-dir</c> or the game's data folder name.</summary>
+    public string DataDirectory { get; set; } = DefaultDataDirectory(UnnamedDataFolder);
+
+    /// <summary>Where save files go: DataDirectory/save. Logs and analytics live beside it, never inside.</summary>
+    public string PersistentDataPath => SaveFolderOf(DataDirectory);
+
+    /// <summary>The save folder of the data folder <paramref name="dataDirectory"/>.</summary>
+    public static string SaveFolderOf(string dataDirectory) => Path.Combine(dataDirectory, "save");
+
+    public bool IsDebugBuild { get; set; }
+#if DEBUG
+        = true;
+#endif
+
+    /// <summary>The cloud project the analytics service belongs to; empty: none.</summary>
+    public string CloudProjectId { get; set; } = "";
+
+    /// <summary>Whether the network is reachable (settable; the game sends nothing itself).</summary>
+    public bool IsReachable { get; set; } = true;
+
+    /// <summary>Screen (drawable area) in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1080;
+
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Always false: the game never runs inside a scene editor.</summary>
+    public bool IsEditor => false;
+
+    /// <summary>Set when the game asks to quit; hosts stop after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The per-user data folder (XDG_DATA_HOME, else the local application data folder)
+    /// + <paramref name="folderName"/>.</summary>
+    public static string DefaultDataDirectory(string folderName)
+    {
+        var xdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, folderName);
+    }
+}

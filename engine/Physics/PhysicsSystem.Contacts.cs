@@ -1,0 +1,95 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+// Contacts: collision pairs read from the solver's contact data after each step.
+public sealed partial class PhysicsSystem
+{
+    private static JRigidBody? JBodyOf(Collider c) => c.Body?.JBody ?? c.StaticBody;
+
+    private static Vector3 VelocityOf(Collider c, bool beforeStep)
+    {
+        var rb = c.Body;
+        if (rb?.JBody is null)
+            return Vector3.Zero;
+        return beforeStep ? rb.PreStepVelocity : rb.JBody.Velocity.ToNumerics();
+    }
+
+    private void FindContactPairs()
+    {
+        var data = world.RawData;
+        var all = data.Contacts;
+        int activeCount = data.ActiveContacts.Length;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var cd = ref all[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+                continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2) || c1 == c2)
+                continue;
+            long key = PairKey(c1, c2);
+            bool isNew = !contactPairs.TryGetValue(key, out var pair);
+            if (isNew)
+            {
+                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                pair.A = c1.InstanceId < c2.InstanceId ? c1 : c2;
+                pair.B = pair.A == c1 ? c2 : c1;
+                pair.ForA.Collider = pair.B;
+                pair.ForB.Collider = pair.A;
+                pair.SeenStep = 0;
+                contactPairs.Add(key, pair);
+            }
+            if (pair!.SeenStep != stepIndex)
+            {
+                pair.ForA.Contacts.Clear();
+                pair.ForB.Contacts.Clear();
+                var relative = VelocityOf(pair.B, isNew) - VelocityOf(pair.A, isNew);
+                pair.ForA.RelativeVelocity = relative;
+                pair.ForB.RelativeVelocity = -relative;
+                if (isNew)
+                    events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionEnter, pair));
+                else if (i < activeCount)
+                    events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionStay, pair));
+                pair.SeenStep = stepIndex;
+            }
+            // Which collider is on Jitter's first body decides which way each side's normal points.
+            var jbA = JBodyOf(pair.A);
+            bool aIsFirst = jbA is not null && cd.Body1.Equals(jbA.Handle);
+            var first = aIsFirst ? jbA! : JBodyOf(pair.B);
+            var second = aIsFirst ? JBodyOf(pair.B) : jbA;
+            if (first is null || second is null)
+                continue;
+            AddContact(pair, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, first, second, aIsFirst);
+            AddContact(pair, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, first, second, aIsFirst);
+            AddContact(pair, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, first, second, aIsFirst);
+            AddContact(pair, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, first, second, aIsFirst);
+        }
+
+        foreach (var entry in contactPairs)
+        {
+            var pair = entry.Value;
+            if (pair.SeenStep == stepIndex)
+                continue;
+            removals.Add(entry.Key);
+            events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
+        }
+        for (int i = 0; i < removals.Count; i++)
+            contactPairs.Remove(removals[i]);
+        removals.Clear();
+    }
+
+    private static void AddContact(ContactPair pair, ref ContactData.Contact contact, uint used, JRigidBody first, JRigidBody second, bool aIsFirst)
+    {
+        if (used == 0 || pair.ForA.Contacts.Count >= 16)
+            return;
+        var p1 = first.Position.ToNumerics() + contact.RelativePosition1.ToNumerics();
+        var p2 = second.Position.ToNumerics() + contact.RelativePosition2.ToNumerics();
+        var n = contact.Normal.ToNumerics();   // from the first body toward the second
+        float separation = -Vector3.Dot(p1 - p2, n);
+        var point = (p1 + p2) * 0.5f;
+        pair.ForA.Contacts.Add(new ContactPoint(point, aIsFirst ? -n : n, separation));
+        pair.ForB.Contacts.Add(new ContactPoint(point, aIsFirst ? n : -n, separation));
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+// Pose sync: transforms into the solver before a step, solver poses back into transforms after.
+public sealed partial class PhysicsSystem
+{
+    private const float TeleportDistanceSquared = 1e-8f;
+
+    private void SyncBeforeStep(float dt)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.StaticMoved = false;
+            int layer = c.GameObject.Layer;
+            if (layer != c.PairLayer)
+            {
+                // A new layer ends the collider's pairs; those that still hold enter again this step.
+                c.PairLayer = layer;
+                EndTriggerPairs(c);
+                c.Fresh = true;
+            }
+            var jb = c.StaticBody;
+            if (jb is null)
+                continue;
+            var t = c.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            if (p != c.SyncedPosition || r != c.SyncedRotation)
+            {
+                if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(r))
+                    continue;
+                c.StaticMove = p - c.SyncedPosition;
+                c.SyncedPosition = p;
+                c.SyncedRotation = r;
+                jb.Position = p.ToJ();
+                jb.Orientation = r.ToJ();
+                c.StaticMoved = true;
+            }
+        }
+        float inverseDt = dt > 0f ? 1f / dt : 0f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.JBody!;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                var targetPos = rb.HasMovePosition ? rb.MoveTargetPosition : t.Position;
+                var targetRot = rb.HasMoveRotation ? rb.MoveTargetRotation : t.Rotation;
+                var currentRot = jb.Orientation.ToNumerics();
+                var currentPos = jb.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, currentRot);
+                var targetCom = targetPos + Vector3.Transform(rb.CenterOfMass, targetRot);
+                var linear = (targetCom - jb.Position.ToNumerics()) * inverseDt;
+                var delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(currentRot));
+                if (delta.W < 0f)
+                    delta = -delta;
+                var angular = Vector3.Zero;
+                float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+                if (sinHalf > 1e-7f)
+                {
+                    float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+                    angular = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle * inverseDt);
+                }
+                if (!JitterMath.IsFinite(linear) || !JitterMath.IsFinite(angular))
+                {
+                    linear = Vector3.Zero;
+                    angular = Vector3.Zero;
+                }
+                if (linear.LengthSquared() < 1e-12f && currentPos == targetPos)
+                    linear = Vector3.Zero;
+                jb.Velocity = linear.ToJ();
+                jb.AngularVelocity = angular.ToJ();
+                rb.MoveTargetPosition = targetPos;
+                rb.MoveTargetRotation = targetRot;
+                rb.PreStepVelocity = linear;
+                rb.StepStartPosition = jb.Position;
+                continue;
+            }
+            bool teleport = false;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (rb.HasMovePosition)
+            {
+                pos = rb.MoveTargetPosition;
+                teleport = true;
+            }
+            if (rb.HasMoveRotation)
+            {
+                rot = rb.MoveTargetRotation;
+                teleport = true;
+            }
+            if (!teleport)
+                teleport = Vector3.DistanceSquared(pos, rb.WrittenPosition) > TeleportDistanceSquared || MathF.Abs(Quaternion.Dot(rot, rb.WrittenRotation)) < 1f - 1e-6f;
+            if (teleport && JitterMath.IsFinite(pos) && JitterMath.IsFinite(rot))
+            {
+                jb.Orientation = rot.ToJ();
+                jb.Position = (pos + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
+                jb.SetActivationState(true);
+                rb.WrittenPosition = pos;
+                rb.WrittenRotation = rot;
+            }
+            rb.HasMovePosition = false;
+            rb.HasMoveRotation = false;
+            rb.PreStepVelocity = jb.Velocity.ToNumerics();
+            rb.StepStartPosition = jb.Position;
+        }
+    }
+
+    private void SyncAfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.JBody!;
+            var p = jb.Position;
+            var o = jb.Orientation;
+            rb.Moved = p.X != rb.LastBodyPosition.X || p.Y != rb.LastBodyPosition.Y || p.Z != rb.LastBodyPosition.Z
+                || o.X != rb.LastBodyOrientation.X || o.Y != rb.LastBodyOrientation.Y || o.Z != rb.LastBodyOrientation.Z || o.W != rb.LastBodyOrientation.W;
+            rb.LastBodyPosition = p;
+            rb.LastBodyOrientation = o;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                if (rb.HasMovePosition || rb.HasMoveRotation)
+                {
+                    t.SetPositionAndRotation(rb.MoveTargetPosition, rb.MoveTargetRotation);
+                    rb.HasMovePosition = false;
+                    rb.HasMoveRotation = false;
+                }
+                rb.WrittenPosition = t.Position;
+                rb.WrittenRotation = t.Rotation;
+                continue;
+            }
+            if (!rb.Moved)
+                continue;
+            var rot = o.ToNumerics();
+            var pos = p.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rot);
+            t.SetPositionAndRotation(pos, rot);
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
+        }
+    }
+
+    private static bool HasMoved(Collider c) => c.Fresh || (c.Body is not null ? c.Body.Moved : c.StaticMoved);
+}

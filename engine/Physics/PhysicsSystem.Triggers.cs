@@ -1,0 +1,212 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Triggers: pairs of overlapping colliders of which one is a trigger, found after each step.
+public sealed partial class PhysicsSystem
+{
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    private void FindTriggerPairs()
+    {
+        // Pairs that were touching: test again where a side moved, else they still touch. The
+        // keys that end here stay in the removal list until the end: a body leaving a trigger in
+        // this step did not pass through it.
+        removals.Clear();
+        foreach (var entry in triggerPairs)
+        {
+            var (a, b) = entry.Value;
+            if ((HasMoved(a) || HasMoved(b)) && !Overlaps(a, b))
+            {
+                removals.Add(entry.Key);
+                events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
+                continue;
+            }
+            events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerStay, a, b));
+        }
+        for (int i = 0; i < removals.Count; i++)
+            triggerPairs.Remove(removals[i]);
+
+        // New pairs: every collider that moved looks around itself. A body that moved further in
+        // the step than half its size also looks along its way, so a fast one cannot skip a trigger.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var m = colliders[i];
+            if (m.Shapes.Count == 0 || !HasMoved(m))
+                continue;
+            var sweep = SweepOf(m);
+            bool swept = sweep.LengthSquared() > 0f;
+            for (int s = 0; s < m.Shapes.Count; s++)
+            {
+                candidates.Clear();
+                var box = m.Shapes[s].WorldBoundingBox;
+                if (swept)
+                {
+                    var back = new JBoundingBox((box.Min.ToNumerics() - sweep).ToJ(), (box.Max.ToNumerics() - sweep).ToJ());
+                    box = JBoundingBox.CreateMerged(box, back);
+                }
+                var sink = new ProxySink(candidates);
+                world.DynamicTree.Query(ref sink, in box);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    var o = ColliderShape.OwnerOf(candidates[k]);
+                    if (o is null || o == m || o.System != this || (!m.IsTrigger && !o.IsTrigger))
+                        continue;
+                    if (m.Body is not null && m.Body == o.Body)
+                        continue;
+                    long key = PairKey(m, o);
+                    if (triggerPairs.ContainsKey(key))
+                        continue;
+                    var a = m.InstanceId < o.InstanceId ? m : o;
+                    var b = a == m ? o : m;
+                    if (Overlaps(m, o))
+                    {
+                        triggerPairs.Add(key, (a, b));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
+                    }
+                    else if (swept && !removals.Contains(key) && SweptThrough(m, o, sweep))
+                    {
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
+                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
+                    }
+                }
+            }
+            candidates.Clear();
+        }
+        removals.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            colliders[i].Fresh = false;
+    }
+
+    /// <summary>How far a collider moved in this step (its body, or its transform for a static
+    /// one), when that is more than half the collider's smallest size; zero otherwise, and for a
+    /// collider that just joined or was rebuilt.</summary>
+    private static Vector3 SweepOf(Collider c)
+    {
+        if (c.Fresh)
+            return Vector3.Zero;
+        var rb = c.Body;
+        Vector3 d;
+        if (rb is null)
+            d = c.StaticMoved ? c.StaticMove : Vector3.Zero;
+        else if (rb.JBody is not null)
+            d = rb.JBody.Position.ToNumerics() - rb.StepStartPosition.ToNumerics();
+        else
+            return Vector3.Zero;
+        if (d == Vector3.Zero)
+            return d;
+        float smallest = float.MaxValue;
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var box = c.Shapes[i].WorldBoundingBox;
+            var size = box.Max.ToNumerics() - box.Min.ToNumerics();
+            smallest = MathF.Min(smallest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        float half = smallest * 0.5f;
+        return d.LengthSquared() > half * half ? d : Vector3.Zero;
+    }
+
+    /// <summary>Whether <paramref name="a"/>, moving by <paramref name="sweep"/> over the step to
+    /// where it is now, passed through <paramref name="b"/> where it is now.</summary>
+    private static bool SweptThrough(Collider a, Collider b, Vector3 sweep)
+    {
+        var move = sweep.ToJ();
+        var still = JVector.Zero;
+        for (int i = 0; i < a.Shapes.Count; i++)
+        {
+            var sa = a.Shapes[i];
+            var ba = sa.RigidBody;
+            if (ba is null)
+                continue;
+            var start = (ba.Position.ToNumerics() - sweep).ToJ();
+            var oriA = ba.Orientation;
+            for (int j = 0; j < b.Shapes.Count; j++)
+            {
+                var sb = b.Shapes[j];
+                var bb = sb.RigidBody;
+                if (bb is null)
+                    continue;
+                var posB = bb.Position;
+                var oriB = bb.Orientation;
+                if (NarrowPhase.Sweep(sa, sb, oriA, oriB, start, posB, move, still, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Overlaps(Collider a, Collider b)
+    {
+        for (int i = 0; i < a.Shapes.Count; i++)
+        {
+            var sa = a.Shapes[i];
+            var boxA = sa.WorldBoundingBox;
+            var ba = sa.RigidBody;
+            if (ba is null)
+                continue;
+            var posA = ba.Position;
+            var oriA = ba.Orientation;
+            for (int j = 0; j < b.Shapes.Count; j++)
+            {
+                var sb = b.Shapes[j];
+                var boxB = sb.WorldBoundingBox;
+                var bb = sb.RigidBody;
+                if (bb is null || JBoundingBox.Disjoint(boxA, boxB))
+                    continue;
+                var posB = bb.Position;
+                var oriB = bb.Orientation;
+                if (NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Ends a collider's trigger pairs: the exits go out first in the next step's callbacks.</summary>
+    internal void EndTriggerPairs(Collider c)
+    {
+        if (triggerPairs.Count == 0)
+            return;
+        removals.Clear();
+        foreach (var entry in triggerPairs)
+        {
+            var (a, b) = entry.Value;
+            if (a == c || b == c)
+            {
+                removals.Add(entry.Key);
+                pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
+            }
+        }
+        for (int i = 0; i < removals.Count; i++)
+            triggerPairs.Remove(removals[i]);
+        removals.Clear();
+    }
+
+    /// <summary>A collider leaving the simulation ends its pairs: the exits go out with the next step.</summary>
+    private void QueueExits(Collider c)
+    {
+        EndTriggerPairs(c);
+        if (contactPairs.Count > 0)
+        {
+            removals.Clear();
+            foreach (var entry in contactPairs)
+            {
+                var pair = entry.Value;
+                if (pair.A == c || pair.B == c)
+                {
+                    removals.Add(entry.Key);
+                    pendingExits.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
+                }
+            }
+            for (int i = 0; i < removals.Count; i++)
+                contactPairs.Remove(removals[i]);
+            removals.Clear();
+        }
+    }
+}
