@@ -212,7 +212,7 @@ public class TweenControlTests
         host.Step();
         Assert.Equal(new[] { 1, 2, 3, 5, 6, 8 }, order);
 
-        int made = Tweens.CurrentSystem.TweenCapacity;
+        int made = TweenSystem.Current.TweenCapacity;
         Make(9);
         Make(10);
         Tweens.Kill(1);
@@ -220,10 +220,10 @@ public class TweenControlTests
         order.Clear();
         host.Step();
         Assert.Equal(new[] { 2, 3, 5, 6, 8, 9, 10 }, order);
-        Assert.Equal(made, Tweens.CurrentSystem.TweenCapacity);
+        Assert.Equal(made, TweenSystem.Current.TweenCapacity);
         Assert.Equal(7, Tweens.ActiveCount);
         // The dead and the nested have left the running list.
-        Assert.Equal(7, Tweens.CurrentSystem.RunningSlots);
+        Assert.Equal(7, TweenSystem.Current.RunningSlots);
         Assert.False(handles[0].IsActive);
         Assert.True(handles[10].IsActive);
     }
