@@ -18,8 +18,13 @@ public sealed partial class NavigationSystem
     /// <summary>Seconds without coming nearer, close to a crowded goal, before an agent settles.</summary>
     private const float SettleTime = 0.5f;
 
+    // Per agent slot, copied out of the agents each stage so that the neighbour loops read packed
+    // arrays instead of chasing one object per neighbour.
     private Vector2[] positions = new Vector2[64];
     private float[] heights = new float[64];
+    private Vector2[] velocities = new Vector2[64];
+    private float[] radii = new float[64];
+    private bool[] fixedDiscs = new bool[64];
 
     private void MoveAgents(float dt)
     {
@@ -31,6 +36,9 @@ public sealed partial class NavigationSystem
             int n = Math.Max(count, positions.Length * 2);
             positions = new Vector2[n];
             heights = new float[n];
+            velocities = new Vector2[n];
+            radii = new float[n];
+            fixedDiscs = new bool[n];
         }
         bool awaitsBake = false, checkedAwait = false;
         for (int i = 0; i < count; i++)
@@ -67,6 +75,8 @@ public sealed partial class NavigationSystem
             if (a.Moving)
                 a.Desired = Steer(a, positions[i]);
         }
+        for (int i = 0; i < count; i++)
+            Pack(i);
         if (dt <= 0f)
             return;
         BuildHash(count);
@@ -76,7 +86,10 @@ public sealed partial class NavigationSystem
                 agents[i].Avoid = Avoidance(i);
         }
         for (int i = 0; i < count; i++)
+        {
             Integrate(agents[i], i, dt);
+            Pack(i);
+        }
         BuildHash(count);
         Separate(count);
         for (int i = 0; i < count; i++)
@@ -89,6 +102,14 @@ public sealed partial class NavigationSystem
             a.Transform.Position = new Vector3(p.X, y, p.Y);
             Turn(a, dt);
         }
+    }
+
+    private void Pack(int i)
+    {
+        var a = agents[i];
+        velocities[i] = new Vector2(a.Vel.X, a.Vel.Z);
+        radii[i] = a.Radius;
+        fixedDiscs[i] = !a.Moving || a.Arrived;
     }
 
     /// <summary>Full speed toward the corner being walked to.</summary>
