@@ -73,7 +73,11 @@ public sealed partial class NavigationSystem
                 a.Warned &= ~NavAgentWarnings.OffArea;
             a.Moving = a.Following && !a.Arrived && a.Speed > 0f;
             if (a.Moving)
+            {
+                // A new path starts where the agent stands: steer for the corner after that one.
+                AdvanceCorners(a, positions[i]);
                 a.Desired = Steer(a, positions[i]);
+            }
         }
         for (int i = 0; i < count; i++)
             Pack(i);

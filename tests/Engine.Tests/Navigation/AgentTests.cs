@@ -25,6 +25,7 @@ public class AgentTests
         Assert.True(agent.HasPath);
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.Equal(2, agent.Corners.Length);
+        Assert.True(agent.Velocity.X > 0f); // it set off in the stage that solved its path
         float farthest = float.NegativeInfinity;
         int frames = 0;
         while (agent.RemainingDistance > 0.01f && frames++ < 600)
