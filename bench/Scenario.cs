@@ -29,8 +29,8 @@ public abstract class Scenario
     public virtual string? FloorOf => null;
 
     /// <summary>Time (microseconds) and bytes inside the last <see cref="Frame"/> that the row leaves
-    /// out (a part measured on its own, such as a save's write), taken once per frame and then
-    /// cleared; none by default.</summary>
+    /// out (a part measured on its own, such as a save's write), read once after each measured
+    /// frame; none by default.</summary>
     public virtual (double Microseconds, long Bytes) TakeExcluded() => default;
 
     /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
