@@ -31,6 +31,29 @@ public class StageTests
         Assert.Equal(1, Warnings(host, "'Wide': no baked surface for radius 1.2"));
     }
 
+    /// <summary>Reads its agent's position in Update.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public NavAgent? Agent;
+        public readonly List<float> Seen = new();
+
+        protected override void Update() => Seen.Add(Agent!.Transform.Position.X);
+    }
+
+    [Fact]
+    public void In_its_first_frame_a_surface_bakes_and_agents_move_before_Update()
+    {
+        using var host = new TestHost();
+        Ground();
+        var agent = Agent(new Vector3(-5f, 0f, 0f));
+        Assert.True(agent.SetDestination(new Vector3(5f, 0f, 0f))); // the surface bakes at the coming first-frame pass
+        var watcher = new GameObject("Watcher").AddComponent<Watcher>();
+        watcher.Agent = agent;
+        host.Step();
+        Assert.True(agent.HasPath);
+        Assert.True(watcher.Seen[0] > -5f);
+    }
+
     [Fact]
     public void Agents_move_on_scaled_time()
     {
