@@ -347,7 +347,13 @@ internal sealed partial class NavArea
 
     /// <summary>Whether every cell the segment crosses (walked cell by cell) is walkable, joined to the
     /// one before, and has walkable neighbours on all four sides.</summary>
-    private bool LineClear(Vector2 a, Vector2 b)
+    private bool LineClear(Vector2 a, Vector2 b) => Line(a, b, true);
+
+    /// <summary>Whether an agent can walk straight from <paramref name="a"/> to <paramref name="b"/>:
+    /// every cell the segment crosses is walkable and joined to the one before.</summary>
+    public bool CanWalkStraight(Vector2 a, Vector2 b) => Line(a, b, false);
+
+    private bool Line(Vector2 a, Vector2 b, bool margin)
     {
         float cs = CellSize;
         float ax = (a.X - Origin.X) / cs, az = (a.Y - Origin.Y) / cs;
@@ -367,7 +373,9 @@ internal sealed partial class NavArea
             if (x < 1 || z < 1 || x >= Width - 1 || z >= Depth - 1)
                 return false;
             int c = CellIndex(x, z);
-            if (!IsWalkable(c) || !IsWalkable(c - 1) || !IsWalkable(c + 1) || !IsWalkable(c - Width) || !IsWalkable(c + Width))
+            if (!IsWalkable(c))
+                return false;
+            if (margin && (!IsWalkable(c - 1) || !IsWalkable(c + 1) || !IsWalkable(c - Width) || !IsWalkable(c + Width)))
                 return false;
             if (previous >= 0 && !Joined(previous, c))
                 return false;

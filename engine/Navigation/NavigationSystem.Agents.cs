@@ -18,6 +18,9 @@ public sealed partial class NavigationSystem
     /// <summary>Seconds without coming nearer, close to a crowded goal, before an agent settles.</summary>
     private const float SettleTime = 0.5f;
 
+    /// <summary>Seconds without coming nearer, anywhere else, before an agent asks for a new path.</summary>
+    private const float StuckTime = 2f;
+
     // Per agent slot, copied out of the agents each stage so that the neighbour loops read packed
     // arrays instead of chasing one object per neighbour.
     private Vector2[] positions = new Vector2[64];
@@ -214,6 +217,14 @@ public sealed partial class NavigationSystem
             a.SinceCloser += dt;
             if (a.SinceCloser >= SettleTime && remaining <= a.StopDistance + 2f * a.Radius + 2f * AvoidanceMargin)
                 Arrive(a);
+            else if (a.SinceCloser >= StuckTime)
+            {
+                // Held up far from the goal (a crowd in a doorway, a push off its line): look again
+                // from where it stands.
+                a.SinceCloser = 0f;
+                a.Closest = remaining;
+                Enqueue(a, a.Target);
+            }
         }
     }
 
@@ -238,8 +249,9 @@ public sealed partial class NavigationSystem
                 a.Corner++;
                 continue;
             }
+            // Beside the corner and past it (pushed there, or cutting it), with a straight way on.
             var next = new Vector2(corners[a.Corner + 1].X, corners[a.Corner + 1].Z);
-            if (a.Corner > 0 && d < MathF.Max(1f, 2f * a.Radius) && Vector2.Dot(p - c, next - c) > 0f)
+            if (a.Corner > 0 && d < MathF.Max(1f, 2f * a.Radius) && Vector2.Dot(p - c, next - c) > 0f && a.Area!.CanWalkStraight(p, next))
             {
                 a.Corner++;
                 continue;
