@@ -93,7 +93,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             if (!warnedNoCamera)
             {
                 warnedNoCamera = true;
-                Log.Info("no camera draws to the screen yet: tag a camera's object \"MainCamera\"");
+                // Expected while the splash screen and menus show; the game says so when a level
+                // plays without a camera.
+                Log.Debug("no camera draws to the screen yet");
             }
             return;
         }

@@ -44,6 +44,8 @@ public abstract class GameHost : IDisposable
         }
         // Presses on colliders are read in the input stage whether or not the game uses them.
         World.GetSystem<ColliderPressSystem>();
+        // The debug console holds the run's log from its first line, whenever it is first shown.
+        World.GetSystem<DebugConsole.LogConsoleSystem>();
         var app = World.App;
         app.DataDirectory = folder;
         app.ScreenWidth = options.ScreenWidth;

@@ -37,6 +37,7 @@ internal static class SaveFileSystem
     private const int NotAFolder = 20;
 
     private static bool statxMissing = !OperatingSystem.IsLinux();
+    private static int folderSyncs;
     private static bool syncMissing = OperatingSystem.IsWindows();
 
     /// <summary>The kind of entry at <paramref name="path"/>, following links. Allocates nothing
@@ -72,6 +73,9 @@ internal static class SaveFileSystem
         return File.Exists(path) ? EntryKind.File : EntryKind.Missing;
     }
 
+    /// <summary>Folders synced so far by this process (for tests that a save syncs what it must).</summary>
+    internal static int FolderSyncs => Volatile.Read(ref folderSyncs);
+
     /// <summary>Flushes the folder's own entries (names, renames) to the disk. False, with the
     /// reason, when the folder could not be synced; a file system that cannot sync folders at all
     /// counts as synced.</summary>
@@ -94,7 +98,10 @@ internal static class SaveFileSystem
             close(fd);
             // EINVAL and ENOTSUP: this file system keeps no folder to sync.
             if (result == 0 || syncError is 22 or 95 or 45)
+            {
+                Interlocked.Increment(ref folderSyncs);
                 return true;
+            }
             problem = $"the folder could not be synced (error {syncError})";
             return false;
         }

@@ -121,14 +121,17 @@ public sealed partial class SaveStore
     /// <summary>Before a rewrite drops or repairs part of a file, a copy of it is kept aside.</summary>
     private bool KeepCopyBeforeRewrite(string path, string file, string key, in FileRead read, string? firstDropped, int others)
     {
-        var copy = CopyAside(path, read.OriginalSpan);
+        var copy = CopyAside(path, read.OriginalSpan, out bool made);
         if (copy is null)
         {
             Log.Error($"save file '{file}': key '{key}' is not saved: the file holds damage and no copy of it could be kept aside");
             return false;
         }
+        // A copy kept by the read that found the damage has been reported already.
+        if (!made)
+            return true;
         if (firstDropped is not null)
-            Log.Warning($"save file '{file}', key '{key}': {Entries(others)} under other keys (first '{firstDropped}') are left out; a copy of the file is kept as '{copy}'");
+            Log.Warning($"save file '{file}', key '{key}': {Entries(others)} under other keys (first '{firstDropped}') left out; a copy of the file is kept as '{copy}'");
         else if (read.Repaired)
             Log.Warning($"save file '{file}', key '{key}': the file is not valid UTF-8 and is written again with U+FFFD for the broken characters; a copy of the file is kept as '{copy}'");
         return true;
@@ -363,8 +366,9 @@ public sealed partial class SaveStore
     /// name; a copy already holding the same bytes is reused, so a file read again and again is
     /// kept once. Null when no copy could be written: the file is then not rewritten until one is.
     /// </summary>
-    private string? CopyAside(string path, ReadOnlySpan<byte> bytes)
+    private string? CopyAside(string path, ReadOnlySpan<byte> bytes, out bool made)
     {
+        made = false;
         try
         {
             foreach (var existing in Directory.EnumerateFiles(Folder, Path.GetFileName(path) + ".corrupt-*"))
@@ -378,6 +382,7 @@ public sealed partial class SaveStore
             }
             var aside = AsideName(path);
             WriteNew(aside, bytes);
+            made = true;
             uncopied.Remove(path);
             SyncFolder(Path.GetFileName(path));
             return Path.GetFileName(aside);

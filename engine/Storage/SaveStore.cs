@@ -267,7 +267,7 @@ public sealed partial class SaveStore
             using var doc = JsonDocument.Parse(raw.ToArray(), new JsonDocumentOptions { MaxDepth = SaveJson.ReaderOptions.MaxDepth });
             any = reader.TryRead(doc.RootElement, typeof(T), "", out read);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             (damage ??= new Damage(file, key)).Note($"the value cannot be read ({e.Message}); the default is used");
             return false;
@@ -278,7 +278,7 @@ public sealed partial class SaveStore
             if (reader.LostCount > reader.Lost.Count)
                 what += $" and {reader.LostCount - reader.Lost.Count} more";
             (damage ??= new Damage(file, key)).Note(any
-                ? $"{what} did not fit and took the default; the rest of the {typeof(T).Name} was read"
+                ? $"{what}: not read, the default kept; the rest of the {typeof(T).Name} was read"
                 : $"{what}; the default is used");
         }
         if (!any || read is not T typed)
@@ -307,7 +307,7 @@ public sealed partial class SaveStore
 
         public void Report(SaveStore store, in FileRead read)
         {
-            var copy = store.CopyAside(store.PathOf(file), read.OriginalSpan);
+            var copy = store.CopyAside(store.PathOf(file), read.OriginalSpan, out _);
             var kept = copy is null ? "a copy could not be kept, so the file is not rewritten" : $"a copy of the file is kept as '{copy}'";
             Log.Warning($"save file '{file}', key '{key}': {string.Join("; ", notes)}; {kept}");
         }

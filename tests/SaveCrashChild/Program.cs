@@ -1,12 +1,13 @@
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
+using Engine.Hosting;
 using Engine.Storage;
 using Quelvar.ArcadeIdleSystem.Configs;
 
 namespace SaveCrashChild;
 
 /// <summary>
-/// The process the save crash tests kill. Usage: SaveCrashChild FOLDER [probe|game [WRITER]].
+/// The process the save crash tests kill. Usage: SaveCrashChild FOLDER [probe|game [WRITER]|hold].
 /// <para>probe (the default): reads the probe record from FOLDER, prints "ready N" with its
 /// number, then saves records with numbers N+1, N+2 ... for ever, printing each number once its
 /// save has returned.</para>
@@ -14,6 +15,8 @@ namespace SaveCrashChild;
 /// their own files (saved in that order), both made from the number (<see cref="GameRecords"/>); each number is printed
 /// once both saves have returned. WRITER (a small number, default 0) marks the records, so two
 /// writers on one folder can be told apart.</para>
+/// <para>hold: takes FOLDER as a running game takes its data folder, prints "held" and waits until
+/// killed (or its input closes).</para>
 /// A save that returns false prints "failed N" on the error stream and ends the process with 1.
 /// </summary>
 public static class Program
@@ -23,10 +26,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is < 1 or > 3 || (args.Length >= 2 && args[1] is not ("probe" or "game")))
+        if (args.Length is < 1 or > 3 || (args.Length >= 2 && args[1] is not ("probe" or "game" or "hold")))
         {
-            Console.Error.WriteLine("usage: SaveCrashChild FOLDER [probe|game [WRITER]]");
+            Console.Error.WriteLine("usage: SaveCrashChild FOLDER [probe|game [WRITER]|hold]");
             return 2;
+        }
+        if (args.Length == 2 && args[1] == "hold")
+        {
+            using var held = DataFolder.Claim(Path.GetFullPath(args[0]), Path.Combine(Path.GetFullPath(args[0]), "save"), args[0]);
+            Console.WriteLine("held");
+            Console.In.ReadToEnd();
+            return 0;
         }
         var store = new SaveStore(args[0]);
         if (args.Length >= 2 && args[1] == "game")

@@ -164,6 +164,7 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Equal(text, File.ReadAllBytes(Assert.Single(Copies(Name))));
 
         Assert.True(store.Save(Name, Name, new Player { money = 3 }), why);
+        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
         AssertWrittenCleanly(Name);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(store.PathOf(Name)));
         Assert.Equal(new[] { Name }, doc.RootElement.EnumerateObject().Select(e => e.Name).ToArray());
@@ -224,5 +225,45 @@ public sealed class SaveDamageTests : IDisposable
         Assert.Contains("key 'count'", Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning).Message, StringComparison.Ordinal);
         Assert.Single(Copies("V1_Inventory"));
         Assert.Equal(13, store.Load("V1_Inventory", "other", 0));
+    }
+
+    [Fact]
+    public void Any_one_flipped_byte_either_reads_whole_or_leaves_the_original_bytes_aside_and_the_next_save_is_clean()
+    {
+        var original = Encoding.UTF8.GetBytes(PlayerText());
+        var problems = new List<string>();
+        foreach (byte mask in new byte[] { 0x01, 0x80 })
+        {
+            for (int at = 0; at < original.Length; at++)
+            {
+                foreach (var entry in Directory.GetFileSystemEntries(store.Folder))
+                    File.Delete(entry);
+                log.Clear();
+                var damaged = (byte[])original.Clone();
+                damaged[at] ^= mask;
+                WriteRaw(Name, damaged);
+
+                var read = store.Load(Name, Name, new Player());
+                bool quiet = !log.Lines.Any(l => l.Level >= LogLevel.Warning);
+                bool kept = Directory.GetFiles(store.Folder, Name + ".corrupt-*").Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
+                if (!quiet && !kept)
+                    problems.Add($"byte {at} ^ 0x{mask:x2}: a warning but no copy of the file as it was");
+                if (log.Lines.Count(l => l.Level >= LogLevel.Warning) > 1)
+                    problems.Add($"byte {at} ^ 0x{mask:x2}: more than one warning");
+                store.Save(Name, Name, read);
+                var written = File.ReadAllBytes(store.PathOf(Name));
+                if (!System.Text.Unicode.Utf8.IsValid(written))
+                    problems.Add($"byte {at} ^ 0x{mask:x2}: the next save is not valid UTF-8");
+                try
+                {
+                    AssertWrittenCleanly(Name);
+                }
+                catch (Exception e) when (e is JsonException or Xunit.Sdk.XunitException)
+                {
+                    problems.Add($"byte {at} ^ 0x{mask:x2}: the next save does not read strictly ({e.Message})");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
     }
 }

@@ -64,6 +64,20 @@ public sealed class SaveFolderEntryTests : IDisposable
         Assert.Equal(3, Directory.GetFiles(store.Folder, "*.tmp").Length); // the links stay, unfollowed
     }
 
+    [LinuxFact]
+    public void Each_save_syncs_the_folder_after_its_rename_and_a_new_folder_is_synced_into_its_parent()
+    {
+        var fresh = new SaveStore(Path.Combine(root, "new", "save"));
+        int before = SaveFileSystem.FolderSyncs;
+        Assert.True(fresh.Save(Name, Name, new Player { money = 1 }));
+        Assert.Equal(2, SaveFileSystem.FolderSyncs - before); // the new folder, and the folder above it
+
+        before = SaveFileSystem.FolderSyncs;
+        Assert.True(fresh.Save(Name, Name, new Player { money = 2 }));
+        Assert.True(fresh.Save("V1_Items", "stock", 3));
+        Assert.Equal(2, SaveFileSystem.FolderSyncs - before);
+    }
+
     public static TheoryData<string> OddEntries => new() { "pipe", "folder", "link to a folder", "huge file" };
 
     [Theory]

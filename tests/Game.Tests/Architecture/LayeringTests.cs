@@ -282,7 +282,7 @@ public class LayeringTests
         Assert.True(crossings.SequenceEqual(CoreContract), string.Join("\n", crossings));
     }
 
-    [Fact(Skip = "Physics still uses the rendering side's Ray and Camera, Rendering the physics Bounds and the collider debug drawing: on until those move")]
+    [Fact]
     public void Physics_and_rendering_do_not_use_each_other()
     {
         var crossings = LayerChecker.Crossings(typeof(Engine.World).Assembly, EngineLayers("Engine"), PhysicsMeetsRendering);

@@ -32,7 +32,7 @@ public class LevelDataStoreTests
         LevelDataStore.Save(File1, read, File1);
         Assert.Equal(0, LevelDataStore.Load("Other", 0, File1));
         Assert.Single(Directory.GetFiles(host.SaveDir, File1 + ".corrupt-*"));
-        Assert.True(host.LogSink.Contains("under other keys (first 'Other') are left out", LogLevel.Warning));
+        Assert.True(host.LogSink.Contains("under other keys (first 'Other') left out", LogLevel.Warning));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using System.Globalization;
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
 using Engine;
+using Engine.Hosting;
 using Engine.Storage;
 using Quelvar.ArcadeIdleSystem.Configs;
 using SaveCrashChild;
@@ -106,6 +107,21 @@ public sealed class SaveCrashTests : IDisposable
         Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct().Take(20)));
         Assert.True(sink.Lines.IsEmpty, string.Join("\n", sink.Lines.Take(20)));
         Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_data_folder_held_by_another_process_refuses_a_launch_until_that_process_is_killed()
+    {
+        var dir = Path.Combine(root, "held");
+        using var holder = StartChild(dir, "hold");
+        Assert.Equal("held", holder.StandardOutput.ReadLine());
+
+        var e = Assert.Throws<LaunchException>(() => new HeadlessHost(new LaunchOptions { Headless = true, DataDir = dir }, null));
+        Assert.Contains("another running game holds it", e.Message, StringComparison.Ordinal);
+
+        holder.Kill(); // SIGKILL: the lock goes with the process
+        holder.WaitForExit();
+        using var host = new HeadlessHost(new LaunchOptions { Headless = true, DataDir = dir }, null);
     }
 
     private LaneStats RunLane(int lane, bool game, ConcurrentQueue<string> failures)
@@ -236,7 +252,7 @@ public sealed class SaveCrashTests : IDisposable
     {
         var child = Path.Combine(AppContext.BaseDirectory, "SaveCrashChild.dll");
         Assert.True(File.Exists(child), $"the child program is missing: {child}");
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         start.ArgumentList.Add(child);
         start.ArgumentList.Add(folder);
         foreach (var a in args)

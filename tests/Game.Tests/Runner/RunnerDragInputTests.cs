@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using _Game.Scripts.Play;
+using Engine;
 
 namespace Game.Tests.Runner;
 
