@@ -3,6 +3,7 @@ using Engine;
 using Engine.Feedback;
 using Engine.Physics;
 using Quelvar.ArcadeIdleSystem.Characters;
+using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Data;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Storages.Stack;
@@ -147,6 +148,48 @@ public class CharacterTests
         brain.RotateWith(new Vector3(1f, 0f, 0f));
         Assert.Equal(14.4f, c.Transform.EulerAngles.Y, 2);
         Assert.True(animator.Animator is not null);
+    }
+
+    [Fact]
+    public void The_player_walks_at_its_saved_speed_and_its_walk_plays_a_tenth_faster_per_bought_metre()
+    {
+        using var host = Host();
+        var f = new IdleFixture();
+        f.Player.movementSpeed = 6f;
+        PlayerBrain brain = null!;
+        f.Build(host, before: () =>
+        {
+            var c = Person<PlayerBrain>(CharacterType.Player, Vector3.Zero);
+            brain = c.GetComponent<PlayerBrain>()!;
+            brain.characterItem = f.Player;
+        });
+        host.Step(2);
+        var animator = brain.CharacterAnimator!;
+        Assert.Equal((6f, 1.05f), (brain.forwardSpeed, animator.GetFloat(CharacterAnimator.SpeedMultiplier)));
+
+        // Two rows bought (7, then 8 m/s), each heard on the upgrade channel: 1.05 x (2 / 10 + 1).
+        Assert.True(IdleInventory.UpgradeCharacterLevel(f.Player, 0, CharacterLevelUpgradeType.MovementSpeed, isFree: true));
+        brain.OnCharacterLevelUpgrade(f.Player);
+        Assert.True(IdleInventory.UpgradeCharacterLevel(f.Player, 0, CharacterLevelUpgradeType.MovementSpeed, isFree: true));
+        brain.OnCharacterLevelUpgrade(f.Player);
+        Assert.Equal(8f, brain.forwardSpeed);
+        Assert.Equal(1.05f * 1.2f, animator.GetFloat(CharacterAnimator.SpeedMultiplier), 5);
+
+        // A worker kind's upgrade is not this brain's.
+        brain.forwardSpeed = 1f;
+        brain.OnCharacterLevelUpgrade(f.Picker);
+        brain.OnCharacterLevelUpgrade("you");
+        Assert.Equal(1f, brain.forwardSpeed);
+
+        // One second of full input by translation covers the speed.
+        brain.forwardSpeed = 8f;
+        brain.movementType = PlayerBrain.MovementType.Translate;
+        for (int i = 0; i < 50; i++)
+            brain.MoveWith(new Vector3(0f, 0f, 2f), 0.5f);
+        Assert.Equal(4f, brain.Transform.Position.Z, 3);
+        brain.isDirectMovement = true;
+        brain.MoveWith(new Vector3(0f, 0f, 2f), 0.01f);
+        Assert.Equal(4f + 8f * Step, brain.Transform.Position.Z, 3);
     }
 
     [Fact]
