@@ -36,7 +36,10 @@ internal sealed partial class NavArea
     private int[] corridor = new int[256];
     private Vector2[] portalLeft = new Vector2[257];
     private Vector2[] portalRight = new Vector2[257];
+    private bool[] portalLeftOpen = new bool[257];
+    private bool[] portalRightOpen = new bool[257];
     private Vector2[] pulled = new Vector2[258];
+    private bool[] pulledOpen = new bool[258];
 
     private void GrowSearch(int n)
     {
@@ -45,7 +48,10 @@ internal sealed partial class NavArea
         Array.Resize(ref corridor, n);
         Array.Resize(ref portalLeft, n + 1);
         Array.Resize(ref portalRight, n + 1);
+        Array.Resize(ref portalLeftOpen, n + 1);
+        Array.Resize(ref portalRightOpen, n + 1);
         Array.Resize(ref pulled, n + 2);
+        Array.Resize(ref pulledOpen, n + 2);
     }
 
     public int RegionOfCell(int cell) => nodeOf[cell] >= 0 ? nodes[nodeOf[cell]].Region : -1;
@@ -264,6 +270,8 @@ internal sealed partial class NavArea
             var link = links[corridor[i - 1]][search[corridor[i]].ParentLink];
             portalLeft[i] = link.Left;
             portalRight[i] = link.Right;
+            portalLeftOpen[i] = link.LeftOpen;
+            portalRightOpen[i] = link.RightOpen;
         }
         portalLeft[length] = portalRight[length] = g;
 
@@ -291,7 +299,10 @@ internal sealed partial class NavArea
                     apex = left;
                     apexIndex = leftIndex;
                     if (!Same(pulled[corners - 1], apex))
+                    {
+                        pulledOpen[corners] = portalLeftOpen[leftIndex];
                         pulled[corners++] = apex;
+                    }
                     left = right = apex;
                     leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
@@ -310,7 +321,10 @@ internal sealed partial class NavArea
                     apex = right;
                     apexIndex = rightIndex;
                     if (!Same(pulled[corners - 1], apex))
+                    {
+                        pulledOpen[corners] = portalRightOpen[rightIndex];
                         pulled[corners++] = apex;
+                    }
                     left = right = apex;
                     leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
@@ -330,15 +344,17 @@ internal sealed partial class NavArea
 
     /// <summary>Drops corners that a straight line between their neighbours does not need: the
     /// search weighs what is left a little over its length, so its corridor can miss a straight
-    /// way by a rectangle; the line is kept only over cells that are walkable with their four
-    /// neighbours (a cell's margin, so the line keeps the radius too).</summary>
+    /// way by a rectangle and turn at a rectangle's corner in the open. Only such open corners are
+    /// tried; the line is kept only over cells that are walkable with their four neighbours (a
+    /// cell's margin, so the line keeps the radius too).</summary>
     private int Shortcut(int corners)
     {
         int kept = 1;
         for (int i = 1; i < corners; i++)
         {
             bool last = i == corners - 1;
-            if (!last && LineClear(pulled[kept - 1], pulled[i + 1]))
+            // Corners drawn in beside something not walkable are real; only open ones are tried.
+            if (!last && pulledOpen[i] && LineClear(pulled[kept - 1], pulled[i + 1]))
                 continue;
             pulled[kept++] = pulled[i];
         }
