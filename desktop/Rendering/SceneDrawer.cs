@@ -283,8 +283,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var uvSize = new Vector2(uv.Z - uv.X, uv.W - uv.Y);
             var rot = sprite.DrawRotation(view.CameraRotation);
             var tint = GpuCache.ToBytes(sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Color.White));
-            Rlgl.SetTexture(tex.Id);
+            // A new drawing mode starts with the default texture, so the sprite's is bound after the begin.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             for (int i = 0; i + 2 < spriteShape.Count; i += 3)
             {
