@@ -283,7 +283,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var uvSize = new Vector2(uv.Z - uv.X, uv.W - uv.Y);
             var rot = sprite.DrawRotation(view.CameraRotation);
             var tint = GpuCache.ToBytes(sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Color.White));
-            // A new drawing mode starts with the default texture, so the sprite's is bound after the begin.
+            // Each sprite is its own draw: the batch is flushed so the draw starts fresh, and the texture
+            // is bound after the begin, since a change of drawing mode falls back to the default texture.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -299,6 +301,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
                 }
             }
             Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
         }
     }
