@@ -3,14 +3,16 @@ using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
 using Engine;
 using Engine.Hosting;
+using Engine.Storage;
+using Quelvar.ArcadeIdleSystem.Configs;
 using static Game.Tests.LevelManagement.LevelTestKit;
 
 namespace Game.Tests.Managers;
 
 /// <summary>
-/// The game started on saved records that parse but were damaged: the player keeps every field that
-/// was readable, the damaged file stays aside as it was, and the game's own saves then write clean
-/// records.
+/// Saved records that parse but were damaged (player, level, idle economy): the player keeps every
+/// field that was readable, the damaged file stays aside as it was, and the game's own saves then
+/// write clean records.
 /// </summary>
 public class DamagedRecordTests
 {
@@ -90,5 +92,24 @@ public class DamagedRecordTests
         var stored = Strict<LevelData>(host, Levels);
         Assert.Equal((expectedIndex, expectedDisplay), (stored.currentLevelIndex, stored.displayLevelIndex));
         Assert.Equal(damaged ? 1 : 0, host.LogSink.Lines.Count(l => l.Level >= LogLevel.Warning && l.Message.Contains(Levels, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_damaged_idle_amount_is_left_out_and_the_other_amounts_and_hires_are_kept()
+    {
+        using var host = new TestHost();
+        const string text = "{ \"V1_Inventory\": { \"currencies\": { \"money\": 5.5, \"fruit\": 3, \"gem\": 2.0 }, \"characters\": {}, " +
+                            "\"characterShopItems\": { \"worker\": { \"count\": 2 }, \"porter\": { \"count\": \"x\" } } } }";
+        Put(host, "V1_Inventory", text);
+
+        Assert.True(SaveStore.Persistent.TryLoad<IdleState>("V1_Inventory", "V1_Inventory", out var state));
+
+        Assert.Equal(new[] { "fruit", "gem" }, state.currencies.Keys);
+        Assert.Equal((3, 2), (state.currencies["fruit"], state.currencies["gem"]));
+        Assert.Equal((2, 0), (state.characterShopItems["worker"].count, state.characterShopItems["porter"].count));
+        var warning = Assert.Single(host.LogSink.Lines, l => l.Level >= LogLevel.Warning).Message;
+        Assert.Contains("'currencies.money'", warning, StringComparison.Ordinal);
+        Assert.Contains("'characterShopItems.porter.count'", warning, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Copies(host, "V1_Inventory"))));
     }
 }
