@@ -77,6 +77,9 @@ public partial class CriminalPersonPreview
             timerFillImage.FillAmount = 0f;
         if (accessoryText is not null)
             accessoryText.Text = k < _revealTexts.Length ? _revealTexts[k] : k + "/" + n;
+        // The countdown that ran to this clue may still hold its last frame; it must not write
+        // over the refill.
+        Tweens.Kill(CountdownTweenId);
         if (k < n && timerFillImage is not null)
         {
             timerFillImage.FillAmount = 1f;
