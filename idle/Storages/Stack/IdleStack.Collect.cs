@@ -135,11 +135,14 @@ public partial class IdleStack
     }
 
     /// <summary>
-    /// Takes <paramref name="item"/> onto its place, jumping there over the collect time and turning
-    /// upright; it becomes collected, and money earns its value. False, with nothing changed, when the
-    /// stack does not carry its currency or is full.
+    /// Takes <paramref name="item"/> onto its place (a picked-up one too), jumping there over the
+    /// collect time and turning upright; it becomes collected, and money earns its value. Nothing
+    /// changes when the stack does not carry its currency or is full: the item stays as it was.
     /// </summary>
-    public bool AddOneItem(ResourceItem? item)
+    public virtual void AddOneItem(ResourceItem item) => TryAddOneItem(item);
+
+    /// <summary><see cref="AddOneItem"/>, telling whether the stack took the item.</summary>
+    public bool TryAddOneItem(ResourceItem? item)
     {
         if (!item.IsAlive() || item!.currency is null || !resourceItems.TryGetValue(item.currency, out var pile) || _currentStackState == StackStates.Full || _currentCapacity >= Capacity)
             return false;

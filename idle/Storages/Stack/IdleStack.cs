@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Items;
 
@@ -120,8 +121,8 @@ public partial class IdleStack : Behaviour
 
     public List<Transform> _slots = new();
 
-    /// <summary>The carrying character (a component providing <see cref="IStackCarrier"/>).</summary>
-    public Component? character;
+    /// <summary>The carrying character; found among the stack's parents when unset.</summary>
+    public Character? character;
 
     private StackStates _currentStackState;
 
@@ -160,8 +161,8 @@ public partial class IdleStack : Behaviour
     [NonCopied]
     private bool _characterLooked;
 
-    /// <summary>The carrier: the configured <see cref="character"/>, else the first found on the
-    /// stack's object or its parents; looked up once.</summary>
+    /// <summary>The carrier: the configured <see cref="character"/>, else the first carrier or
+    /// character found on the stack's object or its parents; looked up once.</summary>
     public IStackCarrier? Character
     {
         get
@@ -169,7 +170,12 @@ public partial class IdleStack : Behaviour
             if (_character is null && !_characterLooked)
             {
                 _characterLooked = true;
-                _character = character as IStackCarrier ?? GetComponentInParent<IStackCarrier>();
+                if (character.IsAlive())
+                    _character = new CharacterCarrier(character!);
+                else if (GetComponentInParent<IStackCarrier>() is { } carrier)
+                    _character = carrier;
+                else if (GetComponentInParent<Character>() is { } found)
+                    _character = new CharacterCarrier(found);
             }
             return _character;
         }

@@ -248,6 +248,19 @@ internal static class LayerChecker
         return names;
     }
 
+    private static readonly Regex TopLevelPublicType = new(@"^public\s+(?:(?:static|sealed|abstract|readonly|partial|ref|unsafe)\s+)*(?:record\s+struct|record\s+class|record|class|struct|interface|enum|delegate\s+[\w<>\[\],.? ]+?)\s+([A-Za-z_]\w*)(<[^>]*>)?", RegexOptions.Multiline | RegexOptions.Compiled);
+
+    /// <summary>The public types a C# file declares at its top level (not nested), as file names
+    /// would give them: "Name", or "Name{T}" for a generic one.</summary>
+    public static List<string> TopLevelPublicTypes(string source)
+    {
+        var code = CommentsAndStrings.Replace(source, " ");
+        var names = new List<string>();
+        foreach (Match m in TopLevelPublicType.Matches(code))
+            names.Add(m.Groups[2].Success ? $"{m.Groups[1].Value}{{{m.Groups[2].Value[1..^1].Replace(" ", "", StringComparison.Ordinal)}}}" : m.Groups[1].Value);
+        return names;
+    }
+
     private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);
 
     private static readonly Regex StringLiteral = new(@"//[^\n]*|/\*.*?\*/|@""((?:""""|[^""])*)""|""((?:\\.|[^""\\\n])*)""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);

@@ -289,6 +289,45 @@ public class LayeringTests
         Assert.True(crossings.Count == 0, string.Join("\n", crossings));
     }
 
+    /// <summary>"file: problem" for each file declaring more than one public type, or one not named after its file.</summary>
+    private static List<string> FilesBreakingOneTypeAFile(IEnumerable<(string Name, string Source)> files)
+    {
+        var found = new List<string>();
+        foreach (var (name, source) in files)
+        {
+            var types = LayerChecker.TopLevelPublicTypes(source);
+            if (types.Count > 1)
+                found.Add($"{name}: {types.Count} public types ({string.Join(", ", types)})");
+            else if (types.Count == 1 && types[0] != Path.GetFileNameWithoutExtension(name))
+                found.Add($"{name}: declares {types[0]}");
+        }
+        return found;
+    }
+
+    [Fact]
+    public void The_one_type_a_file_rule_catches_two_types_and_a_misnamed_file_on_fixtures()
+    {
+        var files = new[]
+        {
+            ("Pair.cs", "namespace Engine;\n/// <summary>public class InDocs</summary>\npublic sealed class Pair\n{\n    public enum Nested { A }\n}\n\npublic enum PairKind { A }\n"),
+            ("Wrong.cs", "namespace Engine;\npublic readonly record struct Right(int X);\n"),
+            ("Event{T}.cs", "namespace Engine;\npublic class Event<T>\n{\n}\ninternal static class Helper\n{\n}\n"),
+            ("Sink.cs", "namespace Engine;\npublic interface Sink\n{\n}\n"),
+        };
+        Assert.Equal(new[] { "Pair.cs: 2 public types (Pair, PairKind)", "Wrong.cs: declares Right" }, FilesBreakingOneTypeAFile(files));
+    }
+
+    [Fact]
+    public void The_engines_core_and_hosting_keep_one_public_type_a_file_named_after_it()
+    {
+        var root = RepositoryRoot();
+        var files = new[] { "Core", "Hosting" }
+            .SelectMany(dir => LayerChecker.SourceFiles(Path.Combine(root, "engine", dir)))
+            .Select(f => (Path.GetRelativePath(root, f), File.ReadAllText(f)));
+        var found = FilesBreakingOneTypeAFile(files);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     // ---- assets build scenes and data; behaviours live in the game's folders ----
 
     private static List<string> Behaviours(System.Reflection.Assembly assembly, Func<string, bool> declaredThere) => assembly.GetTypes()
