@@ -49,8 +49,8 @@ internal static class BodyMeshes
         meshes[FigureBones.Head] = (new ShapeBuilder()
             .Ball(head, new Vector3(2f, 2.2f, 2.05f) * r, white, ShapeBuilder.Round)
             .Box(new Vector3(0f, 0.02f * s, -0.005f * s), new Vector3(0.095f, 0.1f, 0.095f) * s, white)
-            .Box(head + new Vector3(-0.36f, 0.12f, 0.93f) * r, new Vector3(0.2f, 0.26f, 0.14f) * r, C.Eye)
-            .Box(head + new Vector3(0.36f, 0.12f, 0.93f) * r, new Vector3(0.2f, 0.26f, 0.14f) * r, C.Eye)
+            .Patch(head + new Vector3(-0.36f, 0.12f, 1.0f) * r, 0.2f * r, 0.26f * r, C.Eye)
+            .Patch(head + new Vector3(0.36f, 0.12f, 1.0f) * r, 0.2f * r, 0.26f * r, C.Eye)
             .Build("Head"), true);
 
         foreach (var (bone, length, radius) in new[] { (FigureBones.UpperArmL, d.UpperArmLength, d.UpperArmRadius), (FigureBones.UpperArmR, d.UpperArmLength, d.UpperArmRadius) })

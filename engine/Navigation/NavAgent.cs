@@ -31,7 +31,7 @@ public sealed class NavAgent : Behaviour
     [NonCopied]
     internal NavArea? Area;
     [NonCopied]
-    internal readonly NavPath Path = new();
+    internal readonly NavPath Path = new(64); // room for winding paths, so that steady walking never grows it
     [NonCopied]
     internal int Corner;                  // index of the corner walked toward
     [NonCopied]

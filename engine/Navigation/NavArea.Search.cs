@@ -7,15 +7,27 @@ namespace Engine.Navigation;
 // the nodes, so a query allocates nothing.
 internal sealed partial class NavArea
 {
-    private int[] seen = new int[256];      // query stamp of the node's g, entry and parent
-    private int[] closed = new int[256];    // query stamp when the node left the heap
-    private float[] cost = new float[256];  // g: length so far, to the node's entry point
-    private float[] rank = new float[256];  // f: g plus the straight distance to the goal
-    private Vector2[] entry = new Vector2[256];
-    private int[] parent = new int[256];
-    private int[] parentLink = new int[256];
-    private int[] heapPos = new int[256];
-    private int[] heap = new int[256];
+    /// <summary>One node's state in the current query; valid when <see cref="Seen"/> is the query's stamp.</summary>
+    private struct SearchState
+    {
+        public int Seen;          // query stamp of the fields below
+        public int Closed;        // query stamp when the node left the heap
+        public float Cost;        // g: length so far, to the entry point
+        public Vector2 Entry;     // where the walk enters the node
+        public int Parent;
+        public int ParentLink;
+        public int HeapPos;       // -1 when not in the heap
+    }
+
+    private readonly record struct HeapItem(float Rank, int Node);
+
+    /// <summary>How much more than the straight distance the search counts for what is left: above 1
+    /// it opens far fewer rectangles and, after string pulling, paths come out as short within a
+    /// fraction of a percent on our fields (measured by the nav-path bench row).</summary>
+    private const float HeuristicWeight = 1.2f;
+
+    private SearchState[] search = new SearchState[256];
+    private HeapItem[] heap = new HeapItem[256];
     private int heapCount;
     private int query;
 
@@ -28,14 +40,7 @@ internal sealed partial class NavArea
 
     private void GrowSearch(int n)
     {
-        Array.Resize(ref seen, n);
-        Array.Resize(ref closed, n);
-        Array.Resize(ref cost, n);
-        Array.Resize(ref rank, n);
-        Array.Resize(ref entry, n);
-        Array.Resize(ref parent, n);
-        Array.Resize(ref parentLink, n);
-        Array.Resize(ref heapPos, n);
+        Array.Resize(ref search, n);
         Array.Resize(ref heap, n);
         Array.Resize(ref corridor, n);
         Array.Resize(ref portalLeft, n + 1);
@@ -144,17 +149,13 @@ internal sealed partial class NavArea
     {
         if (++query == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(search);
             query = 1;
         }
         heapCount = 0;
-        seen[startNode] = query;
-        cost[startNode] = 0f;
-        entry[startNode] = start;
-        parent[startNode] = -1;
-        rank[startNode] = Vector2.Distance(start, goal);
-        Push(startNode);
+        var st = search;
+        st[startNode] = new SearchState { Seen = query, Cost = 0f, Entry = start, Parent = -1, ParentLink = -1, HeapPos = -1 };
+        Push(startNode, Vector2.Distance(start, goal));
         bool found = false;
         while (heapCount > 0)
         {
@@ -164,44 +165,50 @@ internal sealed partial class NavArea
                 found = true;
                 break;
             }
-            closed[n] = query;
-            var ls = LinksOf(n);
-            var from = entry[n];
-            for (int i = 0; i < ls.Length; i++)
+            ref var sn = ref st[n];
+            sn.Closed = query;
+            var ls = links[n];
+            int count = linkCount[n];
+            var from = sn.Entry;
+            float baseCost = sn.Cost;
+            for (int i = 0; i < count; i++)
             {
-                int m = ls[i].To;
-                if (closed[m] == query)
+                ref readonly var link = ref ls[i];
+                int m = link.To;
+                ref var sm = ref st[m];
+                if (sm.Closed == query)
                     continue;
-                var e = EntryPoint(from, goal, ls[i].Left, ls[i].Right);
-                float g = cost[n] + Vector2.Distance(from, e);
-                if (seen[m] != query)
+                var e = EntryPoint(from, goal, link.Left, link.Right);
+                float g = baseCost + Vector2.Distance(from, e);
+                if (sm.Seen != query)
                 {
-                    seen[m] = query;
-                    cost[m] = float.PositiveInfinity;
-                    heapPos[m] = -1;
+                    sm.Seen = query;
+                    sm.Cost = float.PositiveInfinity;
+                    sm.HeapPos = -1;
                 }
-                if (g >= cost[m])
+                if (g >= sm.Cost)
                     continue;
-                cost[m] = g;
-                entry[m] = e;
-                parent[m] = n;
-                parentLink[m] = i;
-                rank[m] = g + Vector2.Distance(e, goal);
-                if (heapPos[m] < 0)
-                    Push(m);
+                sm.Cost = g;
+                sm.Entry = e;
+                sm.Parent = n;
+                sm.ParentLink = i;
+                float rank = g + HeuristicWeight * Vector2.Distance(e, goal);
+                if (sm.HeapPos < 0)
+                    Push(m, rank);
                 else
-                    SiftUp(heapPos[m]);
+                {
+                    heap[sm.HeapPos] = new HeapItem(rank, m);
+                    SiftUp(sm.HeapPos);
+                }
             }
         }
         if (!found)
             return 0;
         int length = 0;
-        for (int n = goalNode; n >= 0; n = parent[n])
+        for (int n = goalNode; n >= 0; n = st[n].Parent)
             length++;
-        if (corridor.Length < length)
-            corridor = new int[Math.Max(length, corridor.Length * 2)];
         int k = length;
-        for (int n = goalNode; n >= 0; n = parent[n])
+        for (int n = goalNode; n >= 0; n = st[n].Parent)
             corridor[--k] = n;
         return length;
     }
@@ -254,7 +261,7 @@ internal sealed partial class NavArea
         portalLeft[0] = portalRight[0] = s;
         for (int i = 1; i < length; i++)
         {
-            var link = links[corridor[i - 1]][parentLink[corridor[i]]];
+            var link = links[corridor[i - 1]][search[corridor[i]].ParentLink];
             portalLeft[i] = link.Left;
             portalRight[i] = link.Right;
         }
@@ -313,6 +320,7 @@ internal sealed partial class NavArea
         }
         if (!Same(pulled[corners - 1], g) || corners == 1)
             pulled[corners++] = g;
+        corners = Shortcut(corners);
 
         path.Add(start);
         for (int i = 1; i < corners - 1; i++)
@@ -320,24 +328,92 @@ internal sealed partial class NavArea
         path.Add(goal);
     }
 
+    /// <summary>Drops corners that a straight line between their neighbours does not need: the
+    /// search weighs what is left a little over its length, so its corridor can miss a straight
+    /// way by a rectangle; the line is kept only over cells that are walkable with their four
+    /// neighbours (a cell's margin, so the line keeps the radius too).</summary>
+    private int Shortcut(int corners)
+    {
+        int kept = 1;
+        for (int i = 1; i < corners; i++)
+        {
+            bool last = i == corners - 1;
+            if (!last && LineClear(pulled[kept - 1], pulled[i + 1]))
+                continue;
+            pulled[kept++] = pulled[i];
+        }
+        return kept;
+    }
+
+    /// <summary>Whether every cell the segment crosses (walked cell by cell) is walkable, joined to the
+    /// one before, and has walkable neighbours on all four sides.</summary>
+    private bool LineClear(Vector2 a, Vector2 b) => Line(a, b, true);
+
+    /// <summary>Whether an agent can walk straight from <paramref name="a"/> to <paramref name="b"/>:
+    /// every cell the segment crosses is walkable and joined to the one before.</summary>
+    public bool CanWalkStraight(Vector2 a, Vector2 b) => Line(a, b, false);
+
+    private bool Line(Vector2 a, Vector2 b, bool margin)
+    {
+        float cs = CellSize;
+        float ax = (a.X - Origin.X) / cs, az = (a.Y - Origin.Y) / cs;
+        float bx = (b.X - Origin.X) / cs, bz = (b.Y - Origin.Y) / cs;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        float dx = bx - ax, dz = bz - az;
+        int sx = dx > 0f ? 1 : -1, sz = dz > 0f ? 1 : -1;
+        float tdx = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tdz = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tx = dx != 0f ? (dx > 0f ? x + 1 - ax : ax - x) * tdx : float.PositiveInfinity;
+        float tz = dz != 0f ? (dz > 0f ? z + 1 - az : az - z) * tdz : float.PositiveInfinity;
+        int previous = -1;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        while (guard-- > 0)
+        {
+            if (x < 1 || z < 1 || x >= Width - 1 || z >= Depth - 1)
+                return false;
+            int c = CellIndex(x, z);
+            if (!IsWalkable(c))
+                return false;
+            if (margin && (!IsWalkable(c - 1) || !IsWalkable(c + 1) || !IsWalkable(c - Width) || !IsWalkable(c + Width)))
+                return false;
+            if (previous >= 0 && !Joined(previous, c))
+                return false;
+            previous = c;
+            if (x == ex && z == ez)
+                return true;
+            if (tx < tz)
+            {
+                x += sx;
+                tx += tdx;
+            }
+            else
+            {
+                z += sz;
+                tz += tdz;
+            }
+        }
+        return true;
+    }
+
     // ---- binary heap on rank ----
 
-    private void Push(int n)
+    private void Push(int n, float rank)
     {
-        heap[heapCount] = n;
-        heapPos[n] = heapCount;
+        heap[heapCount] = new HeapItem(rank, n);
+        search[n].HeapPos = heapCount;
         SiftUp(heapCount++);
     }
 
     private int Pop()
     {
-        int top = heap[0];
-        heapPos[top] = -1;
+        int top = heap[0].Node;
+        search[top].HeapPos = -1;
         heapCount--;
         if (heapCount > 0)
         {
             heap[0] = heap[heapCount];
-            heapPos[heap[0]] = 0;
+            search[heap[0].Node].HeapPos = 0;
             SiftDown(0);
         }
         return top;
@@ -345,39 +421,37 @@ internal sealed partial class NavArea
 
     private void SiftUp(int i)
     {
-        int n = heap[i];
-        float f = rank[n];
+        var item = heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (rank[heap[p]] <= f)
+            if (heap[p].Rank <= item.Rank)
                 break;
             heap[i] = heap[p];
-            heapPos[heap[i]] = i;
+            search[heap[i].Node].HeapPos = i;
             i = p;
         }
-        heap[i] = n;
-        heapPos[n] = i;
+        heap[i] = item;
+        search[item.Node].HeapPos = i;
     }
 
     private void SiftDown(int i)
     {
-        int n = heap[i];
-        float f = rank[n];
+        var item = heap[i];
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= heapCount)
                 break;
-            if (c + 1 < heapCount && rank[heap[c + 1]] < rank[heap[c]])
+            if (c + 1 < heapCount && heap[c + 1].Rank < heap[c].Rank)
                 c++;
-            if (rank[heap[c]] >= f)
+            if (heap[c].Rank >= item.Rank)
                 break;
             heap[i] = heap[c];
-            heapPos[heap[i]] = i;
+            search[heap[i].Node].HeapPos = i;
             i = c;
         }
-        heap[i] = n;
-        heapPos[n] = i;
+        heap[i] = item;
+        search[item.Node].HeapPos = i;
     }
 }

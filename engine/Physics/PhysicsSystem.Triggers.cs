@@ -7,7 +7,7 @@ namespace Engine.Physics;
 // Triggers: pairs of overlapping colliders of which one is a trigger, found after each step.
 public sealed partial class PhysicsSystem
 {
-    private static long PairKey(Collider a, Collider b)
+    private static long PairKey(EngineObject a, EngineObject b)
     {
         int x = a.InstanceId, y = b.InstanceId;
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
@@ -35,7 +35,11 @@ public sealed partial class PhysicsSystem
 
         // New pairs: every collider that moved looks around itself. A body that moved further in
         // the step than half its size also looks along its way, so a fast one cannot skip a trigger.
-        for (int i = 0; i < colliders.Count; i++)
+        // Without any trigger there is nothing to find (a crowd of moving people costs no searches).
+        bool anyTrigger = false;
+        for (int i = 0; i < colliders.Count && !anyTrigger; i++)
+            anyTrigger = colliders[i].IsTrigger && colliders[i].Shapes.Count > 0;
+        for (int i = 0; anyTrigger && i < colliders.Count; i++)
         {
             var m = colliders[i];
             if (m.Shapes.Count == 0 || !HasMoved(m))
@@ -58,7 +62,7 @@ public sealed partial class PhysicsSystem
                     var o = ColliderShape.OwnerOf(candidates[k]);
                     if (o is null || o == m || o.System != this || (!m.IsTrigger && !o.IsTrigger))
                         continue;
-                    if (m.Body is not null && m.Body == o.Body)
+                    if ((m.Body is not null && m.Body == o.Body) || !MayTouch(m, o))
                         continue;
                     long key = PairKey(m, o);
                     if (triggerPairs.ContainsKey(key))

@@ -70,7 +70,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
         // Neither happens again for the same body, so steady-state steps allocate nothing.
         world = new JWorld();
-        world.BroadPhaseFilter = new TriggerFilter();
+        world.BroadPhaseFilter = new TriggerFilter(this);
         world.Gravity = new JVector(0f, -9.81f, 0f);
         WarmBroadPhase();
     }
