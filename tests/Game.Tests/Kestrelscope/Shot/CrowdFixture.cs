@@ -74,7 +74,7 @@ internal static class CrowdFixture
 /// the order of <see cref="CrowdFixture.Triggers"/>, and resets them.</summary>
 internal sealed class TriggerLog : Behaviour
 {
-    public readonly List<string> Fired = new();
+    public readonly List<string> Fired = new(512); // room enough that recording allocates nothing
 
     protected override void LateUpdate()
     {
