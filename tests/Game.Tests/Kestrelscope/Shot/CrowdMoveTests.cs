@@ -1,6 +1,8 @@
 using System.Numerics;
 using _Game.Scripts.Play.Kestrelscope;
 using Engine;
+using Engine.Animation;
+using Engine.Splines;
 using static Game.Tests.Kestrelscope.Shot.CrowdFixture;
 using Move = _Game.Scripts.Play.Kestrelscope.Person.Move;
 
@@ -184,5 +186,29 @@ public class CrowdMoveTests
         Assert.False(person.splineController!.Enabled);
         Assert.Equal(225f, person.Transform.EulerAngles.Y, 1); // the camera stands at the origin
         Assert.InRange(halfway, 226f, 359f); // the short way, from 360 down to 225
+    }
+
+    [Fact]
+    public void A_car_drives_stops_and_opens_its_doors_only_when_told()
+    {
+        using var f = new ShotFixture();
+        var carGo = new GameObject("Car");
+        var doors = GameObject.Create("Doors", carGo.Transform, Vector3.Zero).AddComponent<Animator>();
+        var follower = carGo.AddComponent<SplineFollower>();
+        carGo.SetActive(false);
+        var car = carGo.AddComponent<Car>();
+        car.carSpeed = 6f;
+        car.splineController = follower;
+        car.doorsAnimator = doors;
+        carGo.SetActive(true);
+        f.Host.Step();
+        Assert.False(doors.Enabled);
+
+        car.StartCarDriving();
+        Assert.Equal(6f, follower.Speed);
+        car.StopCar();
+        Assert.Equal(0f, follower.Speed);
+        car.OpenDoors();
+        Assert.True(doors.Enabled);
     }
 }

@@ -3,6 +3,7 @@ using _Game.Scripts.Play.Kestrelscope;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Game.Content.Figures;
 using static Game.Tests.Kestrelscope.Shot.CrowdFixture;
 using Move = _Game.Scripts.Play.Kestrelscope.Person.Move;
 using PersonType = _Game.Scripts.Play.Kestrelscope.Person.Type;
@@ -188,5 +189,37 @@ public class CrowdShotTests
         Assert.Equal(0f, person.splineController.Speed);
         Assert.Equal(setsGravity ? new Vector3(0f, -9.8f, 0f) : new Vector3(0f, -2f, 0f), Physics.Gravity);
         Assert.All(person.ragdollController!.ragdollRigidbodies, body => Assert.False(body.IsKinematic));
+    }
+
+    [Fact]
+    public void A_built_figure_shot_in_the_chest_falls_limp_and_its_chest_takes_the_impulse()
+    {
+        using var f = new ShotFixture();
+        var figure = FigureBuilder.Build(new FigureSpec(), null, new Vector3(0f, 0f, 6f));
+        var ragdoll = figure.Root.AddComponent<RagdollController>();
+        ragdoll.animator = figure.Animator;
+        ragdoll.ragdollForce = new Vector3(0f, 0f, 20f);
+        var person = figure.Root.AddComponent<Person>();
+        person.type = PersonType.Civilian;
+        person.animator = figure.Animator;
+        person.ragdollController = ragdoll;
+        f.Host.Step();
+        Assert.Equal(figure.Bodies, ragdoll.ragdollRigidbodies);
+        Assert.Equal(figure.Colliders, ragdoll.ragdollColliders);
+        Assert.All(figure.Bodies, b => Assert.True(b.IsKinematic));
+
+        f.Sniper.bulletHitPoint = figure.Spine.Position + new Vector3(0f, 0.1f, -0.1f);
+        person.PlayRagdoll();
+        f.Host.Step();
+
+        Assert.False(figure.Animator.Enabled);
+        Assert.All(figure.Bodies, b => Assert.False(b.IsKinematic));
+        Rigidbody fastest = figure.Bodies[0];
+        foreach (var b in figure.Bodies)
+        {
+            if (b.Velocity.Z > fastest.Velocity.Z)
+                fastest = b;
+        }
+        Assert.Same(figure.Spine.GetComponent<Rigidbody>(), fastest);
     }
 }
