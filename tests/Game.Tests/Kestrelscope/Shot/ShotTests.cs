@@ -1,6 +1,9 @@
 using System.Numerics;
 using _Game.Scripts.Play.Kestrelscope;
+using _Game.Scripts.Managers;
 using Engine;
+using Engine.Hosting;
+using Quelvar.Utilities;
 using Engine.Navigation;
 using Engine.Physics;
 
@@ -33,6 +36,25 @@ public class ShotTests
         next.SetActive(true);
 
         Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.Gravity);
+    }
+
+    [Fact]
+    public void A_sniper_shows_the_saved_money_on_the_HUD_at_its_first_frame()
+    {
+        using var host = new TestHost(null);
+        Singleton<PersistManager>.Instance.EarnMoney(42);
+        var menu = Singleton<MenuManager>.Instance;
+        menu.shownMoney = 0;
+        var go = new GameObject("Sniper");
+        go.SetActive(false);
+        go.AddComponent<Sniper>().DontDestroy = false;
+        go.SetActive(true);
+        Assert.Equal(0, menu.shownMoney);
+
+        host.Step();
+
+        Assert.Equal(42, menu.shownMoney);
+        Assert.Equal(42, Singleton<PersistManager>.Instance.Money);
     }
 
     [Fact]
