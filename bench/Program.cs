@@ -56,11 +56,22 @@ public static class Program
                     return 2;
             }
         }
+        // A row picked by --only brings the row it is measured against.
+        string? onlyBaseline = null;
+        if (only is not null)
+        {
+            foreach (var make in all)
+            {
+                var s = make();
+                if (s.Name == only)
+                    onlyBaseline = s.Baseline;
+            }
+        }
         var rows = new List<Row>();
         foreach (var make in all)
         {
             var scenario = make();
-            if (only is not null && scenario.Name != only)
+            if (only is not null && scenario.Name != only && scenario.Name != onlyBaseline)
                 continue;
             rows.Add(Measure(scenario));
         }
@@ -78,13 +89,17 @@ public static class Program
                 ["median_us"] = Math.Round(r.MedianUs, 1),
                 ["p95_us"] = Math.Round(r.P95Us, 1),
                 ["bytes_per_frame"] = r.BytesPerFrame,
+                ["vs_baseline"] = Ratio(r, rows) is double x ? Math.Round(x, 2) : "",
             })));
         }
         else
         {
-            Console.Out.WriteLine($"{"scenario",-14} {"frames",7} {"median_us",10} {"p95_us",10} {"bytes/frame",12}  unit");
+            Console.Out.WriteLine($"{"scenario",-14} {"frames",7} {"median_us",10} {"p95_us",10} {"bytes/frame",12} {"vs",6}  unit");
             foreach (var r in rows)
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-14} {r.Frames,7} {r.MedianUs,10:F1} {r.P95Us,10:F1} {r.BytesPerFrame,12}  {r.Unit}"));
+            {
+                string vs = Ratio(r, rows) is double x ? string.Create(CultureInfo.InvariantCulture, $"{x:F2}x") : "";
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-14} {r.Frames,7} {r.MedianUs,10:F1} {r.P95Us,10:F1} {r.BytesPerFrame,12} {vs,6}  {r.Unit}{(r.Baseline is null ? "" : $" (vs {r.Baseline})")}"));
+            }
         }
         return 0;
     }
@@ -117,10 +132,23 @@ public static class Program
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
         Array.Sort(times);
-        var row = new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit);
+        var row = new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit, scenario.Baseline);
         scenario.Teardown();
         return row;
     }
 
-    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit);
+    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit, string? Baseline);
+
+    /// <summary>A row's median over its baseline's, when both ran.</summary>
+    private static double? Ratio(Row row, List<Row> rows)
+    {
+        if (row.Baseline is null)
+            return null;
+        foreach (var r in rows)
+        {
+            if (r.Name == row.Baseline && r.MedianUs > 0)
+                return row.MedianUs / r.MedianUs;
+        }
+        return null;
+    }
 }

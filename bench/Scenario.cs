@@ -26,4 +26,8 @@ public abstract class Scenario
 
     /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
     public virtual string Unit => "frame";
+
+    /// <summary>The row this one is measured against (the same work done plainly), run with it in
+    /// the same run; the table shows this row's median over that one's.</summary>
+    public virtual string? Baseline => null;
 }

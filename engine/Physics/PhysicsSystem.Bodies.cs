@@ -64,7 +64,7 @@ public sealed partial class PhysicsSystem
                 shape.CalculateMassInertia(out var shapeInertia, out _, out _);
                 inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
             }
-            p.C.Fresh = true;
+            MarkFresh(p.C);
         }
         float mass = rb.Mass;
         if (totalVolume > 0f)

@@ -19,7 +19,7 @@ public sealed partial class PhysicsSystem
                 // A new layer ends the collider's pairs; those that still hold enter again this step.
                 c.PairLayer = layer;
                 EndTriggerPairs(c);
-                c.Fresh = true;
+                MarkFresh(c);
             }
             var jb = c.StaticBody;
             if (jb is null)
@@ -37,6 +37,7 @@ public sealed partial class PhysicsSystem
                 jb.Position = p.ToJ();
                 jb.Orientation = r.ToJ();
                 c.StaticMoved = true;
+                Touch(c);
             }
         }
         float inverseDt = dt > 0f ? 1f / dt : 0f;
@@ -120,6 +121,14 @@ public sealed partial class PhysicsSystem
                 || o.X != rb.LastBodyOrientation.X || o.Y != rb.LastBodyOrientation.Y || o.Z != rb.LastBodyOrientation.Z || o.W != rb.LastBodyOrientation.W;
             rb.LastBodyPosition = p;
             rb.LastBodyOrientation = o;
+            bool awake = jb.IsActive;
+            rb.AwakeThroughStep = rb.AwakeAtStepEnd && awake;
+            rb.AwakeAtStepEnd = awake;
+            if (rb.Moved)
+            {
+                for (int k = 0; k < rb.Colliders.Count; k++)
+                    Touch(rb.Colliders[k]);
+            }
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
@@ -144,4 +153,20 @@ public sealed partial class PhysicsSystem
     }
 
     private static bool HasMoved(Collider c) => c.Fresh || (c.Body is not null ? c.Body.Moved : c.StaticMoved);
+
+    /// <summary>A collider that joined or changed: its pairs are looked for afresh at the next step.</summary>
+    private void MarkFresh(Collider c)
+    {
+        c.Fresh = true;
+        Touch(c);
+    }
+
+    /// <summary>Lists a collider that is fresh or moved, for this step's search for new pairs.</summary>
+    private void Touch(Collider c)
+    {
+        if (c.Touched)
+            return;
+        c.Touched = true;
+        touched.Add(c);
+    }
 }

@@ -70,7 +70,7 @@ public sealed partial class PhysicsSystem
                 Detach(c);
                 c.Body = rb;
                 rb.Colliders.Add(c);
-                c.Fresh = true;
+                MarkFresh(c);
             }
         }
         colliderBuffer.Clear();
@@ -133,7 +133,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Puts a collider in the simulation: on the nearest registered body above it, else static.</summary>
     private void Attach(Collider c)
     {
-        c.Fresh = true;
+        MarkFresh(c);
         var owner = FindOwner(c);
         if (owner is not null && c.IsMesh)
         {

@@ -33,15 +33,22 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < removals.Count; i++)
             triggerPairs.Remove(removals[i]);
 
-        // New pairs: every collider that moved looks around itself. A body that moved further in
-        // the step than half its size also looks along its way, so a fast one cannot skip a trigger.
-        for (int i = 0; i < colliders.Count; i++)
+        // New pairs of bodies the solver moved come from Jitter's broad phase: after the step its
+        // potential pairs hold every proxy whose (enlarged) box overlaps a moving one's. Colliders
+        // it may not know about yet look around themselves in the tree: those that just joined or
+        // changed, static ones moved by their transform, bodies that just woke, and any that moved
+        // further than half their size in the step, which also look along their way so that a fast
+        // one cannot skip a trigger.
+        world.DynamicTree.EnumerateOverlaps(pairCandidate, false);
+        for (int i = 0; i < touched.Count; i++)
         {
-            var m = colliders[i];
-            if (m.Shapes.Count == 0 || !HasMoved(m))
+            var m = touched[i];
+            if (m.System != this || m.Shapes.Count == 0 || !HasMoved(m))
                 continue;
             var sweep = SweepOf(m);
             bool swept = sweep.LengthSquared() > 0f;
+            if (!swept && KnownToBroadPhase(m))
+                continue;
             for (int s = 0; s < m.Shapes.Count; s++)
             {
                 candidates.Clear();
@@ -56,22 +63,17 @@ public sealed partial class PhysicsSystem
                 for (int k = 0; k < candidates.Count; k++)
                 {
                     var o = ColliderShape.OwnerOf(candidates[k]);
-                    if (o is null || o == m || o.System != this || (!m.IsTrigger && !o.IsTrigger))
-                        continue;
-                    if (m.Body is not null && m.Body == o.Body)
+                    if (o is null || !CanPair(m, o))
                         continue;
                     long key = PairKey(m, o);
                     if (triggerPairs.ContainsKey(key))
                         continue;
-                    var a = m.InstanceId < o.InstanceId ? m : o;
-                    var b = a == m ? o : m;
                     if (Overlaps(m, o))
-                    {
-                        triggerPairs.Add(key, (a, b));
-                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
-                    }
+                        Enter(key, m, o);
                     else if (swept && !removals.Contains(key) && SweptThrough(m, o, sweep))
                     {
+                        var a = m.InstanceId < o.InstanceId ? m : o;
+                        var b = a == m ? o : m;
                         events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
                         events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                     }
@@ -80,8 +82,40 @@ public sealed partial class PhysicsSystem
             candidates.Clear();
         }
         removals.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-            colliders[i].Fresh = false;
+        for (int i = 0; i < touched.Count; i++)
+        {
+            touched[i].Fresh = false;
+            touched[i].Touched = false;
+        }
+        touched.Clear();
+    }
+
+    /// <summary>Two colliders that may make a trigger pair: both simulated here, one a trigger, not on one body.</summary>
+    private bool CanPair(Collider m, Collider o)
+        => o != m && o.System == this && m.System == this && (m.IsTrigger || o.IsTrigger) && (m.Body is null || m.Body != o.Body);
+
+    private void Enter(long key, Collider m, Collider o)
+    {
+        var a = m.InstanceId < o.InstanceId ? m : o;
+        var b = a == m ? o : m;
+        triggerPairs.Add(key, (a, b));
+        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
+    }
+
+    /// <summary>Whether Jitter's broad phase already holds this moved collider's candidates: it is
+    /// on a body that was awake through the step, and neither just joined nor changed.</summary>
+    private static bool KnownToBroadPhase(Collider c) => !c.Fresh && c.Body is { AwakeThroughStep: true };
+
+    /// <summary>One of the broad phase's potential pairs: a new trigger pair when a side moved and they overlap.</summary>
+    private void OnPairCandidate(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        var m = ColliderShape.OwnerOf(pa);
+        var o = ColliderShape.OwnerOf(pb);
+        if (m is null || o is null || !CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
+            return;
+        long key = PairKey(m, o);
+        if (!triggerPairs.ContainsKey(key) && Overlaps(m, o))
+            Enter(key, m, o);
     }
 
     /// <summary>How far a collider moved in this step (its body, or its transform for a static

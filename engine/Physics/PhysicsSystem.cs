@@ -42,6 +42,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private readonly JWorld world;
     private readonly List<Collider> colliders = new();
+    private readonly List<Collider> touched = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly Dictionary<ulong, Collider> byShapeId = new();
@@ -53,6 +54,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsEvent> pendingExits = new();
     private readonly List<long> removals = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> pairCandidate;
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     // Shapeless static bodies of colliders that left. Jitter grows a free list on every body it
@@ -69,6 +71,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
         // Neither happens again for the same body, so steady-state steps allocate nothing.
+        pairCandidate = OnPairCandidate;
         world = new JWorld();
         world.BroadPhaseFilter = new TriggerFilter();
         world.Gravity = new JVector(0f, -9.81f, 0f);
@@ -178,7 +181,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             j.BuiltBody1 = null;
             j.BuiltBody2 = null;
         }
+        foreach (var c in touched)
+            c.Touched = false;
         colliders.Clear();
+        touched.Clear();
         bodies.Clear();
         joints.Clear();
         triggerPairs.Clear();

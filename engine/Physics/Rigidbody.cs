@@ -62,6 +62,10 @@ public sealed class Rigidbody : Behaviour
     internal JQuaternion LastBodyOrientation;
     [NonCopied]
     internal bool Moved;
+    [NonCopied]
+    internal bool AwakeAtStepEnd;
+    [NonCopied]
+    internal bool AwakeThroughStep;      // awake at the end of the last step and of this one
 
     /// <summary>Kilograms (default 1). Zero, negative or non-finite values are logged and ignored.</summary>
     public float Mass
