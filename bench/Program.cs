@@ -67,14 +67,32 @@ public static class Program
                     onlyBaseline = s.Baseline;
             }
         }
-        var rows = new List<Row>();
+        var chosen = new List<Scenario>();
         foreach (var make in all)
         {
             var scenario = make();
-            if (only is not null && scenario.Name != only && scenario.Name != onlyBaseline)
-                continue;
-            rows.Add(Measure(scenario));
+            if (only is null || scenario.Name == only || scenario.Name == onlyBaseline)
+                chosen.Add(scenario);
         }
+        // A row and its baseline are measured frame by frame in turn, so that both see the same
+        // machine: the ratio between them holds even while other work comes and goes.
+        var rows = new List<Row>();
+        var done = new HashSet<Scenario>();
+        foreach (var scenario in chosen)
+        {
+            if (done.Contains(scenario))
+                continue;
+            var baseline = chosen.Find(c => c.Name == scenario.Baseline) ?? chosen.Find(c => c.Baseline == scenario.Name);
+            if (baseline is not null && !done.Contains(baseline))
+            {
+                rows.AddRange(MeasureSideBySide(scenario, baseline));
+                done.Add(baseline);
+            }
+            else
+                rows.Add(Measure(scenario));
+            done.Add(scenario);
+        }
+        rows.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         if (only is not null && rows.Count == 0)
         {
             Console.Error.WriteLine($"bench: no scenario named '{only}'");
@@ -131,10 +149,59 @@ public static class Program
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
-        Array.Sort(times);
-        var row = new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit, scenario.Baseline);
+        var row = RowOf(scenario, times, allocated);
         scenario.Teardown();
         return row;
+    }
+
+    /// <summary>Two scenarios in two worlds, warmed and then measured one frame of each in turn.</summary>
+    private static Row[] MeasureSideBySide(Scenario first, Scenario second)
+    {
+        using var hostA = new TestHost();
+        Log.MinimumLevel = LogLevel.Warning;
+        first.Setup(hostA);
+        using var hostB = new TestHost();
+        Log.MinimumLevel = LogLevel.Warning;
+        second.Setup(hostB);
+        var warm = Stopwatch.StartNew();
+        int warmFrames = Math.Max(first.WarmupFrames, second.WarmupFrames);
+        for (int i = 0; i < warmFrames || (warm.Elapsed < WarmupTime * 2 && i < MaxWarmupFrames); i++)
+        {
+            first.Frame(hostA);
+            second.Frame(hostB);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int frames = Math.Max(first.MeasuredFrames, second.MeasuredFrames);
+        var timesA = new double[frames];
+        var timesB = new double[frames];
+        long allocatedA = 0, allocatedB = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            first.Frame(hostA);
+            sw.Stop();
+            allocatedA += GC.GetAllocatedBytesForCurrentThread() - before;
+            timesA[i] = sw.Elapsed.TotalMicroseconds;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            second.Frame(hostB);
+            sw.Stop();
+            allocatedB += GC.GetAllocatedBytesForCurrentThread() - before;
+            timesB[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        var rows = new[] { RowOf(first, timesA, allocatedA), RowOf(second, timesB, allocatedB) };
+        first.Teardown();
+        second.Teardown();
+        return rows;
+    }
+
+    private static Row RowOf(Scenario scenario, double[] times, long allocated)
+    {
+        Array.Sort(times);
+        return new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit, scenario.Baseline);
     }
 
     private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit, string? Baseline);

@@ -10,6 +10,9 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Counts changes to <see cref="components"/>, for caches built from the list.</summary>
+    internal int ComponentsVersion;
     private bool activeSelf = true;
     private string tag = "Untagged";
 
@@ -106,6 +109,7 @@ public sealed class GameObject : EngineObject
             return component;
         }
         components.Add(component);
+        ComponentsVersion++;
         Lifecycle.OnComponentAdded(component);
         return component;
     }

@@ -41,6 +41,8 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal bool Fresh;
     [NonCopied]
+    internal readonly CallbackReceivers Receivers = new();   // of this collider's object
+    [NonCopied]
     internal bool Touched;               // in the system's list of colliders fresh or moved this step
     [NonCopied]
     internal int PairLayer;              // the object's layer as its trigger pairs last saw it

@@ -44,24 +44,27 @@ public sealed partial class PhysicsSystem
 
     private void Deliver(in PhysicsEvent e)
     {
-        DeliverTo(e.A.GameObject, e.Kind, e.B, e.Pair?.ForA);
+        DeliverTo(e.A.GameObject, e.A.Receivers, e.Kind, e.B, e.Pair?.ForA);
         if (e.ExtraA is not null)
-            DeliverTo(e.ExtraA, e.Kind, e.B, e.Pair?.ForA);
-        DeliverTo(e.B.GameObject, e.Kind, e.A, e.Pair?.ForB);
+            DeliverTo(e.ExtraA.GameObject, e.ExtraA.Receivers, e.Kind, e.B, e.Pair?.ForA);
+        DeliverTo(e.B.GameObject, e.B.Receivers, e.Kind, e.A, e.Pair?.ForB);
         if (e.ExtraB is not null)
-            DeliverTo(e.ExtraB, e.Kind, e.A, e.Pair?.ForB);
+            DeliverTo(e.ExtraB.GameObject, e.ExtraB.Receivers, e.Kind, e.A, e.Pair?.ForB);
         if (e.Kind == PhysicsEventKind.CollisionExit && e.Pair is not null)
             recycle.Add(e.Pair);
     }
 
-    private void DeliverTo(GameObject go, PhysicsEventKind kind, Collider other, Collision? collision)
+    /// <summary>The live components of <paramref name="go"/> that take <paramref name="kind"/>, in order.</summary>
+    private void DeliverTo(GameObject go, CallbackReceivers receivers, PhysicsEventKind kind, Collider other, Collision? collision)
     {
         if (!go.IsAlive)
             return;
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        receivers.Refresh(go);
+        for (int i = 0; i < receivers.Count; i++)
         {
-            var c = list[i];
+            if (!receivers.Takes(i, kind))
+                continue;
+            var c = receivers[i];
             if (!c.IsAlive || !c.Live)
                 continue;
             if (!c.Started)

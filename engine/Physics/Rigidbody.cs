@@ -63,6 +63,8 @@ public sealed class Rigidbody : Behaviour
     [NonCopied]
     internal bool Moved;
     [NonCopied]
+    internal readonly CallbackReceivers Receivers = new();   // of this body's object
+    [NonCopied]
     internal bool AwakeAtStepEnd;
     [NonCopied]
     internal bool AwakeThroughStep;      // awake at the end of the last step and of this one

@@ -297,6 +297,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ComponentsAddedOrDestroyedOnAnObjectInAPairHearFromTheNextStep()
+    {
+        using var host = new TestHost(frameDelta: 0.02f);
+        var (zoneObject, first) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        PhysicsFixture.Box(Vector3.Zero, new Vector3(0.5f), kinematic: true);
+        host.Step(3);
+        var second = zoneObject.AddComponent<ContactCounter>();
+        host.Step(3);
+        EngineObject.DestroyImmediate(first);
+        host.Step(3);
+
+        Assert.Equal((1, 5), (first.TriggerEnters, first.TriggerStays));   // the enter and 5 stays before it went
+        Assert.Equal((0, 6), (second.TriggerEnters, second.TriggerStays)); // every step from the one it came in
+    }
+
+    [Fact]
     public void ReEnablingInsideEntersAgain()
     {
         using var host = PhysicsFixture.Host();
