@@ -19,19 +19,18 @@ public sealed partial class PhysicsSystem
         // keys that end here stay in the removal list until the end: a body leaving a trigger in
         // this step did not pass through it.
         removals.Clear();
-        foreach (var entry in triggerPairs)
+        for (int i = 0; i < triggerPairs.Count; i++)
         {
-            var (a, b) = entry.Value;
+            var (key, a, b) = triggerPairs[i];
             if ((HasMoved(a) || HasMoved(b)) && !Overlaps(a, b))
             {
-                removals.Add(entry.Key);
+                removals.Add(key);
                 events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 continue;
             }
             events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerStay, a, b));
         }
-        for (int i = 0; i < removals.Count; i++)
-            triggerPairs.Remove(removals[i]);
+        triggerPairs.Remove(removals);
 
         // New pairs of bodies the solver moved come from Jitter's broad phase: after the step its
         // potential pairs hold every proxy whose (enlarged) box overlaps a moving one's. Colliders
@@ -66,7 +65,7 @@ public sealed partial class PhysicsSystem
                     if (o is null || !CanPair(m, o))
                         continue;
                     long key = PairKey(m, o);
-                    if (triggerPairs.ContainsKey(key))
+                    if (triggerPairs.Contains(key))
                         continue;
                     if (Overlaps(m, o))
                         Enter(key, m, o);
@@ -98,7 +97,7 @@ public sealed partial class PhysicsSystem
     {
         var a = m.InstanceId < o.InstanceId ? m : o;
         var b = a == m ? o : m;
-        triggerPairs.Add(key, (a, b));
+        triggerPairs.Add(key, a, b);
         events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
     }
 
@@ -114,7 +113,7 @@ public sealed partial class PhysicsSystem
         if (m is null || o is null || !CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
             return;
         long key = PairKey(m, o);
-        if (!triggerPairs.ContainsKey(key) && Overlaps(m, o))
+        if (!triggerPairs.Contains(key) && Overlaps(m, o))
             Enter(key, m, o);
     }
 
@@ -195,7 +194,10 @@ public sealed partial class PhysicsSystem
                     continue;
                 var posB = bb.Position;
                 var oriB = bb.Orientation;
-                if (NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB))
+                bool hit;
+                if (!(sa is ColliderShape pa && sb is ColliderShape pb && PrimitiveOverlap.TryTest(pa, pb, out hit)))
+                    hit = NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB);
+                if (hit)
                     return true;
             }
         }
@@ -208,17 +210,16 @@ public sealed partial class PhysicsSystem
         if (triggerPairs.Count == 0)
             return;
         removals.Clear();
-        foreach (var entry in triggerPairs)
+        for (int i = 0; i < triggerPairs.Count; i++)
         {
-            var (a, b) = entry.Value;
+            var (key, a, b) = triggerPairs[i];
             if (a == c || b == c)
             {
-                removals.Add(entry.Key);
+                removals.Add(key);
                 pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
             }
         }
-        for (int i = 0; i < removals.Count; i++)
-            triggerPairs.Remove(removals[i]);
+        triggerPairs.Remove(removals);
         removals.Clear();
     }
 

@@ -46,7 +46,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly Dictionary<ulong, Collider> byShapeId = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> triggerPairs = new();
+    private readonly TriggerPairSet triggerPairs = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
     private readonly List<ContactPair> recycle = new();
