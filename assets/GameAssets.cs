@@ -3,6 +3,7 @@ using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Animations;
 using Game.Content.Channels;
+using Game.Content.Scenes.Idle;
 using Game.Content.Scenes.Runner;
 using Game.Content.Settings;
 
@@ -23,5 +24,7 @@ public static class GameAssets
         LevelSettingsAssets.Register(assets, gameType);
         GameSettingsAsset.Register(assets);
         RunnerAssets.Register(assets);
+        IdleAssets.Register(assets);
+        Figures.PersonAnimator.Register(assets);
     }
 }

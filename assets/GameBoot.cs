@@ -14,20 +14,36 @@ public sealed class GameBoot : IGameBoot
 {
     public const string FirstScene = "Initialize";
 
+    /// <summary>The builds whose mode has not landed yet: their level loads, but nothing plays in it.
+    /// A mode leaves this list when it plays.</summary>
+    public static readonly GameType[] NotPlayableYet = { GameType.Idle, GameType.Others };
+
     /// <summary>The game's name, its data folder under the per-user data folder, and the game types
-    /// a build can play (the runner without <c>--game-type</c>).</summary>
+    /// a build can be launched with (the runner without <c>--game-type</c>), saying which play.</summary>
     public static readonly GameInfo About = new(
         "Quelvar",
         "a casual 3D game",
         "Quelvar",
         new[] { nameof(GameType.Runner), nameof(GameType.Idle), nameof(GameType.Others) },
-        "which level settings the build uses");
+        GameTypesHelp());
 
     public GameInfo Info => About;
 
+    private static string GameTypesHelp()
+    {
+        if (NotPlayableYet.Length == 0)
+            return "which level settings the build uses";
+        var names = Array.ConvertAll(NotPlayableYet, t => t.ToString());
+        string list = names.Length == 1 ? names[0] : string.Join(", ", names, 0, names.Length - 1) + " and " + names[^1];
+        return $"which level settings the build uses; {list} {(names.Length == 1 ? "is" : "are")} not playable yet";
+    }
+
     public void Boot(World world, LaunchOptions options)
     {
-        GameAssets.Register(world.Assets, LevelSettingsAssets.ParseGameType(options.GameType));
+        var gameType = LevelSettingsAssets.ParseGameType(options.GameType);
+        if (Array.IndexOf(NotPlayableYet, gameType) >= 0)
+            Log.Info($"the {gameType} build is not playable yet: its level loads, but nothing plays in it (the {GameType.Runner} build plays)");
+        GameAssets.Register(world.Assets, gameType);
         if (options.DebugOverlay)
             world.GetSystem<RenderingSystem>().AddOverlay(new DebugLinesOverlay(world));
         world.Scenes.Catalog = SceneList.Build();

@@ -11,7 +11,8 @@ namespace Bench;
 /// The <c>physics</c> scene built on Jitter2 alone, the floor the wrapper is measured against: the
 /// same ground, 500 trigger zones, 25 kinematic and 25 dynamic movers on the same orbits and 200
 /// falling boxes dropped again when they rest, stepped single-threaded; triggers are the broad
-/// phase's candidate pairs with a zone that overlap, each counted as a stay. One unit is one step.
+/// phase's candidate pairs with a zone that overlap, each counted as a stay. One unit is one step;
+/// the table notes physics over this row.
 /// </summary>
 public sealed class PhysicsRawScenario : Scenario
 {
@@ -31,6 +32,8 @@ public sealed class PhysicsRawScenario : Scenario
     public override string Name => "physics-raw";
 
     public override string Unit => "physics step";
+
+    public override string? FloorOf => "physics";
 
     public override int WarmupFrames => 1500;
 

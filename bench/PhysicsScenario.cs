@@ -14,8 +14,6 @@ public sealed class PhysicsScenario : Scenario
 
     public override string Unit => "physics step";
 
-    public override string? Baseline => "physics-raw";
-
     public override int WarmupFrames => 1500;
 
     public override int MeasuredFrames => 1500;

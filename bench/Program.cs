@@ -56,43 +56,24 @@ public static class Program
                     return 2;
             }
         }
-        // A row picked by --only brings the row it is measured against.
-        string? onlyBaseline = null;
-        if (only is not null)
-        {
-            foreach (var make in all)
-            {
-                var s = make();
-                if (s.Name == only)
-                    onlyBaseline = s.Baseline;
-            }
-        }
         var chosen = new List<Scenario>();
         foreach (var make in all)
         {
             var scenario = make();
-            if (only is null || scenario.Name == only || scenario.Name == onlyBaseline)
-                chosen.Add(scenario);
+            // A row's floor comes with it, so that the ratio is always taken within one run.
+            if (only is not null && scenario.Name != only && scenario.FloorOf != only)
+                continue;
+            chosen.Add(scenario);
         }
-        // A row and its baseline are measured frame by frame in turn, so that both see the same
-        // machine: the ratio between them holds even while other work comes and goes.
         var rows = new List<Row>();
-        var done = new HashSet<Scenario>();
         foreach (var scenario in chosen)
         {
-            if (done.Contains(scenario))
+            if (scenario.FloorOf is not null && chosen.Exists(s => s.Name == scenario.FloorOf))
                 continue;
-            var baseline = chosen.Find(c => c.Name == scenario.Baseline) ?? chosen.Find(c => c.Baseline == scenario.Name);
-            if (baseline is not null && !done.Contains(baseline))
-            {
-                rows.AddRange(MeasureSideBySide(scenario, baseline));
-                done.Add(baseline);
-            }
-            else
-                rows.Add(Measure(scenario));
-            done.Add(scenario);
+            var floor = chosen.Find(s => s.FloorOf == scenario.Name);
+            rows.AddRange(floor is null ? Measure(scenario) : Measure(scenario, floor));
         }
-        rows.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        NoteFloors(rows);
         if (only is not null && rows.Count == 0)
         {
             Console.Error.WriteLine($"bench: no scenario named '{only}'");
@@ -107,115 +88,110 @@ public static class Program
                 ["median_us"] = Math.Round(r.MedianUs, 1),
                 ["p95_us"] = Math.Round(r.P95Us, 1),
                 ["bytes_per_frame"] = r.BytesPerFrame,
-                ["vs_baseline"] = Ratio(r, rows) is double x ? Math.Round(x, 2) : "",
             })));
         }
         else
         {
-            Console.Out.WriteLine($"{"scenario",-14} {"frames",7} {"median_us",10} {"p95_us",10} {"bytes/frame",12} {"vs",6}  unit");
+            Console.Out.WriteLine($"{"scenario",-14} {"frames",7} {"median_us",10} {"p95_us",10} {"bytes/frame",12}  unit");
             foreach (var r in rows)
-            {
-                string vs = Ratio(r, rows) is double x ? string.Create(CultureInfo.InvariantCulture, $"{x:F2}x") : "";
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-14} {r.Frames,7} {r.MedianUs,10:F1} {r.P95Us,10:F1} {r.BytesPerFrame,12} {vs,6}  {r.Unit}{(r.Baseline is null ? "" : $" (vs {r.Baseline})")}"));
-            }
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-14} {r.Frames,7} {r.MedianUs,10:F1} {r.P95Us,10:F1} {r.BytesPerFrame,12}  {r.Unit}"));
         }
         return 0;
+    }
+
+    /// <summary>A floor row's note gives the row it is the floor of as a ratio of medians.</summary>
+    private static void NoteFloors(List<Row> rows)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var floor = rows[i];
+            if (floor.FloorOf is null)
+                continue;
+            var above = rows.Find(r => r.Name == floor.FloorOf);
+            string note = above is null || floor.MedianUs <= 0
+                ? $"floor of {floor.FloorOf} (not measured in this run)"
+                : string.Create(CultureInfo.InvariantCulture, $"floor of {floor.FloorOf}: {floor.FloorOf}/floor {above.MedianUs / floor.MedianUs:F2}x");
+            rows[i] = floor with { Unit = $"{floor.Unit}; {note}" };
+        }
     }
 
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
     private const int MaxWarmupFrames = 100_000;
 
-    private static Row Measure(Scenario scenario)
+    /// <summary>Measures the scenarios side by side, each in its own world: their frames take turns
+    /// (one of each, in order), so a machine that speeds up or slows down during the run moves
+    /// all of them alike and their ratio holds.</summary>
+    private static Row[] Measure(params Scenario[] scenarios)
     {
-        using var host = new TestHost();
-        Log.MinimumLevel = LogLevel.Warning;
-        scenario.Setup(host);
-        // Warm up by count and by time: the runtime recompiles hot methods with full optimisation
-        // only after they have run for a while, and the table should show that steady state.
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < scenario.WarmupFrames || (warm.Elapsed < WarmupTime && i < MaxWarmupFrames); i++)
-            scenario.Frame(host);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var times = new double[scenario.MeasuredFrames];
-        long allocated = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < times.Length; i++)
+        var hosts = new TestHost[scenarios.Length];
+        try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            scenario.Frame(host);
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            for (int k = 0; k < scenarios.Length; k++)
+            {
+                hosts[k] = new TestHost();
+                Log.MinimumLevel = LogLevel.Warning;
+                scenarios[k].Setup(hosts[k]);
+            }
+            // Warm up by count and by time: the runtime recompiles hot methods with full optimisation
+            // only after they have run for a while, and the table should show that steady state.
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < MaxWarmupFrames; i++)
+            {
+                bool any = false;
+                for (int k = 0; k < scenarios.Length; k++)
+                {
+                    if (i < scenarios[k].WarmupFrames || warm.Elapsed < WarmupTime)
+                    {
+                        scenarios[k].Frame(hosts[k]);
+                        any = true;
+                    }
+                }
+                if (!any)
+                    break;
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var times = new double[scenarios.Length][];
+            var allocated = new long[scenarios.Length];
+            int most = 0;
+            for (int k = 0; k < scenarios.Length; k++)
+            {
+                times[k] = new double[scenarios[k].MeasuredFrames];
+                most = Math.Max(most, times[k].Length);
+            }
+            var sw = new Stopwatch();
+            for (int i = 0; i < most; i++)
+            {
+                for (int k = 0; k < scenarios.Length; k++)
+                {
+                    if (i >= times[k].Length)
+                        continue;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    scenarios[k].Frame(hosts[k]);
+                    sw.Stop();
+                    var (excludedUs, excludedBytes) = scenarios[k].TakeExcluded();
+                    allocated[k] += GC.GetAllocatedBytesForCurrentThread() - before - excludedBytes;
+                    times[k][i] = sw.Elapsed.TotalMicroseconds - excludedUs;
+                }
+            }
+            var rows = new Row[scenarios.Length];
+            for (int k = 0; k < scenarios.Length; k++)
+            {
+                var t = times[k];
+                Array.Sort(t);
+                var s = scenarios[k];
+                rows[k] = new Row(s.Name, t.Length, t[t.Length / 2], t[(int)(t.Length * 0.95)], allocated[k] / t.Length, s.Unit, s.FloorOf);
+                s.Teardown();
+            }
+            return rows;
         }
-        var row = RowOf(scenario, times, allocated);
-        scenario.Teardown();
-        return row;
+        finally
+        {
+            foreach (var h in hosts)
+                h?.Dispose();
+        }
     }
 
-    /// <summary>Two scenarios in two worlds, warmed and then measured one frame of each in turn.</summary>
-    private static Row[] MeasureSideBySide(Scenario first, Scenario second)
-    {
-        using var hostA = new TestHost();
-        Log.MinimumLevel = LogLevel.Warning;
-        first.Setup(hostA);
-        using var hostB = new TestHost();
-        Log.MinimumLevel = LogLevel.Warning;
-        second.Setup(hostB);
-        var warm = Stopwatch.StartNew();
-        int warmFrames = Math.Max(first.WarmupFrames, second.WarmupFrames);
-        for (int i = 0; i < warmFrames || (warm.Elapsed < WarmupTime * 2 && i < MaxWarmupFrames); i++)
-        {
-            first.Frame(hostA);
-            second.Frame(hostB);
-        }
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        int frames = Math.Max(first.MeasuredFrames, second.MeasuredFrames);
-        var timesA = new double[frames];
-        var timesB = new double[frames];
-        long allocatedA = 0, allocatedB = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            first.Frame(hostA);
-            sw.Stop();
-            allocatedA += GC.GetAllocatedBytesForCurrentThread() - before;
-            timesA[i] = sw.Elapsed.TotalMicroseconds;
-            before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            second.Frame(hostB);
-            sw.Stop();
-            allocatedB += GC.GetAllocatedBytesForCurrentThread() - before;
-            timesB[i] = sw.Elapsed.TotalMicroseconds;
-        }
-        var rows = new[] { RowOf(first, timesA, allocatedA), RowOf(second, timesB, allocatedB) };
-        first.Teardown();
-        second.Teardown();
-        return rows;
-    }
-
-    private static Row RowOf(Scenario scenario, double[] times, long allocated)
-    {
-        Array.Sort(times);
-        return new Row(scenario.Name, times.Length, times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / times.Length, scenario.Unit, scenario.Baseline);
-    }
-
-    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit, string? Baseline);
-
-    /// <summary>A row's median over its baseline's, when both ran.</summary>
-    private static double? Ratio(Row row, List<Row> rows)
-    {
-        if (row.Baseline is null)
-            return null;
-        foreach (var r in rows)
-        {
-            if (r.Name == row.Baseline && r.MedianUs > 0)
-                return row.MedianUs / r.MedianUs;
-        }
-        return null;
-    }
+    private sealed record Row(string Name, int Frames, double MedianUs, double P95Us, long BytesPerFrame, string Unit, string? FloorOf);
 }

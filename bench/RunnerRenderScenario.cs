@@ -8,7 +8,11 @@ namespace Bench;
 
 /// <summary>
 /// The <c>runner</c> scenario's play drawn in a 540 x 960 window: one frame is the world's step
-/// with the swept drag, plus drawing and showing the picture. Needs a display (run under
+/// with the swept drag, plus drawing and showing the picture. As in that row, the first run of the
+/// level (its start, its first contacts, its end) is warm-up and the replays are timed; the bytes
+/// the drawing alone allocated over that first run, where every mesh and level of detail is seen
+/// for the first time, are noted beside the figures: the first frame prepares for the whole level,
+/// the others should need nothing more. Needs a display (run under
 /// xvfb-run, with LP_NUM_THREADS=8 for software GL); without one the row is marked skipped. The
 /// window stays open until the bench ends.
 /// </summary>
@@ -19,10 +23,12 @@ public sealed class RunnerRenderScenario : Scenario
     private readonly Stopwatch clock = new();
     private FramePainter? painter;
     private string? skipped;
+    private long firstFrameDrawBytes;
+    private long firstRunDrawBytes;
 
     public override string Name => "runner-render";
 
-    public override int WarmupFrames => 60;
+    public override int WarmupFrames => play.WarmupFrames;
 
     public override int MeasuredFrames => 400;
 
@@ -34,7 +40,7 @@ public sealed class RunnerRenderScenario : Scenario
                 return $"skipped: {skipped}";
             double median = Percentile(0.5), p95 = Percentile(0.95);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles");
+                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles; first run's drawing: {firstFrameDrawBytes / 1024} KB in its first frame, {firstRunDrawBytes} B in the {WarmupFrames - 1} others");
         }
     }
 
@@ -54,9 +60,18 @@ public sealed class RunnerRenderScenario : Scenario
             return;
         clock.Restart();
         play.Frame(host);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
         Raylib.EndDrawing();
+        if (frameMs.Count < WarmupFrames)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frameMs.Count == 0)
+                firstFrameDrawBytes = bytes;
+            else
+                firstRunDrawBytes += bytes;
+        }
         clock.Stop();
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
     }

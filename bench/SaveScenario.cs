@@ -53,22 +53,27 @@ public sealed class SaveScenario : Scenario
 
     /// <summary>
     /// The disk's own share of a save, for reading the row above: the same file's bytes written
-    /// to a temporary file, flushed to the disk and renamed over the file, with no store around.
+    /// to a temporary file, flushed to the disk, renamed over the file and the folder synced, with
+    /// no store around. Measured in turn with the save row.
     /// </summary>
     public sealed class DiskFloor : Scenario
     {
         private byte[] text = Array.Empty<byte>();
         private string path = "";
+        private string folder = "";
 
         public override string Name => "save-floor";
 
-        public override string Unit => "write+flush+rename, same file";
+        public override string? FloorOf => "save";
+
+        public override string Unit => "write+flush+rename+folder sync, same file";
 
         public override void Setup(TestHost host)
         {
             var store = new SaveStore(host.SaveDir);
             Fill(store);
             path = store.PathOf(File);
+            folder = store.Folder;
             text = System.IO.File.ReadAllBytes(path);
         }
 
@@ -81,6 +86,7 @@ public sealed class SaveScenario : Scenario
                 RandomAccess.FlushToDisk(handle);
             }
             System.IO.File.Move(temp, path, overwrite: true);
+            SaveFileSystem.SyncFolder(folder, out _);
         }
     }
 

@@ -24,10 +24,15 @@ public abstract class Scenario
     {
     }
 
+    /// <summary>The row this one is the floor of (the same work done the plainest way): the table
+    /// notes that row's median over this one's, both measured in the same run.</summary>
+    public virtual string? FloorOf => null;
+
+    /// <summary>Time (microseconds) and bytes inside the last <see cref="Frame"/> that the row leaves
+    /// out (a part measured on its own, such as a save's write), read once after each measured
+    /// frame; none by default.</summary>
+    public virtual (double Microseconds, long Bytes) TakeExcluded() => default;
+
     /// <summary>What the row measures, when not a frame (for the table's note column).</summary>
     public virtual string Unit => "frame";
-
-    /// <summary>The row this one is measured against (the same work done plainly), run with it in
-    /// the same run; the table shows this row's median over that one's.</summary>
-    public virtual string? Baseline => null;
 }

@@ -35,6 +35,8 @@ public static class GameUILayout
     // The animated buttons' looks, made with each build of the canvas.
     private static Material? _enabledLook;
     private static Material? _disabledLook;
+    private static Material? _switchOnLook;
+    private static Material? _switchOffLook;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -47,6 +49,8 @@ public static class GameUILayout
     {
         _enabledLook = new Material(Color.White) { Name = "ButtonEnabled" };
         _disabledLook = new Material(new Color(0.42f, 0.42f, 0.45f)) { Name = "ButtonDisabled" };
+        _switchOnLook = new Material(Primary) { Name = "SwitchOn" };
+        _switchOffLook = new Material(new Color(0.36f, 0.36f, 0.36f)) { Name = "SwitchOff" };
         var root = canvas.Transform;
         menus.mainCanvas = canvas.GameObject;
 
@@ -204,6 +208,10 @@ public static class GameUILayout
         state.RectTransform.Stretch(40f, 0f, 40f, 0f);
         var animated = Animate(button);
         animated.myText = text;
+        // A switch wears its state: green when on, plain grey when off (the caption says the same).
+        button.GetComponent<Image>()!.Color = Color.White;
+        animated.enabledMaterial = _switchOnLook;
+        animated.disabledMaterial = _switchOffLook;
         return animated;
     }
 

@@ -24,6 +24,8 @@ public sealed unsafe class GpuCache : IDisposable
     private readonly List<EMesh> meshSweep = new();
     private readonly List<ETexture> textureSweep = new();
     private int frame;
+    // Meshes warmed by the latest survey are kept however long they go undrawn.
+    private int warmGeneration;
 
     /// <summary>The backend's 1x1 white texture.</summary>
     public RTexture White { get; private set; }
@@ -44,7 +46,7 @@ public sealed unsafe class GpuCache : IDisposable
         meshSweep.Clear();
         foreach (var (m, e) in meshes)
         {
-            if (frame - e.LastUsed > IdleFramesBeforeFree)
+            if (frame - e.LastUsed > IdleFramesBeforeFree && e.WarmGeneration != warmGeneration)
                 meshSweep.Add(m);
         }
         foreach (var m in meshSweep)
@@ -63,6 +65,17 @@ public sealed unsafe class GpuCache : IDisposable
             Free(textures[t]);
             textures.Remove(t);
         }
+    }
+
+    /// <summary>Starts a warm pass (see <see cref="Warm"/>).</summary>
+    public void BeginWarm() => warmGeneration++;
+
+    /// <summary>Uploads a mesh before its first draw and keeps it until a later warm pass no
+    /// longer asks for it.</summary>
+    public void Warm(EMesh mesh)
+    {
+        if (TryGetMesh(mesh, out _) && meshes.TryGetValue(mesh, out var e))
+            meshes[mesh] = e with { WarmGeneration = warmGeneration };
     }
 
     /// <summary>The uploaded mesh, or false when it is empty or broken.</summary>
@@ -256,7 +269,10 @@ public sealed unsafe class GpuCache : IDisposable
         textures.Clear();
     }
 
-    private record struct MeshEntry(RMesh Gpu, int Version, int LastUsed);
+    private record struct MeshEntry(RMesh Gpu, int Version, int LastUsed)
+    {
+        public int WarmGeneration { get; set; }
+    }
 
     private record struct TextureEntry(RTexture Texture, RenderTexture2D Target, bool IsTarget, int Version, int Width, int Height, int LastUsed)
     {

@@ -36,6 +36,8 @@ internal sealed unsafe class MergedBatcher : IDisposable
     // Unchanged vertices sent along to join two runs of changed ones into one upload.
     private const int RunGapVertices = 512;
     private int frame;
+    // Pools warmed by the latest survey are kept however long they go undrawn.
+    private int warmGeneration;
 
     /// <summary>Which copies a draw sends: all, only those that have kept still for a while
     /// (<see cref="StillAfterFrames"/> drawn frames), or only the others.</summary>
@@ -109,6 +111,29 @@ internal sealed unsafe class MergedBatcher : IDisposable
                 chunk.Send(runStart * vc, (runEnd - runStart + 1) * vc);
         }
         return pool;
+    }
+
+    /// <summary>Starts a warm pass: pools warmed by earlier passes and not by this one may be freed
+    /// again once they go undrawn for a while.</summary>
+    public void BeginWarm() => warmGeneration++;
+
+    /// <summary>Makes the pools of <paramref name="mesh"/>'s first <paramref name="uses"/> uses in a
+    /// frame, each with room for <paramref name="copies"/> copies, so that drawing that many later
+    /// allocates nothing; they are kept until a later warm pass no longer asks for them.</summary>
+    public void Warm(EMesh mesh, int uses, int copies)
+    {
+        for (int use = 0; use < uses; use++)
+        {
+            var pool = PoolFor(new PoolKey(mesh, use));
+            if (pool is null)
+                return;
+            pool.WarmGeneration = warmGeneration;
+            for (int first = 0, index = 0; first < copies; first += pool.CopiesPerChunk, index++)
+            {
+                int n = Math.Min(pool.CopiesPerChunk, copies - first);
+                pool.ChunkFor(index, n).EnsureCopies(n, pool.VertexCount);
+            }
+        }
     }
 
     /// <summary>Draws the <paramref name="part"/> of a pool's copies as last updated; returns the
@@ -249,7 +274,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
         sweep.Clear();
         foreach (var (key, pool) in pools)
         {
-            if (frame - pool.LastUsed > IdleFramesBeforeFree)
+            if (frame - pool.LastUsed > IdleFramesBeforeFree && pool.WarmGeneration != warmGeneration)
                 sweep.Add(key);
         }
         foreach (var key in sweep)
@@ -302,6 +327,9 @@ internal sealed unsafe class MergedBatcher : IDisposable
         public bool Broke { get; }
 
         public int LastUsed { get; set; }
+
+        /// <summary>The warm pass that last asked for this pool (0: none).</summary>
+        public int WarmGeneration { get; set; }
 
         public int Version { get; private init; }
 

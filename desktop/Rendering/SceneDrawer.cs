@@ -33,6 +33,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
     private readonly FlushPacer pacer = new();
     private readonly StillLayer layer = new();
     private readonly List<MergedBatcher.Pool?> prepared = new();
+    private readonly List<MeshDemand> demands = new();
+    private int warmedJoins = -1;
     private int keptBatches;
     private Matrix4x4[] transforms = new Matrix4x4[1024];
     private bool warnedNoCamera;
@@ -67,6 +69,11 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         pacer.Reset();
         frame.MainView = null;
         var sys = frame.Rendering;
+        if (sys.Joins != warmedJoins)
+        {
+            warmedJoins = sys.Joins;
+            Warm(sys, frame.Gpu);
+        }
         int used = 0;
         sys.TextureCameras(cameras);
         foreach (var cam in cameras)
@@ -86,7 +93,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             if (!warnedNoCamera)
             {
                 warnedNoCamera = true;
-                Log.Info("no camera draws to the screen yet: tag a camera's object \"MainCamera\"");
+                // Expected while the splash screen and menus show; the game says so when a level
+                // plays without a camera.
+                Log.Debug("no camera draws to the screen yet");
             }
             return;
         }
@@ -101,6 +110,46 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             frame.MainView = view;
         }
     }
+
+    /// <summary>
+    /// Prepares what the renderers and particle systems of <paramref name="sys"/> may draw: GPU
+    /// meshes, merged pools with room for every copy (each level of detail of a round mesh
+    /// included), textures. Runs when renderers have joined (a level loaded, an object was made),
+    /// so the frame that first shows a mesh, a level of detail or more copies of one makes nothing.
+    /// </summary>
+    private void Warm(RenderingSystem sys, GpuCache gpu)
+    {
+        builder.Survey(sys, demands);
+        foreach (var view in views)
+            builder.Reserve(view);
+        batcher.BeginWarm();
+        gpu.BeginWarm();
+        // Every camera draws its own batches; a few cameras are warmed, more are made when drawn.
+        int cameraCount = 0;
+        foreach (var cam in sys.Cameras)
+        {
+            if (cam.IsActiveAndEnabled)
+                cameraCount++;
+        }
+        cameraCount = Math.Clamp(cameraCount, 1, MaxWarmedViews);
+        foreach (var d in demands)
+        {
+            if (d.Mesh.VertexCount <= MergedBatcher.MaxSourceVertices)
+                batcher.Warm(d.Mesh, Math.Min(d.Batches * cameraCount, MaxWarmedUses), d.Copies);
+            else
+                gpu.Warm(d.Mesh);
+        }
+        foreach (var r in sys.Renderers)
+        {
+            if (r.IsActiveAndEnabled && r.SharedMaterial?.MainTexture is { } texture)
+                gpu.GetTexture(texture);
+        }
+    }
+
+    private const int MaxWarmedViews = 4;
+
+    // Blended copies of one mesh at many distances would each ask for a pool of their own.
+    private const int MaxWarmedUses = 8;
 
     /// <summary>Whether a lone screen camera may keep its still shapes in a layer drawn once and
     /// copied each frame (on by default; the picture is the same either way).</summary>
@@ -117,7 +166,11 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
     private SceneDrawList ViewAt(int i)
     {
         while (views.Count <= i)
-            views.Add(new SceneDrawList());
+        {
+            var view = new SceneDrawList();
+            builder.Reserve(view);
+            views.Add(view);
+        }
         return views[i];
     }
 

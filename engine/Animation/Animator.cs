@@ -92,6 +92,21 @@ public sealed class Animator : Behaviour
             parameters.SetFloat(i, value);
     }
 
+    /// <summary>Moves the float toward <paramref name="value"/>, damped over about <paramref name="dampTime"/>
+    /// seconds, by one step of <paramref name="deltaTime"/> seconds. Each float keeps its own damping
+    /// velocity; an undamped set stops it. A damp time of 0 or less sets the value at once; a time step
+    /// of 0 or less (or not a number) changes nothing.</summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) => SetFloat(StringToHash(name), value, dampTime, deltaTime, name);
+
+    public void SetFloat(int id, float value, float dampTime, float deltaTime) => SetFloat(id, value, dampTime, deltaTime, null);
+
+    private void SetFloat(int id, float value, float dampTime, float deltaTime, string? name)
+    {
+        int i = Find(id, name, AnimatorParameterType.Float);
+        if (i >= 0)
+            parameters.SetFloatDamped(i, value, dampTime, deltaTime);
+    }
+
     public float GetFloat(string name) => GetFloat(StringToHash(name), name);
 
     public float GetFloat(int id) => GetFloat(id, null);

@@ -16,6 +16,7 @@ internal sealed class AnimatorParameters
 
     private AnimatorController? controller;
     private float[] floats = Array.Empty<float>();
+    private float[] floatVelocities = Array.Empty<float>();
     private int[] ints = Array.Empty<int>();
     private bool[] bools = Array.Empty<bool>();
 
@@ -29,6 +30,7 @@ internal sealed class AnimatorParameters
         var ps = c?.Parameters;
         int n = ps?.Count ?? 0;
         floats = new float[n];
+        floatVelocities = new float[n];
         ints = new int[n];
         bools = new bool[n];
         for (int i = 0; i < n; i++)
@@ -67,7 +69,28 @@ internal sealed class AnimatorParameters
 
     public float GetFloat(int index) => floats[index];
 
-    public void SetFloat(int index, float value) => floats[index] = value;
+    /// <summary>Sets a float at once; its damping velocity starts again from rest.</summary>
+    public void SetFloat(int index, float value)
+    {
+        floats[index] = value;
+        floatVelocities[index] = 0f;
+    }
+
+    /// <summary>Moves a float toward <paramref name="target"/> by a critically damped spring taking
+    /// about <paramref name="dampTime"/> seconds, one step of <paramref name="deltaTime"/>; the
+    /// float keeps its own velocity between calls.</summary>
+    public void SetFloatDamped(int index, float target, float dampTime, float deltaTime)
+    {
+        if (!(deltaTime > 0f) || float.IsInfinity(deltaTime))
+            return;
+        if (!(dampTime > 0f))
+        {
+            SetFloat(index, target);
+            return;
+        }
+        ref float velocity = ref floatVelocities[index];
+        floats[index] = Engine.Mathematics.MathUtil.SmoothDamp(floats[index], target, ref velocity, dampTime, deltaTime);
+    }
 
     public int GetInteger(int index) => ints[index];
 

@@ -10,6 +10,10 @@ public static class Tracks
     public static Vector3Track<Transform> LocalPosition(AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, string path = "")
         => new(path, x, y, z, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
 
+    /// <summary>Local position as an offset in metres from the position the object had when bound.</summary>
+    public static LocalPositionOffsetTrack LocalPositionOffset(AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, string path = "")
+        => new(path, x, y, z);
+
     public static Vector3Track<Transform> LocalScale(AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, string path = "")
         => new(path, x, y, z, static t => t.LocalScale, static (t, v) => t.LocalScale = v);
 

@@ -18,6 +18,9 @@ public sealed class Vector3Track<T> : PropertyTrack<T, Vector3> where T : Compon
 
     public override float Duration => MathF.Max(x?.Duration ?? 0f, MathF.Max(y?.Duration ?? 0f, z?.Duration ?? 0f));
 
+    // With a curve on every axis the value now is not needed.
+    protected override bool ReadsCurrent => x is null || y is null || z is null;
+
     protected override Vector3 Sample(Vector3 v, float time)
     {
         if (x is not null)

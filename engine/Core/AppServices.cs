@@ -11,7 +11,10 @@ public sealed class AppServices
     public string DataDirectory { get; set; } = DefaultDataDirectory(UnnamedDataFolder);
 
     /// <summary>Where save files go: DataDirectory/save. Logs and analytics live beside it, never inside.</summary>
-    public string PersistentDataPath => Path.Combine(DataDirectory, "save");
+    public string PersistentDataPath => SaveFolderOf(DataDirectory);
+
+    /// <summary>The save folder of the data folder <paramref name="dataDirectory"/>.</summary>
+    public static string SaveFolderOf(string dataDirectory) => Path.Combine(dataDirectory, "save");
 
     public bool IsDebugBuild { get; set; }
 #if DEBUG

@@ -9,6 +9,7 @@ namespace Engine.Hosting;
 public abstract class GameHost : IDisposable
 {
     private readonly InputScript? script;
+    private readonly DataFolder dataFolder;
 
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
@@ -29,11 +30,24 @@ public abstract class GameHost : IDisposable
             }
         }
         GameInfo = boot?.Info ?? GameInfo.Unnamed;
-        World = new World();
+        // The folder is taken before any engine state exists: a folder in use or unusable stops here.
+        var folder = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
+        dataFolder = DataFolder.Claim(folder, AppServices.SaveFolderOf(folder), options.DataDir);
+        try
+        {
+            World = new World();
+        }
+        catch
+        {
+            dataFolder.Dispose();
+            throw;
+        }
         // Presses on colliders are read in the input stage whether or not the game uses them.
         World.GetSystem<ColliderPressSystem>();
+        // The debug console holds the run's log from its first line, whenever it is first shown.
+        World.GetSystem<DebugConsole.LogConsoleSystem>();
         var app = World.App;
-        app.DataDirectory = dataDir ?? AppServices.DefaultDataDirectory(GameInfo.DataFolderName);
+        app.DataDirectory = folder;
         app.ScreenWidth = options.ScreenWidth;
         app.ScreenHeight = options.ScreenHeight;
         if (options.DebugUi)
@@ -114,6 +128,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
+        dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }
 }

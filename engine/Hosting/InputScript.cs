@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Engine.Input;
 
 namespace Engine.Hosting;
@@ -30,7 +31,7 @@ public sealed class InputScript
             if (line.Length == 0 || line.StartsWith('#'))
                 continue;
             var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string where = $"script line {n + 1}: '{line}'";
+            string where = $"script line {n + 1}: '{Shown(line)}'";
             if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
             {
                 error = $"{where}: expected 'FRAME down|move|up X Y' or 'FRAME key NAME'";
@@ -60,18 +61,41 @@ public sealed class InputScript
                     // Only a key's exact name: no numbers, no lists of names.
                     if (!Enum.TryParse(p[2], ignoreCase: false, out KeyCode key) || key == KeyCode.None || key.ToString() != p[2])
                     {
-                        error = $"{where}: unknown key '{p[2]}'";
+                        error = $"{where}: unknown key '{Shown(p[2])}'";
                         return false;
                     }
                     list.Add(new ScriptEvent(frame, "key", default, key));
                     break;
                 default:
-                    error = $"{where}: unknown event '{p[1]}'";
+                    error = $"{where}: unknown event '{Shown(p[1])}'";
                     return false;
             }
         }
         list.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         return true;
+    }
+
+    /// <summary>Script text as an error shows it: control and formatting characters escaped
+    /// (\x1b, \u202E), so a binary file cannot drive the terminal, and cut short past 80.</summary>
+    private static string Shown(string text)
+    {
+        const int MaxShown = 80;
+        var sb = new StringBuilder(Math.Min(text.Length, MaxShown) + 8);
+        foreach (char c in text)
+        {
+            if (sb.Length >= MaxShown)
+            {
+                sb.Append("...");
+                break;
+            }
+            var category = char.GetUnicodeCategory(c);
+            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
+                or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                sb.Append(c < 0x100 ? $"\\x{(int)c:x2}" : $"\\u{(int)c:X4}");
+            else
+                sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>Queues every event due on <paramref name="frame"/> into the input state.</summary>

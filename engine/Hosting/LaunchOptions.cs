@@ -58,7 +58,7 @@ public sealed class LaunchOptions
             "  --fixed-dt SECONDS  headless frame delta (default 1/60)\n" +
             "  --screen WxH        headless screen size, or the window's first size (default 1080x1920)\n" +
             $"  --game-type T       {types}\n" +
-            "  --screenshot PATH   write the window's image to PATH after the last frame\n" +
+            "  --screenshot PATH   write the window's image to PATH after the last frame (not with --headless)\n" +
             "  --debug-ui          show the debug panel's button in a release build\n" +
             "  --debug-overlay     draw colliders and paths over the scene\n" +
             "  --help              this text\n";
@@ -171,6 +171,8 @@ public sealed class LaunchOptions
                     return Fail(out error, $"unknown option '{a}' (see --help)");
             }
         }
+        if (options.Headless && options.ScreenshotPath is not null)
+            return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
         return true;
     }
 

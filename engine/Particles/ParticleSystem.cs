@@ -183,7 +183,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
-        GameObject.World.GetSystem<RenderingSystem>().ParticleSystems.Add(this);
+        GameObject.World.GetSystem<RenderingSystem>().Add(this);
         if (PlayOnAwake && !started)
             PlaySelf();
         started = true;

@@ -44,6 +44,12 @@ public abstract class Renderer : Behaviour
         set => SharedMaterial = value;
     }
 
+    /// <summary>The renderer this one is a piece of, or null. While set, this one draws only while
+    /// that one is enabled on an active object as well as itself: a thing drawn in pieces on
+    /// several moving parts (a sleeve on each arm of a jacket) switches with its first piece.
+    /// Read at every draw.</summary>
+    public Renderer? DrawnWith { get; set; }
+
     /// <summary>Order among blended surfaces of the same queue: higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
 

@@ -33,12 +33,23 @@ public sealed class RenderingSystem : EngineSystem
     /// takes effect at the next drawn frame.</summary>
     public bool DebugOverlayEnabled { get; set; }
 
+    /// <summary>Counts renderers and particle systems joining: when it changes, something may
+    /// draw that a drawing side has not prepared for yet (see <see cref="SceneDrawListBuilder.Survey"/>).</summary>
+    public int Joins { get; private set; }
+
     internal void Add(Renderer r)
     {
         if (r.Registered)
             return;
         r.Registered = true;
         Renderers.Add(r);
+        Joins++;
+    }
+
+    internal void Add(Particles.ParticleSystem ps)
+    {
+        ParticleSystems.Add(ps);
+        Joins++;
     }
 
     internal void Remove(Renderer r)

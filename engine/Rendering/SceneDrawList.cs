@@ -49,6 +49,16 @@ public sealed class SceneDrawList
 
     public ReadOnlySpan<DrawInstance> Instances => instances.AsSpan(0, InstanceCount);
 
+    internal void Reserve(int instanceCount, int batches, int labels)
+    {
+        if (instances.Length < instanceCount)
+            Array.Resize(ref instances, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)instanceCount));
+        if (Batches.Capacity < batches)
+            Batches.Capacity = batches;
+        if (Labels.Capacity < labels)
+            Labels.Capacity = labels;
+    }
+
     internal void Reset()
     {
         Batches.Clear();

@@ -10,7 +10,8 @@ namespace Engine.Rendering;
 /// excludes, sorts by render queue (opaque grouped by mesh and state, nearest first; then blended,
 /// farthest first) and merges neighbours
 /// that share mesh and drawing state into one batch. Reuse one builder: after warm-up a build
-/// allocates nothing.
+/// allocates nothing, and <see cref="Survey"/> tells a drawing side what to prepare before the
+/// first frame that shows it.
 /// </summary>
 public sealed class SceneDrawListBuilder
 {
@@ -26,8 +27,11 @@ public sealed class SceneDrawListBuilder
     private readonly Dictionary<GroupKey, int> groupIds = new();
     private readonly List<GroupKey> groups = new();
     private readonly List<(float Distance, TextLabel Label)> labels = new();
+    private readonly Dictionary<GroupKey, int> surveyed = new();
+    private readonly Dictionary<Mesh, int> demandOf = new(ReferenceEqualityComparer.Instance);
     private int itemCount;
     private int gatheredCount;
+    private int surveyedThings, surveyedInstances, surveyedLabels;
 
     public void Build(RenderingSystem system, Camera camera, float aspect, SceneDrawList into)
     {
@@ -75,6 +79,8 @@ public sealed class SceneDrawListBuilder
         foreach (var r in system.Renderers)
         {
             if (r is not MeshRenderer mr || !r.IsActiveAndEnabled || (mask & (1 << (r.GameObject.Layer & 31))) == 0)
+                continue;
+            if (r.DrawnWith is { } lead && !lead.IsActiveAndEnabled)
                 continue;
             var mesh = mr.Mesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
@@ -178,6 +184,97 @@ public sealed class SceneDrawListBuilder
             into.Labels.Add(label);
     }
 
+    /// <summary>
+    /// Everything a view of <paramref name="system"/> may draw as it stands, whatever the camera:
+    /// one <see cref="MeshDemand"/> per mesh (each level of detail of a built-in round mesh
+    /// counted as used by every renderer of that kind, since any of them may come near or go far),
+    /// with the batches it may draw in and the most copies one batch may hold; particle systems at
+    /// their most particles. An upper bound for warming caches when renderers join (a level
+    /// loads), so the first frame that shows a mesh or a level of detail needs nothing new.
+    /// Builds the levels of detail it names and makes this builder's own room for all of it. The
+    /// list is cleared first. Then <see cref="Reserve"/> makes the same room in a draw list.
+    /// </summary>
+    public void Survey(RenderingSystem system, List<MeshDemand> into)
+    {
+        into.Clear();
+        surveyed.Clear();
+        demandOf.Clear();
+        int things = 0, instances = 0;
+        foreach (var r in system.Renderers)
+        {
+            if (r is not MeshRenderer mr || !r.IsActiveAndEnabled)
+                continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
+                continue;
+            var mat = r.SharedMaterial ?? Material.Default;
+            things++;
+            instances++;
+            if (mesh.PrimitiveKind is { } kind && PrimitiveMeshes.HasLods(kind))
+            {
+                for (int lod = 0; lod < PrimitiveMeshes.LodCount; lod++)
+                    Demand(Mesh.GetPrimitive(kind, lod), mat, 1, into);
+            }
+            else
+            {
+                Demand(mesh, mat, 1, into);
+            }
+        }
+        var quad = Mesh.GetPrimitive(PrimitiveType.Quad);
+        foreach (var ps in system.ParticleSystems)
+        {
+            if (!ps.IsActiveAndEnabled)
+                continue;
+            int most = Math.Max(1, ps.MaxParticles);
+            Demand(quad, ps.Material ?? ParticleSystem.DefaultMaterial, most, into);
+            things++;
+            instances += most;
+        }
+        surveyedThings = things;
+        surveyedInstances = instances;
+        surveyedLabels = system.Labels.Count;
+        Reserve(things, instances, surveyed.Count);
+    }
+
+    /// <summary>Makes room in <paramref name="list"/> for all that the last <see cref="Survey"/>
+    /// found, so building it later allocates nothing.</summary>
+    public void Reserve(SceneDrawList list) => list.Reserve(surveyedInstances, surveyedThings, surveyedLabels);
+
+    private void Reserve(int things, int instances, int groupCount)
+    {
+        if (items.Length < things)
+        {
+            int size = (int)BitOperations.RoundUpToPowerOf2((uint)things);
+            Array.Resize(ref items, size);
+            Array.Resize(ref keys, size);
+            Array.Resize(ref order, size);
+        }
+        if (gathered.Length < instances)
+            Array.Resize(ref gathered, (int)BitOperations.RoundUpToPowerOf2((uint)instances));
+        groupIds.EnsureCapacity(groupCount);
+        if (groups.Capacity < groupCount)
+            groups.Capacity = groupCount;
+    }
+
+    private void Demand(Mesh mesh, Material mat, int copies, List<MeshDemand> into)
+    {
+        var flags = FlagsOf(mat);
+        var key = new GroupKey(mesh, mat.MainTexture, TextureTransformOf(mat), flags);
+        surveyed.TryGetValue(key, out int had);
+        surveyed[key] = had + copies;
+        if (!demandOf.TryGetValue(mesh, out int index))
+        {
+            index = into.Count;
+            demandOf[mesh] = index;
+            into.Add(new MeshDemand(mesh, 0, 0));
+        }
+        // Opaque copies of one state draw as one batch; blended ones are sorted by distance among
+        // everything blended, so each may draw in a batch of its own.
+        bool blended = (flags & (BatchFlags.Blended | BatchFlags.Additive)) != 0 || mat.RenderQueue >= Material.TransparentQueueStart;
+        var d = into[index];
+        into[index] = new MeshDemand(mesh, d.Batches + (had == 0 || blended ? 1 : 0), Math.Max(d.Copies, had + copies));
+    }
+
     /// <summary>Share of the view's height a mesh of this radius covers at this depth, above which
     /// each level of detail is used (full, then coarser).</summary>
     public static readonly float[] LodThresholds = { 0.12f, 0.07f, 0.045f, 0.025f };
@@ -210,20 +307,8 @@ public sealed class SceneDrawListBuilder
             Array.Resize(ref keys, items.Length);
             Array.Resize(ref order, items.Length);
         }
-        var flags = BatchFlags.None;
-        if (mat.Blend == BlendMode.Additive)
-            flags |= BatchFlags.Additive;
-        else if (mat.IsBlended)
-            flags |= BatchFlags.Blended;
-        if (!mat.Lit)
-            flags |= BatchFlags.Unlit;
-        if (mat.DoubleSided)
-            flags |= BatchFlags.DoubleSided;
-        if (!mat.WritesColor)
-            flags |= BatchFlags.DepthOnly;
-        var tex = mat.MainTexture;
-        var tt = tex is null ? new Vector4(0, 0, 1, 1) : new Vector4(mat.MainTextureOffset.X, mat.MainTextureOffset.Y, mat.MainTextureScale.X, mat.MainTextureScale.Y);
-        var gk = new GroupKey(mesh, tex, tt, flags);
+        var flags = FlagsOf(mat);
+        var gk = new GroupKey(mesh, mat.MainTexture, TextureTransformOf(mat), flags);
         if (!groupIds.TryGetValue(gk, out int group))
         {
             group = groups.Count;
@@ -250,6 +335,26 @@ public sealed class SceneDrawListBuilder
         items[itemCount] = new Item(group, queue, flags, first, count);
         itemCount++;
     }
+
+    private static BatchFlags FlagsOf(Material mat)
+    {
+        var flags = BatchFlags.None;
+        if (mat.Blend == BlendMode.Additive)
+            flags |= BatchFlags.Additive;
+        else if (mat.IsBlended)
+            flags |= BatchFlags.Blended;
+        if (!mat.Lit)
+            flags |= BatchFlags.Unlit;
+        if (mat.DoubleSided)
+            flags |= BatchFlags.DoubleSided;
+        if (!mat.WritesColor)
+            flags |= BatchFlags.DepthOnly;
+        return flags;
+    }
+
+    private static Vector4 TextureTransformOf(Material mat) => mat.MainTexture is null
+        ? new Vector4(0, 0, 1, 1)
+        : new Vector4(mat.MainTextureOffset.X, mat.MainTextureOffset.Y, mat.MainTextureScale.X, mat.MainTextureScale.Y);
 
     /// <summary>An order-keeping unsigned key for any float (negative distances included).</summary>
     private static uint FloatKey(float f)

@@ -17,18 +17,29 @@ internal static class SaveFileFormat
 
     /// <summary>Finds the value under <paramref name="key"/>. False when the text is not a valid
     /// save file (<paramref name="problem"/> says why); <paramref name="value"/> is empty when the
-    /// file is valid but has no such key.</summary>
-    public static bool TryFind(ReadOnlySpan<byte> text, string key, out ReadOnlySpan<byte> value, out string? problem)
+    /// file is valid but has no such key. <paramref name="otherKeys"/> counts the entries under
+    /// other keys, <paramref name="firstOther"/> names the first of them (only when
+    /// <paramref name="nameOthers"/> is set, so the common read names nothing).</summary>
+    public static bool TryFind(ReadOnlySpan<byte> text, string key, bool nameOthers, out ReadOnlySpan<byte> value, out int otherKeys, out string? firstOther, out string? problem)
     {
         value = default;
         problem = null;
+        otherKeys = 0;
+        firstOther = null;
         bool found = false;
         try
         {
             var reader = Open(text, out int offset);
             while (NextKey(ref reader))
             {
-                bool match = !found && reader.ValueTextEquals(key);
+                bool same = reader.ValueTextEquals(key);
+                bool match = !found && same;
+                if (!same)
+                {
+                    if (nameOthers && otherKeys == 0)
+                        firstOther = reader.GetString();
+                    otherKeys++;
+                }
                 var range = ValueRange(ref reader);
                 if (match)
                 {
@@ -51,10 +62,11 @@ internal static class SaveFileFormat
     /// Writes into <paramref name="output"/> the file <paramref name="text"/> with the key replaced
     /// by <paramref name="value"/> (or appended), or with the key removed when
     /// <paramref name="typeInfo"/> is null. Without <paramref name="hasFile"/> the output is a new
-    /// file of that key alone. False when <paramref name="text"/> is not a valid save file; the
-    /// output is then the new key alone. Exceptions of the serializer pass through.
+    /// file of that key alone; with <paramref name="dropOthers"/> the entries under other keys are
+    /// left out. False when <paramref name="text"/> is not a valid save file; the output is then
+    /// the new key alone. Exceptions of the serializer pass through.
     /// </summary>
-    public static bool Rewrite<T>(ReadOnlySpan<byte> text, bool hasFile, string key, T value, JsonTypeInfo<T>? typeInfo, Utf8JsonWriter writer, PooledByteBuffer output, out string? problem)
+    public static bool Rewrite<T>(ReadOnlySpan<byte> text, bool hasFile, bool dropOthers, string key, T value, JsonTypeInfo<T>? typeInfo, Utf8JsonWriter writer, PooledByteBuffer output, out string? problem)
     {
         problem = null;
         output.Clear();
@@ -74,6 +86,11 @@ internal static class SaveFileFormat
                         if (!written && typeInfo is not null)
                             WriteEntry(writer, key, value, typeInfo);
                         written = true;
+                        continue;
+                    }
+                    if (dropOthers)
+                    {
+                        ValueRange(ref reader);
                         continue;
                     }
                     WriteName(ref reader, writer);

@@ -11,7 +11,8 @@ namespace Engine.Storage;
 /// properties under their names as declared, in declaration order (base class members first),
 /// maps in their enumeration order, readable indented text, non-ASCII text kept as is.
 /// Read-only properties (computed values such as "is at max level") are not saved; members that
-/// must not be saved carry [JsonIgnore].
+/// must not be saved carry [JsonIgnore]. Reading is strict: a name the record does not declare, or
+/// a value that does not fit its field, fails the read (the store then reads the record part by part).
 /// </summary>
 internal static class SaveJson
 {
@@ -48,6 +49,9 @@ internal static class SaveJson
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             WriteIndented = true,
             MaxDepth = 64,
+            // A name the record does not have (a flipped byte in "money") must not pass as a whole
+            // read: the reader then takes the record apart and names what was lost.
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         };
         options.MakeReadOnly();
         return options;

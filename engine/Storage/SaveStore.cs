@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
@@ -10,26 +9,36 @@ namespace Engine.Storage;
 /// Key-value save files in one folder. A file is named exactly as the game names it (no extension
 /// is added) and holds a JSON object of keys, each with one saved value: a record or class (public
 /// fields and settable public properties, in declaration order, names as declared), a list, a map
-/// (kept in its enumeration order) or a primitive.
+/// (kept in its enumeration order) or a primitive. A file named after the key it is asked for
+/// ("PersistData" under "PersistData") is that record's own file and holds that one key alone.
 /// <para>
 /// Every call goes to the disk: nothing is cached between calls and no file stays open, so
 /// deleting the folder (or any file in it) takes effect at once; the folder is made again by the
 /// next save. Saving a key rewrites the whole file with the other keys kept: the new text goes to
-/// "NAME.tmp" beside the file, is flushed to the disk, then renamed over the file, so a crash at any
-/// moment leaves either the old or the new complete file. A stray temporary file left by a crash is
-/// never read and is replaced by the next save.
+/// a temporary file of its own beside the file ("NAME.&lt;id&gt;.tmp", created new, never through
+/// an existing entry or link), is flushed to the disk, renamed over the file, and the folder is
+/// synced, so a crash or power cut at any moment leaves either the old or the new complete file,
+/// and two writers never share a temporary file. A stray temporary file left by a crash is never
+/// read; <see cref="RemoveStrayTemporaryFiles"/> clears them.
 /// </para>
 /// <para>
-/// Failures never throw. A file that does not parse is logged as a warning, moved aside to
-/// "NAME.corrupt-&lt;UTC time&gt;" (never deleted) and read as missing. A value that does not fit
-/// the type asked for yields the caller's default with a warning. A save that cannot be written
-/// (disk full, no permission) logs an error and returns false, and the previous file stays. A file
-/// name with a path separator, "..", or a character some file system refuses is refused with an
-/// error line.
+/// Failures never throw, and nothing the player had is lost without a copy. A file that does not
+/// parse is logged as a warning, moved aside to "NAME.corrupt-&lt;UTC time&gt;" (never deleted)
+/// and read as missing. A record that parses but is not read whole (a field whose value does not
+/// fit keeps its default and the other fields are read; a key's own file without that key or with
+/// other keys; text that is not valid UTF-8, read with U+FFFD in its place) is copied aside the
+/// same way before anything writes the file, with one warning naming file, key and what was lost;
+/// the next save then writes a clean file. Only regular files are opened: a folder, named pipe,
+/// device or a file over 256 MB where a save file belongs is logged, moved aside when it can be and
+/// read as missing, so saves go on. A save that cannot be written (disk full, no permission) logs
+/// an error and returns false, and the previous file stays. A file name with a path separator,
+/// "..", or a character some file system refuses is refused with an error line.
 /// </para>
-/// Main thread only (or one thread at a time): a save is a synchronous write.
+/// Main thread only (or one thread at a time): a save is a synchronous write. Two processes may
+/// write one folder without breaking a file, but the last rename wins; the game takes the data
+/// folder for itself (<see cref="Engine.Hosting.DataFolder"/>).
 /// </summary>
-public sealed class SaveStore
+public sealed partial class SaveStore
 {
     private const int MaxFileBytes = 256 * 1024 * 1024;
     private const int KeptScratchBytes = 4 * 1024 * 1024;
@@ -71,8 +80,9 @@ public sealed class SaveStore
     /// <summary>
     /// Writes <paramref name="value"/> under <paramref name="key"/> in <paramref name="file"/>,
     /// keeping the file's other keys (a key already present keeps its place; a new one goes last).
-    /// The value is copied into the file before the call returns. False, with an error logged, when
-    /// nothing was written; the previous file then stays as it was.
+    /// The value is copied into the file before the call returns. True once the new file is on the
+    /// disk under its name. False, with an error logged, when nothing was written (the previous file
+    /// then stays as it was) or when the folder could not be synced after the rename.
     /// </summary>
     public bool Save<T>(string file, string key, T value)
     {
@@ -93,41 +103,44 @@ public sealed class SaveStore
 
     /// <summary>The value under <paramref name="key"/> in <paramref name="file"/>, or
     /// <paramref name="defaultValue"/> when the file or key is missing, the stored value is null or
-    /// it does not fit <typeparamref name="T"/>.</summary>
+    /// nothing of it fits <typeparamref name="T"/>.</summary>
     public T Load<T>(string file, string key, T defaultValue)
         => TryLoad<T>(file, key, out var value) ? value : defaultValue;
 
     /// <summary>Reads the value under <paramref name="key"/>; false (and the type's default) when
-    /// it is missing, null or does not fit <typeparamref name="T"/>.</summary>
+    /// it is missing, null or nothing of it fits <typeparamref name="T"/>. A record of which only
+    /// some fields fit is read with the others at their defaults (and the file copied aside).</summary>
     public bool TryLoad<T>(string file, string key, [MaybeNullWhen(false)] out T value)
     {
         value = default;
         if (!Check(file, key, "load"))
             return false;
-        byte[]? text = null;
+        var read = ReadFile(PathOf(file), file);
         try
         {
-            var raw = FindValue(file, key, out text);
-            if (raw.IsEmpty)
+            if (read.Result != ReadResult.Read)
                 return false;
-            try
+            bool own = string.Equals(file, key, StringComparison.Ordinal);
+            if (!SaveFileFormat.TryFind(read.Span, key, own || read.Repaired, out var raw, out int others, out var firstOther, out var problem))
             {
-                var result = JsonSerializer.Deserialize(raw, TypeInfo<T>());
-                if (result is null)
-                    return false;
-                value = result;
-                return true;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Warning($"save file '{file}': the value under key '{key}' is not a {typeof(T)} ({e.Message}); the default is used");
+                MoveAside(PathOf(file), file, problem);
                 return false;
             }
+            var damage = read.Repaired ? new Damage(file, key, "the file is not valid UTF-8 (broken characters read as U+FFFD)") : null;
+            if (own && others > 0)
+            {
+                (damage ??= new Damage(file, key)).Note(raw.IsEmpty
+                    ? $"it holds no entry under its own key but {Entries(others)} under other keys (first '{firstOther}'), read as missing"
+                    : $"it also holds {Entries(others)} under other keys (first '{firstOther}'), left out of the next save");
+            }
+            bool found = !raw.IsEmpty && TryRead(raw, file, key, ref damage, out value);
+            if (damage is not null)
+                damage.Report(this, read);
+            return found;
         }
         finally
         {
-            if (text is not null)
-                ArrayPool<byte>.Shared.Return(text);
+            read.Return();
         }
     }
 
@@ -137,15 +150,21 @@ public sealed class SaveStore
     {
         if (!Check(file, key, "look into"))
             return false;
-        byte[]? text = null;
+        var read = ReadFile(PathOf(file), file);
         try
         {
-            return !FindValue(file, key, out text).IsEmpty;
+            if (read.Result != ReadResult.Read)
+                return false;
+            if (!SaveFileFormat.TryFind(read.Span, key, false, out var raw, out _, out _, out var problem))
+            {
+                MoveAside(PathOf(file), file, problem);
+                return false;
+            }
+            return !raw.IsEmpty;
         }
         finally
         {
-            if (text is not null)
-                ArrayPool<byte>.Shared.Return(text);
+            read.Return();
         }
     }
 
@@ -161,8 +180,8 @@ public sealed class SaveStore
         return Rewrite<object?>(file, key, null, null);
     }
 
-    /// <summary>Deletes the file (and a temporary file a crash may have left). False when there was
-    /// no file or it could not be deleted.</summary>
+    /// <summary>Deletes the file (and the temporary files a crash may have left beside it). False
+    /// when there was no file or it could not be deleted.</summary>
     public bool DeleteFile(string file)
     {
         if (!Check(file, "", "delete"))
@@ -170,9 +189,9 @@ public sealed class SaveStore
         var path = PathOf(file);
         try
         {
-            var temp = path + SaveFileName.TempSuffix;
-            if (File.Exists(temp))
-                File.Delete(temp);
+            RemoveTemporaryFiles(file + ".*" + SaveFileName.TempSuffix);
+            if (File.Exists(path + SaveFileName.TempSuffix))
+                File.Delete(path + SaveFileName.TempSuffix);
             if (!File.Exists(path))
                 return false;
             File.Delete(path);
@@ -185,178 +204,112 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>Deletes every temporary file in the folder: the ones a crash left behind. Only for
+    /// the one process that holds the folder (another writer's save in flight would fail). Returns
+    /// how many were deleted.</summary>
+    public int RemoveStrayTemporaryFiles()
+    {
+        try
+        {
+            return RemoveTemporaryFiles("*" + SaveFileName.TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"save folder: stray temporary files could not be removed ({e.Message})");
+            return 0;
+        }
+    }
+
     internal string PathOf(string file) => Path.Join(Folder, file);
 
-    /// <summary>The stored JSON under <paramref name="key"/>, read into a pooled array the caller
-    /// returns; empty when the file or key is missing, or the file does not parse (it is then moved aside).</summary>
-    private ReadOnlySpan<byte> FindValue(string file, string key, out byte[]? text)
+    private int RemoveTemporaryFiles(string pattern)
     {
-        var path = PathOf(file);
-        if (ReadFile(path, file, out text, out int length) != ReadResult.Read)
-            return default;
-        if (!SaveFileFormat.TryFind(text.AsSpan(0, length), key, out var raw, out var problem))
+        if (!Directory.Exists(Folder))
+            return 0;
+        int removed = 0;
+        foreach (var temp in Directory.EnumerateFileSystemEntries(Folder, pattern))
         {
-            MoveAside(path, file, problem);
-            return default;
+            // A folder named like a temporary file is no stray of a save.
+            if (SaveFileSystem.KindOf(temp) == EntryKind.Folder && new FileInfo(temp).LinkTarget is null)
+                continue;
+            File.Delete(temp);
+            removed++;
         }
-        return raw;
+        return removed;
     }
+
+    private static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
 
     private static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)SaveJson.Options.GetTypeInfo(typeof(T));
 
-    /// <summary>Saves (or, without <paramref name="info"/>, removes) one key of a file.</summary>
-    private bool Rewrite<T>(string file, string key, T value, JsonTypeInfo<T>? info)
+    /// <summary>Reads the stored value strictly; when that fails, part by part, noting in
+    /// <paramref name="damage"/> what was lost.</summary>
+    private static bool TryRead<T>(ReadOnlySpan<byte> raw, string file, string key, ref Damage? damage, [MaybeNullWhen(false)] out T value)
     {
-        var path = PathOf(file);
-        byte[]? text = null;
-        var work = scratch is { Busy: false } s ? s : scratch = new Scratch();
-        work.Busy = true;
+        value = default;
         try
         {
-            var read = ReadFile(path, file, out text, out int length);
-            if (read == ReadResult.Failed)
-            {
-                Log.Error($"save file '{file}' cannot be read, so it is not rewritten (its other keys would be lost); key '{key}' is not saved");
+            var result = JsonSerializer.Deserialize(raw, TypeInfo<T>());
+            if (result is null)
                 return false;
-            }
-            if (read == ReadResult.Missing && info is null)
-                return false;
-            var old = read == ReadResult.Read ? text.AsSpan(0, length) : default;
-            string? problem;
-            if (info is null)
-            {
-                if (!SaveFileFormat.TryFind(old, key, out var raw, out problem))
-                {
-                    MoveAside(path, file, problem);
-                    return false;
-                }
-                if (raw.IsEmpty)
-                    return false;
-            }
-            bool valid;
-            try
-            {
-                valid = SaveFileFormat.Rewrite(old, read == ReadResult.Read, key, value, info, work.Writer, work.Buffer, out problem);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Error($"save file '{file}': key '{key}' is not saved: its {typeof(T)} value cannot be written as JSON ({e.Message})");
-                return false;
-            }
-            // The old text is kept aside before anything replaces it.
-            if (!valid && !MoveAside(path, file, problem))
-                return false;
-            return WriteFile(path, file, work.Buffer.WrittenSpan);
-        }
-        finally
-        {
-            if (text is not null)
-                ArrayPool<byte>.Shared.Return(text);
-            work.Buffer.Trim(KeptScratchBytes);
-            work.Busy = false;
-        }
-    }
-
-    private enum ReadResult
-    {
-        Missing,
-        Read,
-        Failed,
-    }
-
-    /// <summary>Reads the whole file into a pooled array (returned by the caller).</summary>
-    private static ReadResult ReadFile(string path, string file, out byte[]? text, out int length)
-    {
-        text = null;
-        length = 0;
-        try
-        {
-            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long size = RandomAccess.GetLength(handle);
-            if (size > MaxFileBytes)
-            {
-                Log.Error($"save file '{file}' is {size} bytes, more than a save file may hold ({MaxFileBytes}); it is not read");
-                return ReadResult.Failed;
-            }
-            text = ArrayPool<byte>.Shared.Rent(Math.Max((int)size, 1));
-            while (length < size)
-            {
-                int n = RandomAccess.Read(handle, text.AsSpan(length, (int)size - length), length);
-                if (n == 0)
-                    break;
-                length += n;
-            }
-            return ReadResult.Read;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ReadResult.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"save file '{file}' cannot be read ({e.Message}); it is read as missing");
-            return ReadResult.Failed;
-        }
-    }
-
-    /// <summary>Writes the temporary file, flushes it to the disk and renames it over the file.</summary>
-    private bool WriteFile(string path, string file, ReadOnlySpan<byte> bytes)
-    {
-        var temp = path + SaveFileName.TempSuffix;
-        try
-        {
-            try
-            {
-                WriteDurably(temp, bytes);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                Directory.CreateDirectory(Folder);
-                WriteDurably(temp, bytes);
-            }
-            File.Move(temp, path, overwrite: true);
+            value = result;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or OverflowException)
         {
-            Log.Error($"save file '{file}' could not be written ({e.Message}); the previous file is kept");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The next save replaces it.
-            }
-            return false;
+            // Taken apart below.
         }
-    }
-
-    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
-    {
-        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, bytes, 0);
-        RandomAccess.FlushToDisk(handle);
-    }
-
-    /// <summary>Renames a file that does not parse to "NAME.corrupt-&lt;UTC time&gt;". False when
-    /// it could not be moved (it then stays where it is and must not be overwritten).</summary>
-    private static bool MoveAside(string path, string file, string? problem)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
+        var reader = new SaveRecordReader();
+        object? read;
+        bool any;
         try
         {
-            File.Move(path, aside);
-            Log.Warning($"save file '{file}' does not parse ({problem}); moved aside to '{Path.GetFileName(aside)}' and read as missing");
-            return true;
+            using var doc = JsonDocument.Parse(raw.ToArray(), new JsonDocumentOptions { MaxDepth = SaveJson.ReaderOptions.MaxDepth });
+            any = reader.TryRead(doc.RootElement, typeof(T), "", out read);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"save file '{file}' does not parse ({problem}) and could not be moved aside ({e.Message}); it is read as missing and left in place");
+            (damage ??= new Damage(file, key)).Note($"the value cannot be read ({e.Message}); the default is used");
             return false;
+        }
+        if (reader.LostCount > 0)
+        {
+            var what = string.Join(", ", reader.Lost);
+            if (reader.LostCount > reader.Lost.Count)
+                what += $" and {reader.LostCount - reader.Lost.Count} more";
+            (damage ??= new Damage(file, key)).Note(any
+                ? $"{what}: not read, the default kept; the rest of the {typeof(T).Name} was read"
+                : $"{what}; the default is used");
+        }
+        if (!any || read is not T typed)
+            return false;
+        value = typed;
+        return true;
+    }
+
+    /// <summary>What one read found wrong with a file that parses; reported as one warning, with a
+    /// copy of the file kept aside.</summary>
+    private sealed class Damage
+    {
+        private readonly string file;
+        private readonly string key;
+        private readonly List<string> notes = new();
+
+        public Damage(string file, string key, string? first = null)
+        {
+            this.file = file;
+            this.key = key;
+            if (first is not null)
+                notes.Add(first);
+        }
+
+        public void Note(string note) => notes.Add(note);
+
+        public void Report(SaveStore store, in FileRead read)
+        {
+            var copy = store.CopyAside(store.PathOf(file), read.OriginalSpan, out _);
+            var kept = copy is null ? "a copy could not be kept, so the file is not rewritten" : $"a copy of the file is kept as '{copy}'";
+            Log.Warning($"save file '{file}', key '{key}': {string.Join("; ", notes)}; {kept}");
         }
     }
 
@@ -387,15 +340,5 @@ public sealed class SaveStore
                 span[i + 1] = char.IsControl(n[i]) ? '?' : n[i];
             span[^1] = '\'';
         });
-    }
-
-    /// <summary>The buffer and writer a save composes the new file in, kept per thread.</summary>
-    private sealed class Scratch
-    {
-        public readonly PooledByteBuffer Buffer = new();
-        public readonly Utf8JsonWriter Writer;
-        public bool Busy;
-
-        public Scratch() => Writer = new Utf8JsonWriter(Buffer, SaveJson.WriterOptions);
     }
 }

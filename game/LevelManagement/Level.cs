@@ -1,5 +1,6 @@
 using _Game.Scripts.Play;
 using Engine;
+using Engine.Rendering;
 using Quelvar.EventBroadcastSystem.Events;
 
 namespace _Game.Scripts.LevelManagement;
@@ -45,7 +46,18 @@ public class Level : Behaviour
         state = State.NotLoaded;
         _player = GetComponentInChildren<Player>();
         state = State.Loaded;
+        SayWhenNoCameraDraws();
         Raise(levelEvents?.onLevelLoad);
+    }
+
+    /// <summary>The splash screen and the menus draw no 3D view; a level that loads without a
+    /// camera drawing to the screen shows nothing of itself, which is worth a line.</summary>
+    private void SayWhenNoCameraDraws()
+    {
+        var cameras = new List<Camera>();
+        World.Current.GetSystem<RenderingSystem>().ScreenCameras(cameras);
+        if (cameras.Count == 0)
+            Log.Info($"no camera draws to the screen while level '{GameObject.Scene.Name}' plays: tag a camera's object \"{Camera.MainCameraTag}\"");
     }
 
     /// <summary>The first touch of the level (a listener of the input manager's first-touch channel):

@@ -144,8 +144,8 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
         _loadRoutine = StartRoutine(LoadLevelRoutine(sceneName, levelIdx));
     }
 
-    /// <summary>Raises both indexes by one, saves them and loads that level. Ignored while a level is
-    /// loading, so a double tap on Next cannot skip a level.</summary>
+    /// <summary>Raises both indexes by one (each stays at int.MaxValue once there), saves them and
+    /// loads that level. Ignored while a level is loading, so a double tap on Next cannot skip a level.</summary>
     public void LoadNextLevel()
     {
         ReadRecordOnce();
@@ -154,8 +154,11 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
             Log.Info($"{LogTag}: Next while a level is loading is ignored");
             return;
         }
-        levelData.currentLevelIndex++;
-        levelData.displayLevelIndex++;
+        // At the top of the int range the position stays there: a wrap would make it negative.
+        if (levelData.currentLevelIndex < int.MaxValue)
+            levelData.currentLevelIndex++;
+        if (levelData.displayLevelIndex < int.MaxValue)
+            levelData.displayLevelIndex++;
         SaveData();
         LoadLevel(levelData.currentLevelIndex);
     }

@@ -171,6 +171,18 @@ public class EditorPanel : Panel
         _isDebugEnabled = !_isDebugEnabled;
     }
 
+    /// <summary>Hides the panel and the console it showed, which would otherwise stay over the
+    /// screens that follow (the succeeded panel's buttons among them).</summary>
+    public override void Hide()
+    {
+        if (_isDebugEnabled)
+        {
+            _isDebugEnabled = false;
+            LogConsole.Hide();
+        }
+        base.Hide();
+    }
+
     /// <summary>Bound to the movement button: names the mode that the tap turns to (the panel's own
     /// record of it) and flips every registered rotator between smooth and constant turning, each
     /// from its own mode.</summary>

@@ -182,7 +182,9 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
             idleReferences = GameObject.GetComponent<IdleReferences>() ?? GameObject.AddComponent<IdleReferences>();
         if (!events.IsAlive())
             events = GameObject.GetComponent<IdleEvents>();
-        state = IdleState.CreateState(idleReferences!.currencies, idleReferences.workerShopItems, idleReferences.characters);
+        if (idleReferences!.moneyCurrency is null)
+            QLogger.LogWarning($"the idle registry on '{GameObject.Name}' names no money currency: the idle money stays 0");
+        state = IdleState.CreateState(idleReferences.currencies, idleReferences.workerShopItems, idleReferences.characters);
         LoadData();
     }
 

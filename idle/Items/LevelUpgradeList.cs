@@ -12,7 +12,7 @@ public class LevelUpgradeList<T> where T : LevelUpgrade
     public int currentLevel;
 
     /// <summary>Every row is bought (a table with no rows is at its maximum at level 0).</summary>
-    public bool IsMaxLevel => currentLevel == upgrades.Count;
+    public bool IsMaxLevel => currentLevel == (upgrades?.Count ?? 0);
 
     /// <summary>The row bought last, or none at level 0.</summary>
     public T? CurrentUpgrade => RowAt(currentLevel - 1);

@@ -2,28 +2,30 @@ using System.Numerics;
 using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Channels;
+using Game.Content.Scenes.Idle;
 using Game.Content.Scenes.Runner;
 
 namespace Game.Content.Scenes.Levels;
 
 /// <summary>
 /// The level scenes of the three builds. The Runner build's are the runner levels
-/// (<see cref="RunnerLevels"/>); until the other modes bring their own levels each of theirs is a
-/// placeholder: the <see cref="Level"/> root (see <see cref="CreateLevelRoot"/>), a ground and a label.
+/// (<see cref="RunnerLevels"/>), the Idle build's the idle level (<see cref="IdleLevels"/>); until the
+/// sniper mode brings its own levels each of the Others build's is a placeholder: the <see cref="Level"/> root (see <see cref="CreateLevelRoot"/>), a ground and a label.
 /// </summary>
 public static class LevelScenes
 {
     public static readonly string[] RunnerSorted = RunnerLevels.Sorted;
     public static readonly string[] RunnerRandom = RunnerLevels.Random;
-    public static readonly string[] IdleSorted = { "IdleLevel1" };
-    public static readonly string[] IdleRandom = Array.Empty<string>();
+    public static readonly string[] IdleSorted = IdleLevels.Sorted;
+    public static readonly string[] IdleRandom = IdleLevels.Random;
     public static readonly string[] OthersSorted = { "OthersLevel1", "OthersLevel2" };
     public static readonly string[] OthersRandom = { "OthersRandom1" };
 
     public static void Register(SceneCatalog catalog)
     {
         RunnerLevels.Register(catalog);
-        foreach (var list in new[] { IdleSorted, IdleRandom, OthersSorted, OthersRandom })
+        IdleLevels.Register(catalog);
+        foreach (var list in new[] { OthersSorted, OthersRandom })
         {
             foreach (var name in list)
                 catalog.Add(name, _ => BuildPlaceholder(name));

@@ -39,6 +39,16 @@ public sealed class RunnerTrack
     public const float BlockLength = 3f;
 
     private const float SegmentLength = 2.5f;
+
+    /// <summary>How long the main camera takes to pass from one virtual camera to the next.</summary>
+    private const float CameraBlendSeconds = 1.2f;
+
+    /// <summary>Height of a swing's gantry beam (metres): above the follow camera's eye (7 m).</summary>
+    private const float GantryHeight = 8.6f;
+
+    /// <summary>How much higher every other road band stands (metres): enough for the depth buffer
+    /// to tell the bands apart at the far end of the view, too little to see.</summary>
+    private const float BandStep = 0.02f;
     private const int RoadBehindStart = 8;
 
     private readonly Level level;
@@ -126,7 +136,7 @@ public sealed class RunnerTrack
         var camera = go.AddComponent<Camera>();
         camera.ClearColor = RunnerColors.Sky;
         camera.FarClip = 400f;
-        go.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 1.2f);
+        go.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, CameraBlendSeconds);
         var light = new GameObject("Sun").AddComponent<Light>();
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
     }
@@ -140,7 +150,10 @@ public sealed class RunnerTrack
         amounts.allCollectableItems = new List<CollectibleItem?> { null, AssetLookup.Get<CollectibleItem>(RunnerAssets.Gem) };
     }
 
-    /// <summary>The road: flat slabs along the path with kerbs on both sides.</summary>
+    /// <summary>The road: flat slabs along the path with kerbs on both sides. Neighbouring bands
+    /// overlap a little so curves show no gaps; every other band stands <see cref="BandStep"/>
+    /// higher (and its kerbs that much wider and taller), so no two colours share a face and the
+    /// seams never flicker.</summary>
     private void BuildRoad()
     {
         var road = GameObject.Create("Road", root, Vector3.Zero).Transform;
@@ -150,15 +163,17 @@ public sealed class RunnerTrack
         for (int i = -RoadBehindStart; i < segments; i++)
         {
             float d = (i + 0.5f) * SegmentLength;
+            bool even = i % 2 == 0;
+            float step = even ? 0f : BandStep;
             var (position, rotation) = Place(d, 0f, 0f);
-            var slab = Shapes.Add(PrimitiveType.Cube, "Slab", road, position + new Vector3(0f, -0.1f, 0f), new Vector3(HalfWidth * 2f, 0.2f, SegmentLength + 0.35f),
-                i % 2 == 0 ? RunnerColors.Road : RunnerColors.RoadAlt);
+            var slab = Shapes.Add(PrimitiveType.Cube, "Slab", road, position + new Vector3(0f, -0.1f + step, 0f), new Vector3(HalfWidth * 2f, 0.2f, SegmentLength + 0.35f),
+                even ? RunnerColors.Road : RunnerColors.RoadAlt);
             slab.Transform.Rotation = rotation;
             foreach (float edge in new[] { -1f, 1f })
             {
                 var (kerbAt, _) = Place(d, edge * (HalfWidth + 0.2f), 0f);
-                var kerb = Shapes.Add(PrimitiveType.Cube, "Kerb", road, kerbAt + new Vector3(0f, 0.1f, 0f), new Vector3(0.4f, 0.4f, SegmentLength + 0.35f),
-                    i % 2 == 0 ? RunnerColors.KerbA : RunnerColors.KerbB);
+                var kerb = Shapes.Add(PrimitiveType.Cube, "Kerb", road, kerbAt + new Vector3(0f, 0.1f, 0f), new Vector3(0.4f + 2f * step, 0.4f + 2f * step, SegmentLength + 0.35f),
+                    even ? RunnerColors.KerbA : RunnerColors.KerbB);
                 kerb.Transform.Rotation = rotation;
             }
         }
@@ -223,20 +238,28 @@ public sealed class RunnerTrack
     }
 
     /// <summary>A hammer hanging from a gantry, swinging across the track <paramref name="swingsPerSecond"/>
-    /// times a second between ±<paramref name="halfAngle"/> degrees.</summary>
+    /// times a second. <paramref name="halfAngle"/> sets how far to the side it reaches: as far as a
+    /// 4.2 m pendulum swinging ±<paramref name="halfAngle"/> degrees. The gantry stands higher than
+    /// the follow camera, so its beam leaves the view over the top instead of sweeping across the
+    /// track ahead; the longer rod swings through a smaller angle to the same reach.</summary>
     public RunnerTrack Swing(float distance, float offset, float swingsPerSecond, float halfAngle = 55f)
     {
         var go = PieceAt("Swinging Obstacle", distance, offset);
-        const float pivotHeight = 5.4f;
+        const float pivotHeight = GantryHeight;
+        const float hammerHeight = 1.2f;
+        const float reach = pivotHeight - hammerHeight;
+        float sideways = 4.2f * MathF.Sin(halfAngle * Engine.Mathematics.MathUtil.Deg2Rad);
+        float angle = MathF.Asin(Math.Clamp(sideways / reach, -1f, 1f)) * Engine.Mathematics.MathUtil.Rad2Deg;
         foreach (float side in new[] { -1f, 1f })
             Shapes.Add(PrimitiveType.Cube, "Post", go.Transform, new Vector3(side * (HalfWidth + 0.4f) - offset, pivotHeight * 0.5f, 0f), new Vector3(0.35f, pivotHeight, 0.35f), RunnerColors.Frame);
         Shapes.Add(PrimitiveType.Cube, "Beam", go.Transform, new Vector3(-offset, pivotHeight, 0f), new Vector3(HalfWidth * 2f + 1.2f, 0.35f, 0.35f), RunnerColors.Frame);
         var pivot = GameObject.Create("Pivot", go.Transform, new Vector3(0f, pivotHeight, 0f));
         pivot.Tag = Player.ObstacleTag;
-        Shapes.Add(PrimitiveType.Cube, "Rod", pivot.Transform, new Vector3(0f, -1.9f, 0f), new Vector3(0.15f, 3.8f, 0.15f), RunnerColors.Frame);
-        Hazard(PrimitiveType.Sphere, "Hammer", pivot.Transform, new Vector3(0f, -4.2f, 0f), new Vector3(1.5f), RunnerColors.Swing);
+        float rod = reach - 0.4f;
+        Shapes.Add(PrimitiveType.Cube, "Rod", pivot.Transform, new Vector3(0f, -rod * 0.5f, 0f), new Vector3(0.15f, rod, 0.15f), RunnerColors.Frame);
+        Hazard(PrimitiveType.Sphere, "Hammer", pivot.Transform, new Vector3(0f, -reach, 0f), new Vector3(1.5f), RunnerColors.Swing);
         var obstacle = ObstacleOn(go, Obstacle.Type.Oscillation, swingsPerSecond, pivot.Transform, Ease.Linear);
-        obstacle.oscillation = new Oscillation { firstAngle = -halfAngle, lastAngle = halfAngle };
+        obstacle.oscillation = new Oscillation { firstAngle = -angle, lastAngle = angle };
         return this;
     }
 
@@ -386,13 +409,16 @@ public sealed class RunnerTrack
         var cam = GameObject.Create("Platform Camera", root, camAt + new Vector3(0f, 0f, -10f)).AddComponent<VirtualCamera>();
         cam.Priority = 1;
         cam.FieldOfView = 55f;
-        cam.AddBody().FollowOffset = new Vector3(0f, 11f, -8f); // high enough to look over the finish banner
-        cam.AddAim().TrackedObjectOffset = new Vector3(0f, 0f, 4f);
+        // High enough to look over the finish banner, aimed far enough ahead that the player stands
+        // low on the screen, below the succeeded panel, with the blocks ahead above it.
+        cam.AddBody().FollowOffset = new Vector3(0f, 11f, -8f);
+        cam.AddAim().TrackedObjectOffset = new Vector3(0f, 0f, 8f);
         platform.virtualCam = cam;
 
         var run = level.GameObject.AddComponent<RunnerPlatformRun>();
         run.platform = platform;
         run.player = player;
+        run.startDelay = CameraBlendSeconds;
         ChannelWiring.Listen(level.GameObject, LevelChannels.OnLevelSuccess, run.OnLevelSuccess);
     }
 

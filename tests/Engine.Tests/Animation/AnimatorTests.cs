@@ -82,6 +82,46 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Damped_floats_ease_toward_their_target_each_with_its_own_velocity()
+    {
+        using var host = new TestHost(null);
+        var c = new AnimatorController("Walk");
+        c.AddFloat("Magnitude");
+        c.AddFloat("Lean");
+        var a = Rig(c).Animator;
+
+        // One step of a 0.05 s damp over 1/60 s moves part of the way, never past the target.
+        a.SetFloat("Magnitude", 1f, 0.05f, 1f / 60f);
+        float first = a.GetFloat("Magnitude");
+        Assert.InRange(first, 0.01f, 0.5f);
+        // The velocity it built carries the next step further than the first one went.
+        a.SetFloat("Magnitude", 1f, 0.05f, 1f / 60f);
+        Assert.True(a.GetFloat("Magnitude") - first > first);
+        // Another float starts from rest: the same step moves it as far as the first step did.
+        a.SetFloat("Lean", 1f, 0.05f, 1f / 60f);
+        Assert.Equal(first, a.GetFloat("Lean"), 5);
+        // Released toward 0, it settles within half a second and never swings below.
+        float lowest = 1f;
+        for (int i = 0; i < 30; i++)
+        {
+            a.SetFloat("Magnitude", 0f, 0.05f, 1f / 60f);
+            lowest = MathF.Min(lowest, a.GetFloat("Magnitude"));
+        }
+        Assert.InRange(a.GetFloat("Magnitude"), 0f, 0.001f);
+        Assert.True(lowest >= 0f);
+
+        // An undamped set stops the velocity; a damp time of 0 sets at once; no time step changes nothing.
+        a.SetFloat("Lean", 0.5f);
+        a.SetFloat("Lean", 0.5f, 0.05f, 1f / 60f);
+        Assert.Equal(0.5f, a.GetFloat("Lean"));
+        a.SetFloat("Lean", 2f, 0f, 1f / 60f);
+        Assert.Equal(2f, a.GetFloat("Lean"));
+        a.SetFloat("Lean", 9f, 0.05f, 0f);
+        a.SetFloat("Lean", 9f, 0.05f, float.NaN);
+        Assert.Equal(2f, a.GetFloat("Lean"));
+    }
+
+    [Fact]
     public void Values_are_per_animator_start_from_defaults_and_bad_names_warn_once()
     {
         using var host = new TestHost(null);

@@ -266,6 +266,7 @@ public class FrameOrderTests
         w.GetSystem<Engine.Audio.AudioSystem>();
         w.GetSystem<Engine.Animation.AnimationSystem>();
         w.GetSystem<Engine.Tweening.TweenSystem>();
+        w.GetSystem<Engine.Navigation.NavigationSystem>();
         w.GetSystem<Engine.Physics.PhysicsSystem>();
         string Names(FrameStage stage)
         {
@@ -277,7 +278,7 @@ public class FrameOrderTests
         Assert.Equal("ColliderPressSystem", Names(FrameStage.SampleInput));
         Assert.Equal("UiEventSystem", Names(FrameStage.UiEvents));
         Assert.Equal("PhysicsSystem", Names(FrameStage.FixedStep));
-        Assert.Equal("", Names(FrameStage.Navigation));
+        Assert.Equal("NavigationSystem", Names(FrameStage.Navigation));
         Assert.Equal("PhysicsSystem GestureSystem VideoSystem", Names(FrameStage.BeforeUpdate));   // held physics callbacks first
         Assert.Equal("TweenSystem", Names(FrameStage.Tweens));
         Assert.Equal("AnimationSystem", Names(FrameStage.Animation));

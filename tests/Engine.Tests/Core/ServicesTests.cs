@@ -28,6 +28,32 @@ public class ServicesTests
         }
     }
 
+    // The first lines of a run come before anything else has made the data folder ("no sound
+    // device" on a fresh one): the file log makes its folder and keeps them.
+    [Fact]
+    public void The_file_log_keeps_its_first_line_when_its_folder_does_not_exist_yet()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "filelog-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            var sink = new FileLogSink(Path.Combine(root, "fresh", "log.txt"));
+            sink.Write(LogLevel.Info, "first");
+            sink.Write(LogLevel.Warning, "second");
+            var lines = File.ReadAllLines(Path.Combine(root, "fresh", "log.txt"));
+            Assert.Equal(2, lines.Length);
+            Assert.EndsWith("[Info] first", lines[0]);
+            Assert.EndsWith("[Warning] second", lines[1]);
+
+            // A folder that cannot be made (a file stands in its way) loses the line quietly.
+            File.WriteAllText(Path.Combine(root, "blocker"), "");
+            new FileLogSink(Path.Combine(root, "blocker", "log.txt")).Write(LogLevel.Info, "lost");
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void App_services_keep_saves_in_their_own_folder_under_the_data_folder()
     {

@@ -50,9 +50,22 @@ public class InputScriptTests
     [InlineData("3 key space", "script line 1: '3 key space': unknown key 'space'")]
     [InlineData("3 key", "script line 1: '3 key': 'key' needs one key name")]
     [InlineData("1 down 0 0\n# fine\n2 jump", "script line 3: '2 jump': unknown event 'jump'")]
+    // A binary file: its control bytes are shown escaped, never sent to the terminal as they are.
+    [InlineData("\u007fELF\u0002\u0001\u0001\0\0", "script line 1: '\\x7fELF\\x02\\x01\\x01\\x00\\x00': expected")]
+    [InlineData("3 press\u001b[2J 1 2", "script line 1: '3 press\\x1b[2J 1 2': unknown event 'press\\x1b[2J'")]
+    [InlineData("3 key A\u202e", "script line 1: '3 key A\\u202E': unknown key 'A\\u202E'")]
     public void A_bad_line_gives_one_message_naming_the_line(string text, string message)
     {
         Assert.False(InputScript.TryParse(text, out _, out var error));
         Assert.StartsWith(message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain(error!, c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void A_huge_bad_line_is_shown_cut_short()
+    {
+        Assert.False(InputScript.TryParse("1 " + new string('z', 100_000), out _, out var error));
+        Assert.True(error!.Length < 400, error.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains("...", error, StringComparison.Ordinal);
     }
 }

@@ -21,7 +21,7 @@ public class LaunchOptionsTests
         var args = new[]
         {
             "--headless", "--frames", "60", "--data-dir", "some dir", "--seed", "-3", "--script", "moves.txt",
-            "--fixed-dt", "0.02", "--screen", "720x1280", "--game-type", "Idle", "--screenshot", "shot.png",
+            "--fixed-dt", "0.02", "--screen", "720x1280", "--game-type", "Idle",
             "--debug-ui", "--debug-overlay", "--help",
         };
         Assert.True(LaunchOptions.TryParse(args, Game, out var o, out var error), error);
@@ -34,8 +34,11 @@ public class LaunchOptionsTests
         Assert.Equal((720, 1280), (o.ScreenWidth, o.ScreenHeight));
         Assert.True(o.ScreenGiven);
         Assert.Equal("Idle", o.GameType);
-        Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.True(o.DebugUi && o.DebugOverlay && o.ShowHelp);
+
+        // A screenshot is the window's picture.
+        Assert.True(LaunchOptions.TryParse(new[] { "--screenshot", "shot.png", "--frames", "5" }, Game, out var w, out error), error);
+        Assert.Equal("shot.png", w.ScreenshotPath);
     }
 
     [Theory]
@@ -55,6 +58,8 @@ public class LaunchOptionsTests
     [InlineData("--screen 0x100", "--screen needs WIDTHxHEIGHT in pixels (16 to 16384), got '0x100'")]
     [InlineData("--game-type Puzzle", "--game-type needs Runner, Idle or Others, got 'Puzzle'")]
     [InlineData("--screenshot", "--screenshot needs a file path")]
+    [InlineData("--headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData("--screenshot x.png --frames 3 --headless", "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData("--headless stray", "unknown option 'stray'")]
     public void A_bad_option_gives_one_message_that_names_it(string line, string message)
     {
@@ -72,6 +77,7 @@ public class LaunchOptionsTests
             Assert.Contains(option, help, StringComparison.Ordinal);
         Assert.StartsWith("Kite: a test game.\n", help, StringComparison.Ordinal);
         Assert.Contains("  --game-type T       Runner, Idle or Others (which levels play)\n", help, StringComparison.Ordinal);
+        Assert.Contains("  --screenshot PATH   write the window's image to PATH after the last frame (not with --headless)\n", help, StringComparison.Ordinal);
     }
 
     [Fact]

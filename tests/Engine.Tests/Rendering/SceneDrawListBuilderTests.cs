@@ -46,6 +46,23 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_drawn_with_another_renderer_draws_only_while_that_one_is_on()
+    {
+        var lead = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).GetComponent<MeshRenderer>()!;
+        var piece = Shape(PrimitiveType.Sphere, new Vector3(2, 0, 0), Color.Red).GetComponent<MeshRenderer>()!;
+        piece.DrawnWith = lead;
+        Assert.Equal(2, Build().InstanceCount);
+        lead.Enabled = false;
+        Assert.Equal(0, Build().InstanceCount);
+        lead.Enabled = true;
+        lead.GameObject.SetActive(false);
+        Assert.Equal(0, Build().InstanceCount);
+        lead.GameObject.SetActive(true);
+        piece.Enabled = false;                                               // its own switch still counts
+        Assert.Equal(1, Build().InstanceCount);
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
@@ -229,5 +246,57 @@ public class SceneDrawListBuilderTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(300 + 50, list.InstanceCount);
         Assert.Single(list.Labels);
+    }
+    [Fact]
+    public void A_survey_names_every_mesh_and_level_of_detail_that_may_draw_with_its_batches_and_copies()
+    {
+        for (int i = 0; i < 3; i++)
+            Shape(PrimitiveType.Sphere, new Vector3(i, 0, 0), Color.White);
+        Shape(PrimitiveType.Cube, Vector3.Zero, new Color(1, 1, 1, 0.5f));
+        Shape(PrimitiveType.Cube, new Vector3(0, 0, 900), new Color(1, 1, 1, 0.5f)); // out of view: still counted
+        Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).SetActive(false);
+        var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.MaxParticles = 40;
+        var demands = new List<MeshDemand>();
+        builder.Survey(System, demands);
+
+        var byName = demands.ToDictionary(d => d.Mesh.Name, d => (d.Batches, d.Copies));
+        var expected = new Dictionary<string, (int, int)>
+        {
+            ["Sphere"] = (1, 3), ["Sphere LOD1"] = (1, 3), ["Sphere LOD2"] = (1, 3), ["Sphere LOD3"] = (1, 3), ["Sphere LOD4"] = (1, 3),
+            // Blended copies may each draw apart, among other blended things.
+            ["Cube"] = (2, 2),
+            ["Quad"] = (1, 40),
+        };
+        Assert.Equal(expected.OrderBy(p => p.Key), byName.OrderBy(p => p.Key));
+        Assert.Same(Mesh.GetPrimitive(PrimitiveType.Sphere, 4), demands.Single(d => d.Mesh.Name == "Sphere LOD4").Mesh);
+    }
+
+    [Fact]
+    public void After_a_survey_new_levels_of_detail_and_more_copies_build_without_allocating()
+    {
+        // Everything starts near and in one state; then the spheres spread over every level of
+        // detail and the particles fill up: groups and instances this builder has never held.
+        var spheres = new List<GameObject>();
+        for (int i = 0; i < 400; i++)
+            spheres.Add(Shape(PrimitiveType.Sphere, new Vector3(i % 20 - 10, i / 20 - 10, 0), Color.White));
+        var sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.MaxParticles = 600;
+        var fresh = new SceneDrawList();
+        builder.Build(System, camera, 0.5625f, fresh);
+        builder.Build(System, camera, 0.5625f, fresh);
+        builder.Survey(System, new List<MeshDemand>());
+        builder.Reserve(fresh);
+        for (int i = 0; i < spheres.Count; i++)
+            spheres[i].Transform.Position = new Vector3(0, 0, -8 + i * 2);
+        sparks.Emit(600);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        builder.Build(System, camera, 0.5625f, fresh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, fresh.Batches.Select(b => b.Mesh).Where(m => m.Name.StartsWith("Sphere", StringComparison.Ordinal)).Distinct().Count());
+        Assert.Equal(600, fresh.Batches.Single(b => b.Mesh.Name == "Quad").Count);
     }
 }

@@ -154,28 +154,29 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(store.DeleteFile("PersistData"));
         Assert.False(Directory.Exists(store.Folder));
 
-        store.Save("PersistData", "other", 1);
-        store.Save("PersistData", "nothing", (string?)null);
-        Assert.Same(fallback, store.Load("PersistData", "PersistData", fallback));
-        Assert.Equal("none", store.Load("PersistData", "nothing", "none"));
-        Assert.True(store.HasKey("PersistData", "other"));
+        // A shared file: other keys beside the one asked for are its normal content.
+        store.Save("V1_Items", "other", 1);
+        store.Save("V1_Items", "nothing", (string?)null);
+        Assert.Same(fallback, store.Load("V1_Items", "PersistData", fallback));
+        Assert.Equal("none", store.Load("V1_Items", "nothing", "none"));
+        Assert.True(store.HasKey("V1_Items", "other"));
         Assert.Empty(log.Lines);
     }
 
     [Fact]
     public void Keys_and_files_can_be_deleted()
     {
-        store.Save("Runner_LevelData", "Runner_LevelData", 3);
-        store.Save("Runner_LevelData", "extra", 4);
+        store.Save("V1_Offers", "RewardTutorials", 3);
+        store.Save("V1_Offers", "extra", 4);
 
-        Assert.True(store.DeleteKey("Runner_LevelData", "Runner_LevelData"));
-        Assert.False(store.HasKey("Runner_LevelData", "Runner_LevelData"));
-        Assert.Equal(4, store.Load("Runner_LevelData", "extra", 0));
-        Assert.True(store.DeleteKey("Runner_LevelData", "extra"));
-        Assert.Equal("{}\n", FileText("Runner_LevelData"));
+        Assert.True(store.DeleteKey("V1_Offers", "RewardTutorials"));
+        Assert.False(store.HasKey("V1_Offers", "RewardTutorials"));
+        Assert.Equal(4, store.Load("V1_Offers", "extra", 0));
+        Assert.True(store.DeleteKey("V1_Offers", "extra"));
+        Assert.Equal("{}\n", FileText("V1_Offers"));
 
-        Assert.True(store.DeleteFile("Runner_LevelData"));
-        Assert.False(store.HasFile("Runner_LevelData"));
+        Assert.True(store.DeleteFile("V1_Offers"));
+        Assert.False(store.HasFile("V1_Offers"));
         Assert.Empty(FolderEntries());
     }
 
@@ -253,7 +254,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_wrong_type_gives_the_default_with_a_warning()
+    public void A_value_of_the_wrong_type_gives_the_default_with_a_warning_and_a_copy_of_the_file()
     {
         store.Save("V1_Inventory", "count", 12);
         store.Save("V1_Inventory", "player", new Player { money = 3 });
@@ -264,26 +265,32 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal("x", store.Load("V1_Inventory", "count", "x"));
         Assert.Equal(-1, store.Load("V1_Inventory", "big", -1));
         Assert.Equal(9, store.Load("V1_Inventory", "list", new Player { money = 9 }).money);
-        Assert.Equal(4, log.Count("is not a"));
+        Assert.Equal(4, log.Count("the default is used"));
         Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
-        // The file itself is fine: nothing was moved aside.
+        // The file stays as it is, and one copy of it is kept aside whatever the number of reads.
         Assert.Equal(12, store.Load("V1_Inventory", "count", 0));
-        Assert.Equal(new[] { "V1_Inventory" }, FolderEntries());
+        Assert.Equal("V1_Inventory", FolderEntries()[0]);
+        Assert.Matches(@"^V1_Inventory\.corrupt-\d{8}T\d{9}Z$", Assert.Single(FolderEntries().Skip(1)));
     }
 
     [Fact]
     public void A_failing_write_logs_an_error_and_keeps_the_previous_file()
     {
         store.Save("PersistData", "PersistData", new Player { money = 10 });
-        // A folder where the temporary file belongs makes every write fail, even for root.
-        Directory.CreateDirectory(store.PathOf("PersistData") + ".tmp");
+        // A file where the save folder belongs makes every write fail, even for root.
+        var kept = store.Folder + "-kept";
+        Directory.Move(store.Folder, kept);
+        File.WriteAllText(store.Folder, "a file where the folder should be");
 
         var record = new Player { money = 20 };
         Assert.False(store.Save("PersistData", "PersistData", record));
 
         Assert.Equal(20, record.money);
         Assert.True(log.Contains("'PersistData' could not be written", LogLevel.Error));
+        File.Delete(store.Folder);
+        Directory.Move(kept, store.Folder);
         Assert.Equal(10, store.Load("PersistData", "PersistData", new Player()).money);
+        Assert.Equal(new[] { "PersistData" }, FolderEntries());
     }
 
     [Fact]
@@ -313,16 +320,19 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_stray_temporary_file_is_ignored_and_replaced()
+    public void Stray_temporary_files_are_never_read_and_are_swept_away()
     {
         store.Save("V1_Items", "stock", 5);
         File.WriteAllText(store.PathOf("V1_Items") + ".tmp", "{\"stock\": 99, half a write");
+        File.WriteAllText(store.PathOf("V1_Items") + ".1f2e-7.tmp", "{\"stock\": 98");
 
         Assert.Equal(5, store.Load("V1_Items", "stock", 0));
         store.Save("V1_Items", "stock", 4);
-
-        Assert.Equal(new[] { "V1_Items" }, FolderEntries());
         Assert.Equal(4, store.Load("V1_Items", "stock", 0));
+
+        Assert.Equal(2, store.RemoveStrayTemporaryFiles());
+        Assert.Equal(new[] { "V1_Items" }, FolderEntries());
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

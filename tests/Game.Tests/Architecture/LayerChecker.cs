@@ -109,9 +109,9 @@ internal static class LayerChecker
         }
     }
 
-    /// <summary>"A uses B.Member" for every member of <paramref name="target"/> (a property through its
-    /// accessor, named after the property) that the types of <paramref name="fromLayer"/> use in
-    /// their method bodies.</summary>
+    /// <summary>"A uses B.Member" for every member of <paramref name="target"/>, or of a generic base
+    /// made for it (a property through its accessor, named after the property), that the types of
+    /// <paramref name="fromLayer"/> use in their method bodies.</summary>
     public static List<string> MemberUses(Assembly assembly, Func<string, bool> fromLayer, Type target)
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -136,7 +136,7 @@ internal static class LayerChecker
                     continue;
                 foreach (var member in BodyMembers(type, m, body.GetILAsByteArray() ?? Array.Empty<byte>()))
                 {
-                    if (member is Type || member.DeclaringType != target)
+                    if (member is Type || !DeclaredFor(member.DeclaringType, target))
                         continue;
                     var name = member.Name.StartsWith("get_", StringComparison.Ordinal) || member.Name.StartsWith("set_", StringComparison.Ordinal) ? member.Name[4..] : member.Name;
                     found.Add($"{owner} uses {target.Name}.{name}");
@@ -144,6 +144,22 @@ internal static class LayerChecker
             }
         }
         return found.ToList();
+    }
+
+    /// <summary>A member of <paramref name="target"/> itself or of a generic base made for it (a
+    /// manager's <c>Singleton&lt;T&gt;.Instance</c>).</summary>
+    private static bool DeclaredFor(Type? declaring, Type target)
+    {
+        if (declaring is null)
+            return false;
+        if (declaring == target)
+            return true;
+        for (var b = target.BaseType; b is not null; b = b.BaseType)
+        {
+            if (b == declaring && b.IsGenericType && b.GetGenericArguments().Contains(target))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The types and members an IL body refers to, read opcode by opcode.</summary>
@@ -212,6 +228,37 @@ internal static class LayerChecker
         var generated = $"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}";
         return Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories)
             .Where(file => !file.Contains(generated, StringComparison.Ordinal));
+    }
+
+    private static readonly Regex NamespaceDecl = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline | RegexOptions.Compiled);
+    private static readonly Regex TypeDecl = new(@"\b(?:class|struct|interface|enum|record)\s+(?!class\b|struct\b)([A-Za-z_]\w*)", RegexOptions.Compiled);
+
+    /// <summary>The full names (namespace and name) of the types declared in the C# files under
+    /// <paramref name="dir"/>; nested types count under their own name too.</summary>
+    public static HashSet<string> TypesDeclaredUnder(string dir)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in SourceFiles(dir))
+        {
+            var text = CommentsAndStrings.Replace(File.ReadAllText(file), " ");
+            var ns = NamespaceDecl.Match(text) is { Success: true } m ? m.Groups[1].Value + "." : "";
+            foreach (Match t in TypeDecl.Matches(text))
+                names.Add(ns + t.Groups[1].Value);
+        }
+        return names;
+    }
+
+    private static readonly Regex TopLevelPublicType = new(@"^public\s+(?:(?:static|sealed|abstract|readonly|partial|ref|unsafe)\s+)*(?:record\s+struct|record\s+class|record|class|struct|interface|enum|delegate\s+[\w<>\[\],.? ]+?)\s+([A-Za-z_]\w*)(<[^>]*>)?", RegexOptions.Multiline | RegexOptions.Compiled);
+
+    /// <summary>The public types a C# file declares at its top level (not nested), as file names
+    /// would give them: "Name", or "Name{T}" for a generic one.</summary>
+    public static List<string> TopLevelPublicTypes(string source)
+    {
+        var code = CommentsAndStrings.Replace(source, " ");
+        var names = new List<string>();
+        foreach (Match m in TopLevelPublicType.Matches(code))
+            names.Add(m.Groups[2].Success ? $"{m.Groups[1].Value}{{{m.Groups[2].Value[1..^1].Replace(" ", "", StringComparison.Ordinal)}}}" : m.Groups[1].Value);
+        return names;
     }
 
     private static readonly Regex CommentsAndStrings = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline | RegexOptions.Compiled);

@@ -1,7 +1,9 @@
 namespace Game.Tests.Architecture;
 
-/// <summary>The engine knows no game code, and the three play modes never reach into each other.
-/// Each checker is first shown to catch a crossing on the small fixtures beside this file.</summary>
+/// <summary>The engine knows no game code and is layered inside (mathematics, core, systems, hosts),
+/// the three play modes never reach into each other, assets define no behaviours, and the
+/// framework calls the shell in one place. Each checker is first shown to catch a crossing on the
+/// small fixtures beside this file.</summary>
 public class LayeringTests
 {
     private const string FixtureRoot = "Game.Tests.Architecture.Fixtures.";
@@ -218,6 +220,171 @@ public class LayeringTests
                 found.Add($"{Path.GetRelativePath(engineDir, file)}: \"{text}\"");
         }
         Assert.True(found.Count == 0, "engine strings that name the game (take them from the game's boot):\n" + string.Join("\n", found));
+    }
+
+    // ---- inside the engine: mathematics <- core <- systems <- hosting ----
+
+    /// <summary>The engine's layers by namespace under <paramref name="root"/>: the core (the root
+    /// namespace itself), "mathematics", "hosting", or a system (the next part of the namespace, in
+    /// lower case: "physics", "rendering" ...).</summary>
+    private static Func<string, string?> EngineLayers(string root) => name =>
+    {
+        if (!name.StartsWith(root + ".", StringComparison.Ordinal))
+            return null;
+        var rest = name[(root.Length + 1)..];
+        int dot = rest.IndexOf('.', StringComparison.Ordinal);
+        return dot < 0 ? "core" : rest[..dot].ToLowerInvariant();
+    };
+
+    private static bool IsEngineSystem(string layer) => layer is not ("core" or "mathematics" or "hosting");
+
+    /// <summary>Mathematics uses no other part of the engine, the core only mathematics, and no
+    /// system the hosts that run them.</summary>
+    private static bool EngineLayerForbidden(string from, string to) =>
+        from == "mathematics" || (from == "core" && to != "mathematics") || (IsEngineSystem(from) && to == "hosting");
+
+    private static bool PhysicsMeetsRendering(string from, string to) =>
+        (from, to) is ("physics", "rendering") or ("rendering", "physics");
+
+    /// <summary>What the core's own contract names of two systems: a component's trigger and collision
+    /// callbacks take the physics collider and collision, and the world owns the input state the
+    /// hosts feed. Any other use of a system by the core is a crossing.</summary>
+    private static readonly string[] CoreContract =
+    {
+        "Engine.Component (core) uses Engine.Physics.Collider (physics)",
+        "Engine.Component (core) uses Engine.Physics.Collision (physics)",
+        "Engine.World (core) uses Engine.Input.InputState (input)",
+    };
+
+    [Fact]
+    public void The_engine_layer_checker_catches_each_crossing_on_the_fixtures()
+    {
+        var layers = EngineLayers(FixtureRoot + "Motor");
+        string F(string n) => FixtureRoot + "Motor." + n;
+        Assert.Equal(new[]
+        {
+            $"{F("Mathematics.Angles")} (mathematics) uses {F("Thing")} (core)",
+            $"{F("Physics.Body")} (physics) uses {F("Hosting.Host")} (hosting)",
+            $"{F("Thing")} (core) uses {F("Physics.Body")} (physics)",
+        }, LayerChecker.Crossings(typeof(LayeringTests).Assembly, layers, EngineLayerForbidden));
+        Assert.Equal(new[]
+        {
+            $"{F("Physics.Body")} (physics) uses {F("Rendering.Mesh")} (rendering)",
+            $"{F("Rendering.Mesh")} (rendering) uses {F("Physics.Body")} (physics)",
+        }, LayerChecker.Crossings(typeof(LayeringTests).Assembly, layers, PhysicsMeetsRendering));
+    }
+
+    [Fact]
+    public void Inside_the_engine_mathematics_is_under_the_core_and_the_core_under_the_systems()
+    {
+        var crossings = LayerChecker.Crossings(typeof(Engine.World).Assembly, EngineLayers("Engine"), EngineLayerForbidden);
+        // Exactly the core's contract: a new crossing fails, and so does a contract line nothing needs any more.
+        Assert.True(crossings.SequenceEqual(CoreContract), string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void Physics_and_rendering_do_not_use_each_other()
+    {
+        var crossings = LayerChecker.Crossings(typeof(Engine.World).Assembly, EngineLayers("Engine"), PhysicsMeetsRendering);
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    /// <summary>"file: problem" for each file declaring more than one public type, or one not named after its file.</summary>
+    private static List<string> FilesBreakingOneTypeAFile(IEnumerable<(string Name, string Source)> files)
+    {
+        var found = new List<string>();
+        foreach (var (name, source) in files)
+        {
+            var types = LayerChecker.TopLevelPublicTypes(source);
+            if (types.Count > 1)
+                found.Add($"{name}: {types.Count} public types ({string.Join(", ", types)})");
+            else if (types.Count == 1 && types[0] != Path.GetFileNameWithoutExtension(name))
+                found.Add($"{name}: declares {types[0]}");
+        }
+        return found;
+    }
+
+    [Fact]
+    public void The_one_type_a_file_rule_catches_two_types_and_a_misnamed_file_on_fixtures()
+    {
+        var files = new[]
+        {
+            ("Pair.cs", "namespace Engine;\n/// <summary>public class InDocs</summary>\npublic sealed class Pair\n{\n    public enum Nested { A }\n}\n\npublic enum PairKind { A }\n"),
+            ("Wrong.cs", "namespace Engine;\npublic readonly record struct Right(int X);\n"),
+            ("Event{T}.cs", "namespace Engine;\npublic class Event<T>\n{\n}\ninternal static class Helper\n{\n}\n"),
+            ("Sink.cs", "namespace Engine;\npublic interface Sink\n{\n}\n"),
+        };
+        Assert.Equal(new[] { "Pair.cs: 2 public types (Pair, PairKind)", "Wrong.cs: declares Right" }, FilesBreakingOneTypeAFile(files));
+    }
+
+    [Fact]
+    public void The_engines_core_and_hosting_keep_one_public_type_a_file_named_after_it()
+    {
+        var root = RepositoryRoot();
+        var files = new[] { "Core", "Hosting" }
+            .SelectMany(dir => LayerChecker.SourceFiles(Path.Combine(root, "engine", dir)))
+            .Select(f => (Path.GetRelativePath(root, f), File.ReadAllText(f)));
+        var found = FilesBreakingOneTypeAFile(files);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    // ---- assets build scenes and data; behaviours live in the game's folders ----
+
+    private static List<string> Behaviours(System.Reflection.Assembly assembly, Func<string, bool> declaredThere) => assembly.GetTypes()
+        .Where(t => t.FullName is { } name && declaredThere(name.Split('+')[0]) && typeof(Engine.Component).IsAssignableFrom(t))
+        .Select(t => t.FullName!)
+        .Order(StringComparer.Ordinal)
+        .ToList();
+
+    [Fact]
+    public void The_assets_rule_catches_a_behaviour_on_the_fixtures()
+    {
+        Assert.Equal(new[] { FixtureRoot + "Assets.Spinner" },
+            Behaviours(typeof(LayeringTests).Assembly, name => FixtureLayer(name) == "assets"));
+    }
+
+    [Fact]
+    public void Assets_define_no_behaviours()
+    {
+        var declared = LayerChecker.TypesDeclaredUnder(Path.Combine(RepositoryRoot(), "assets"));
+        Assert.Contains("Game.Content.GameBoot", declared);
+        var found = Behaviours(typeof(Game.Content.GameBoot).Assembly, declared.Contains);
+        Assert.True(found.Count == 0, "behaviours defined in assets/ (move them to their mode or the shell): " + string.Join(", ", found));
+    }
+
+    // ---- the framework calls the shell in one place ----
+
+    /// <summary>The framework's one call into the shell: a popup plays its haptic through the feedback manager.</summary>
+    private const string FrameworkIntoShell = "Quelvar.UIElements.Popup (framework) uses _Game.Scripts.Managers.FeedbackManager (shell)";
+
+    /// <summary>The game's layers for the framework rule: the modes, the shell, the framework, the assets.</summary>
+    private static Func<string, string?> GameLayers(Func<string, string?> modeOf) => name =>
+        modeOf(name) ?? (name.StartsWith("_Game.", StringComparison.Ordinal) ? "shell"
+            : name.StartsWith("Quelvar.", StringComparison.Ordinal) ? "framework"
+            : name.StartsWith("Game.Content.", StringComparison.Ordinal) ? "assets" : null);
+
+    private static bool FrameworkReachesOut(string from, string to) => from == "framework";
+
+    [Fact]
+    public void The_framework_rule_lets_only_the_one_call_through_on_the_fixtures()
+    {
+        string F(string n) => FixtureRoot + n;
+        var crossings = LayerChecker.Crossings(typeof(LayeringTests).Assembly, FixtureLayer, FrameworkReachesOut);
+        crossings.Remove($"{F("Framework.Dialog")} (framework) uses {F("Shell.Buzzer")} (shell)");
+        Assert.Equal(new[]
+        {
+            $"{F("Framework.Menu")} (framework) uses {F("Shell.Banker")} (shell)",
+            $"{F("Framework.Pooler")} (framework) uses {F("Idle.Wallet")} (idle)",
+        }, crossings);
+    }
+
+    [Fact]
+    public void The_framework_uses_no_game_code_but_its_one_call_into_the_shell()
+    {
+        var map = ModeMap.FromSources(RepositoryRoot());
+        var crossings = LayerChecker.Crossings(typeof(Game.Content.GameBoot).Assembly, GameLayers(map.Classify), FrameworkReachesOut);
+        crossings.Remove(FrameworkIntoShell);
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
     }
 
     [Fact]

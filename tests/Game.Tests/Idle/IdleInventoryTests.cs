@@ -155,6 +155,25 @@ public class IdleInventoryTests
         Assert.Equal(500, IdleInventory.TotalMoney);
     }
 
+    [Theory]
+    // stat, row value, capacity after, speed after
+    [InlineData(CharacterLevelUpgradeType.CollectCapacity, 7.9f, 7, 6f)]
+    [InlineData(CharacterLevelUpgradeType.CollectCapacity, 12.9f, 12, 6f)]
+    [InlineData(CharacterLevelUpgradeType.CollectCapacity, -0.5f, 0, 6f)]
+    [InlineData(CharacterLevelUpgradeType.MovementSpeed, 7.9f, 10, 7.9f)]
+    public void A_bought_row_sets_its_stat_to_its_value_a_capacity_truncated_toward_zero(CharacterLevelUpgradeType type, float value, int capacity, float speed)
+    {
+        var f = new IdleFixture();
+        f.Player.upgradeDict[type] = f.Table((value, 10));
+        var record = new CharacterPersistData(f.Player);
+
+        Assert.True(record.UpgradeLevel(type));
+        Assert.Equal((capacity, speed), (record.collectCapacity, record.movementSpeed));
+        Assert.False(record.UpgradeLevel(type));
+        Assert.Equal(1, record.upgrades[type.ToString()].currentLevel);
+        Assert.Equal("id you, upgrades 4", record.ToString());
+    }
+
     [Fact]
     public void A_stored_record_replaces_the_defaults_links_to_the_definitions_and_keeps_what_it_does_not_know()
     {

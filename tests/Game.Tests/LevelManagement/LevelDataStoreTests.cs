@@ -10,23 +10,29 @@ public class LevelDataStoreTests
     private const string File1 = "Runner_LevelData";
 
     [Fact]
-    public void A_record_reads_back_and_saving_keeps_the_files_other_keys()
+    public void A_record_reads_back_and_its_file_holds_it_alone()
     {
         using var host = new TestHost(null);
         var fallback = new LevelData();
         Assert.Same(fallback, LevelDataStore.Load(File1, fallback, File1)); // no file yet
 
-        LevelDataStore.Save("Other", 42, File1);
         LevelDataStore.Save(File1, new LevelData { currentLevelIndex = 7, displayLevelIndex = 8, isLevelRandomly = true }, File1);
 
         var read = LevelDataStore.Load(File1, fallback, File1);
         Assert.Equal((7, 8, true), (read.currentLevelIndex, read.displayLevelIndex, read.isLevelRandomly));
-        Assert.Equal(42, LevelDataStore.Load("Other", 0, File1));
         Assert.Same(fallback, LevelDataStore.Load("Missing", fallback, File1));
         var text = File.ReadAllText(Path.Combine(host.SaveDir, File1));
         Assert.Contains("\n", text);
         Assert.Contains("\"currentLevelIndex\": 7", text);
         Assert.Empty(Directory.GetFiles(host.SaveDir, "*.tmp"));
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+
+        // Another key in the record's own file is kept aside in a copy and left out of the next save.
+        LevelDataStore.Save("Other", 42, File1);
+        LevelDataStore.Save(File1, read, File1);
+        Assert.Equal(0, LevelDataStore.Load("Other", 0, File1));
+        Assert.Single(Directory.GetFiles(host.SaveDir, File1 + ".corrupt-*"));
+        Assert.True(host.LogSink.Contains("under other keys (first 'Other') left out", LogLevel.Warning));
     }
 
     [Fact]

@@ -30,6 +30,29 @@ public class LevelFaultTests
         Assert.Equal(new[] { "RunnerLevel1" }, LoadedLevelScenes(host));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, 7)]
+    public void Next_at_the_top_of_the_int_range_stays_there_instead_of_wrapping_negative(int index, int display)
+    {
+        using var host = Boot();
+        WriteRecord(host, index: index, display: display);
+        StepUntilGameUI(host);
+        var manager = LevelManager.Instance;
+        manager.StartLevel();
+        StepUntilLevelLoaded(host);
+        manager.SuccessCurrentLevel();
+
+        manager.LoadNextLevel();
+        StepUntilLevelLoaded(host);
+
+        var expected = (index == int.MaxValue ? int.MaxValue : index + 1, display == int.MaxValue ? int.MaxValue : display + 1);
+        Assert.Equal(expected, (manager.CurrentLevelIndex, manager.DisplayLevelIndex));
+        Assert.Equal((expected.Item1, expected.Item2, true), ReadRecord(host));
+        Assert.NotEmpty(LoadedLevelScenes(host));
+    }
+
     [Fact]
     public void A_level_list_naming_an_unknown_scene_is_reported_and_loads_nothing()
     {

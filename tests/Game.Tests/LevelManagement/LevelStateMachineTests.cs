@@ -2,6 +2,7 @@ using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Play;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Game.Content.Scenes.Levels;
 using Quelvar.EventBroadcastSystem.Events;
 using static Game.Content.Channels.LevelChannels;
@@ -19,7 +20,7 @@ public class LevelStateMachineTests
         public readonly LevelChannelLog Heard;
         public readonly Level Level;
 
-        public Rig(bool withPlayer = false)
+        public Rig(bool withPlayer = false, bool withCamera = false)
         {
             Level level = null!;
             Host.World.Scenes.CreateScene("TestLevel", _ =>
@@ -27,6 +28,8 @@ public class LevelStateMachineTests
                 level = LevelScenes.CreateLevelRoot();
                 if (withPlayer)
                     GameObject.Create("Rig", level.Transform, default).AddComponent<Player>();
+                if (withCamera)
+                    new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             });
             Level = level;
             Heard = new LevelChannelLog(); // registered after the level's own listeners, so it hears each raise first
@@ -51,6 +54,20 @@ public class LevelStateMachineTests
         Assert.Same(rig.Level, Rig.Manager.CurrentLevel);
         rig.Host.Step(5);
         Assert.Single(rig.Heard.Raised);
+    }
+
+    // The splash screen and the menus draw no 3D view, so a missing camera is worth a line only
+    // once a level is up without one.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_level_that_loads_without_a_screen_camera_says_so_once(bool withCamera, int lines)
+    {
+        using var rig = new Rig(withCamera: withCamera);
+        rig.Host.Step(5);
+        Assert.Equal(lines, rig.Host.LogSink.Lines.Count(l => l.Message.Contains("no camera draws to the screen")));
+        if (lines > 0)
+            Assert.Contains(rig.Host.LogSink.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("'TestLevel'") && l.Message.Contains("\"MainCamera\""));
     }
 
     public enum Operation

@@ -5,6 +5,7 @@ using _Game.Scripts.UI;
 using _Game.Settings;
 using Engine;
 using Engine.DebugConsole;
+using Engine.Rendering;
 using Engine.UI;
 using static Game.Tests.UI.MenuTestKit;
 
@@ -140,6 +141,45 @@ public class MenuDebugPanelTests
         Assert.True(LogConsole.IsShown);
         panel.ToggleDebugButton();
         Assert.False(LogConsole.IsShown);
+    }
+
+    // The console shows what the log wrote before the debug panel was first opened, and leaving the
+    // panel (its close button, or a level load that hides every panel) takes the console with it.
+    [Fact]
+    public void The_console_shows_the_earlier_log_and_goes_when_the_panel_closes()
+    {
+        using var host = BootToFirstLevel();
+        Log.Info("written before the panel was ever opened");
+        var panel = Open(host);
+        TapOn(host, panel, "ScrollArea/Viewport/Content/ConsoleButtonRow/ConsoleButton");
+        Assert.True(LogConsole.IsShown);
+        Assert.Contains(ConsoleTexts(), t => t.Contains("written before the panel was ever opened"));
+
+        TapOn(host, panel, "CloseButton");
+        Assert.DoesNotContain("debug", Shown());
+        Assert.False(LogConsole.IsShown);
+        Assert.Empty(ConsoleTexts());
+
+        // Opened again, the button shows it again at the first tap.
+        panel = Open(host);
+        TapOn(host, panel, "ScrollArea/Viewport/Content/ConsoleButtonRow/ConsoleButton");
+        Assert.True(LogConsole.IsShown);
+        TapOn(host, panel, "ScrollArea/Viewport/Content/LevelRow/LoadLevelButton");
+        StepUntilLevelLoaded(host);
+        Assert.False(LogConsole.IsShown);
+    }
+
+    private static List<string> ConsoleTexts()
+    {
+        var list = new ScreenDrawList { ScreenWidth = 1080, ScreenHeight = 1920 };
+        LogConsoleSystem.Current.Overlay.Build(list);
+        var texts = new List<string>();
+        foreach (var command in list.Commands)
+        {
+            if (command.Text is { } text)
+                texts.Add(text.Plain);
+        }
+        return texts;
     }
 
     [Fact]

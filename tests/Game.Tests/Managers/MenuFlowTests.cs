@@ -160,6 +160,29 @@ public class MenuSettingsTests
         }
     }
 
+    // On reads green with "ON"; off reads grey (no hue left) with "OFF", not merely a darker green.
+    [Fact]
+    public void A_switch_reads_green_and_on_or_grey_and_off()
+    {
+        using var host = BootToFirstLevel();
+        TapOn(host, Menus.GamePanel!.settingsButton!.GameObject);
+        var settings = Menus.SettingsPanel!;
+        var face = settings.hapticButton!.GetComponent<Image>()!;
+        Assert.Equal("ON", settings.hapticStateText!.Text);
+        Assert.True(Hue(face.DrawColor) > 0.2f && face.DrawColor.G > face.DrawColor.R, $"on looks {face.DrawColor}");
+
+        TapOn(host, settings, "Box/HapticButton");
+        Assert.Equal("OFF", settings.hapticStateText.Text);
+        Assert.True(Hue(face.DrawColor) < 0.05f, $"off looks {face.DrawColor}, not grey");
+        Assert.True(Hue(settings.hapticButton.myText!.Color) < 0.05f, "the caption keeps no colour of its own");
+
+        TapOn(host, settings, "Box/HapticButton");
+        Assert.Equal("ON", settings.hapticStateText.Text);
+        Assert.True(Hue(face.DrawColor) > 0.2f);
+
+        static float Hue(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+    }
+
     private static LevelState State() => LevelManager.Instance.CurrentLevel!.state;
 
     private static Engine.Audio.AudioSource ClickSource => SoundManager.Instance.GetComponent<Engine.Audio.AudioSource>()!;

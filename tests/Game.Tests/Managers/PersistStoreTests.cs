@@ -52,7 +52,8 @@ public class PersistStoreTests
         PersistStore.Save("F", "k", "text");
 
         Assert.Equal(4, PersistStore.Load("F", "k", 4));
-        Assert.True(host.LogSink.Contains("the value under key 'k' is not a System.Int32", LogLevel.Warning));
+        Assert.True(host.LogSink.Contains("save file 'F', key 'k': the value (the text \"text\" does not fit Int32); the default is used", LogLevel.Warning));
+        Assert.Single(Directory.GetFiles(host.SaveDir, "F.corrupt-*"));
     }
 
     [Fact]
@@ -60,11 +61,16 @@ public class PersistStoreTests
     {
         using var host = new TestHost();
         PersistStore.Save("F", "k", 1);
-        Directory.CreateDirectory(Path.Combine(host.SaveDir, "F.tmp")); // the temporary file cannot be made
+        // A file where the save folder belongs: no temporary file can be made, even by root.
+        string kept = host.SaveDir + "-kept";
+        Directory.Move(host.SaveDir, kept);
+        File.WriteAllText(host.SaveDir, "");
 
         PersistStore.Save("F", "k", 2);
 
         Assert.True(host.LogSink.Contains("save file 'F' could not be written", LogLevel.Error));
+        File.Delete(host.SaveDir);
+        Directory.Move(kept, host.SaveDir);
         Assert.Equal(1, PersistStore.Load("F", "k", 0));
     }
 }

@@ -92,7 +92,7 @@ public class HighScorePlatformTests
         Assert.Equal(new Color32(232, 55, 0, 1), colors[0]);
         Assert.Equal(new Color32(255, 148, 255, 1), colors[36]);
         Assert.Equal(new Color32(236, 71, 43, 1), colors[41]);
-        Assert.All(colors, c => Assert.Equal(1, c.a));
+        Assert.All(colors, c => Assert.Equal(1, c.A));
         Assert.Equal(new Color32(232, 55, 0, 255), colors[0].Opaque());
     }
 

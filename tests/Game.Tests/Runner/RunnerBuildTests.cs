@@ -75,7 +75,7 @@ public class RunnerBuildTests
 
         // The end platform: its camera takes over and the player runs onto the block of the amount.
         var run = Objects.FindFirst<RunnerPlatformRun>()!;
-        host.Step(150);
+        host.Step(240); // the camera blend, then the run onto the block
         Assert.NotNull(run.Destination);
         Assert.Equal(Math.Clamp(amountsSeen[^1], 1, RunnerTrack.BlockCount), run.Destination!.score);
         Assert.True(Vector3.Distance(run.Destination.Transform.Position, level.player!.Transform.Position) < 0.05f);
