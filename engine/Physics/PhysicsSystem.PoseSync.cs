@@ -9,21 +9,27 @@ public sealed partial class PhysicsSystem
 
     private void SyncBeforeStep(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        if (GameObject.LayerChanges != layerChangesSeen)
         {
-            var c = colliders[i];
-            c.StaticMoved = false;
-            int layer = c.GameObject.Layer;
-            if (layer != c.PairLayer)
+            layerChangesSeen = GameObject.LayerChanges;
+            for (int i = 0; i < colliders.Count; i++)
             {
-                // A new layer ends the collider's pairs; those that still hold enter again this step.
-                c.PairLayer = layer;
-                EndTriggerPairs(c);
-                MarkFresh(c);
+                var c = colliders[i];
+                int layer = c.GameObject.Layer;
+                if (layer != c.PairLayer)
+                {
+                    // A new layer ends the collider's pairs; those that still hold enter again this step.
+                    c.PairLayer = layer;
+                    EndTriggerPairs(c);
+                    MarkFresh(c);
+                }
             }
-            var jb = c.StaticBody;
-            if (jb is null)
-                continue;
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            c.StaticMoved = false;
+            var jb = c.StaticBody!;
             var t = c.Transform;
             var p = t.Position;
             var r = t.Rotation;

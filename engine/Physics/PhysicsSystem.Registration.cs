@@ -159,6 +159,8 @@ public sealed partial class PhysicsSystem
         }
         jb.Tag = c;
         c.StaticBody = jb;
+        c.StaticIndex = statics.Count;
+        statics.Add(c);
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
         jb.Position = c.SyncedPosition.ToJ();
@@ -233,6 +235,13 @@ public sealed partial class PhysicsSystem
         c.SparesOf = this;
         jb.Tag = null;
         c.StaticBody = null;
+        // Out of the static list: the last one takes its place.
+        int at = c.StaticIndex;
+        var last = statics[^1];
+        statics[at] = last;
+        last.StaticIndex = at;
+        statics.RemoveAt(statics.Count - 1);
+        c.StaticIndex = -1;
         staticPool.Push(jb);
     }
 

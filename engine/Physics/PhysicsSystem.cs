@@ -43,6 +43,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly JWorld world;
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> touched = new();
+    private readonly List<Collider> statics = new();
+    private int layerChangesSeen = -1;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly Dictionary<ulong, Collider> byShapeId = new();
@@ -183,8 +185,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         foreach (var c in touched)
             c.Touched = false;
+        foreach (var c in statics)
+            c.StaticIndex = -1;
         colliders.Clear();
         touched.Clear();
+        statics.Clear();
         bodies.Clear();
         joints.Clear();
         triggerPairs.Clear();
