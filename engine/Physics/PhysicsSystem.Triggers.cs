@@ -15,10 +15,11 @@ public sealed partial class PhysicsSystem
 
     private void FindTriggerPairs()
     {
-        // Pairs that were touching: test again where a side moved, else they still touch. The
-        // keys that end here stay in the removal list until the end: a body leaving a trigger in
-        // this step did not pass through it.
+        // Pairs that were touching: test again where a side moved, else they still touch; those
+        // that stay are listed for their stay callbacks. The keys that end here stay in the removal
+        // list until the end: a body leaving a trigger in this step did not pass through it.
         removals.Clear();
+        stayCount = 0;
         for (int i = 0; i < triggerPairs.Count; i++)
         {
             var (key, a, b) = triggerPairs[i];
@@ -28,7 +29,9 @@ public sealed partial class PhysicsSystem
                 events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 continue;
             }
-            events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerStay, a, b));
+            if (stayCount == stays.Length)
+                Array.Resize(ref stays, stays.Length * 2);
+            stays[stayCount++] = (a, b);
         }
         triggerPairs.Remove(removals);
 
@@ -87,6 +90,7 @@ public sealed partial class PhysicsSystem
             touched[i].Touched = false;
         }
         touched.Clear();
+        triggerEvents = events.Count;
     }
 
     /// <summary>Two colliders that may make a trigger pair: both simulated here, one a trigger, not on one body.</summary>

@@ -54,6 +54,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<ContactPair> recycle = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly List<PhysicsEvent> pendingExits = new();
+    // The step's trigger stays (pairs that went on touching), and how many of the step's events
+    // are trigger exits and enters: callbacks go exits, enters, stays, then the collisions'.
+    private (Collider A, Collider B)[] stays = new (Collider, Collider)[64];
+    private int stayCount;
+    private int triggerEvents;
     private readonly List<long> removals = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> pairCandidate;
@@ -197,6 +202,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         events.Clear();
         pendingExits.Clear();
         held.Clear();
+        Array.Clear(stays);
+        stayCount = 0;
         if (!world.IsDisposed)
             world.Dispose();
         base.Dispose();

@@ -313,6 +313,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_steps_trigger_callbacks_come_exits_first_then_enters_then_stays()
+    {
+        // One step: the mover leaves zone A, enters zone B beside it, and stays in the hall around both.
+        using var host = new TestHost(frameDelta: 0.02f);
+        Zone(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        Zone(new Vector3(1f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        Zone(Vector3.Zero, new Vector3(10f, 10f, 10f));
+        var mover = PhysicsFixture.Box(Vector3.Zero, new Vector3(0.2f), body: false, name: "Mover");
+        var heard = mover.AddComponent<ContactCounter>();
+        host.Step(2);
+        heard.TriggerOrder.Clear();
+
+        mover.Transform.Position = new Vector3(1f, 0f, 0f);
+        host.Step();
+
+        Assert.Equal("exit enter stay", string.Join(' ', heard.TriggerOrder));
+    }
+
+    [Fact]
     public void ReEnablingInsideEntersAgain()
     {
         using var host = PhysicsFixture.Host();
