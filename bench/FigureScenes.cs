@@ -21,8 +21,6 @@ internal static class FigureScenes
     }
 
     /// <summary>A figure dressed in one item of each of its sex's lists (-1 leaves a list bare).</summary>
-    public static Figure DressedNoPhysics(bool boy, int head, int shirt, int pants, int glasses, int accessory, Vector3 at, float yaw, int skin, bool child = false) => Dressed(boy, head, shirt, pants, glasses, accessory, at, yaw, skin, child, false);
-
     public static Figure Dressed(bool boy, int head, int shirt, int pants, int glasses, int accessory, Vector3 at, float yaw, int skin, bool child = false, bool physics = true)
     {
         var f = FigureBuilder.Build(new FigureSpec { Name = boy ? "Boy" : "Girl", Skin = Skins[skin % Skins.Length], IsChild = child, Physics = physics },

@@ -65,7 +65,7 @@ public sealed class FiguresRenderScenario : Scenario
     {
         FigureScenes.Light();
         FigureScenes.Ground();
-        FigureScenes.Camera(new Vector3(0f, 2.6f, -6.2f), new Vector3(0f, 0.75f, 1.0f), 52f);
+        FigureScenes.Camera(new Vector3(0f, 3.6f, -6.4f), new Vector3(0f, 0.35f, 1.4f), 48f);
         // (boy, head, shirt, pants, glasses, accessory, clip): boy heads 0-5 are hairs, 6-8 hats.
         var people = new (bool Boy, int Head, int Shirt, int Pants, int Glasses, int Accessory, string Clip)[]
         {
@@ -87,10 +87,11 @@ public sealed class FiguresRenderScenario : Scenario
         {
             var p = people[i];
             bool seated = p.Clip is PersonAnimator.Sit or PersonAnimator.SittingTalking or PersonAnimator.SittingTalking1 or PersonAnimator.ChildSitting or PersonAnimator.Driving;
-            int row = i < 5 ? 0 : i < 9 ? 1 : 2;
-            int col = i < 5 ? i : i < 9 ? i - 5 : i - 9;
-            int inRow = row == 0 ? 5 : 4;
-            var at = new Vector3((col - (inRow - 1) * 0.5f) * 1.15f, 0f, 3.2f - row * 1.6f);
+            // Rows of four, three, three and three, the back row first.
+            int row = i < 4 ? 0 : (i - 4) / 3 + 1;
+            int col = i < 4 ? i : (i - 4) % 3;
+            int inRow = row == 0 ? 4 : 3;
+            var at = new Vector3((col - (inRow - 1) * 0.5f) * 1.2f + (row % 2 == 1 ? 0.3f : 0f), 0f, 4.2f - row * 1.5f);
             var f = FigureScenes.Dressed(p.Boy, p.Head, p.Shirt, p.Pants, p.Glasses, p.Accessory, at, 180f - 12f * (col - (inRow - 1) * 0.5f), i, child: p.Clip == PersonAnimator.ChildSitting);
             f.Animator.SetTrigger(p.Clip);
             if (seated)
@@ -103,7 +104,7 @@ public sealed class FiguresRenderScenario : Scenario
         // A heap of ragdolls in front of the line-up.
         for (int i = 0; i < 4; i++)
         {
-            var f = FigureScenes.Dressed(i % 2 == 0, i, i % 3, i % 3, i % 4, i, new Vector3(-0.6f + 0.4f * i, 0.2f + 0.5f * i, -1.6f), 40f * i, i);
+            var f = FigureScenes.Dressed(i % 2 == 0, i, i % 3, i % 3, i % 4, i, new Vector3(-0.5f + 0.35f * i, 0.2f + 0.55f * i, -1.9f), 40f * i, i);
             f.Root.Transform.Rotate(new Vector3(1f, 0f, 0f), 80f + 10f * i);
             FigureScenes.GoLimp(f);
         }

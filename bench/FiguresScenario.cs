@@ -18,6 +18,26 @@ public sealed class FiguresScenario : Scenario
 
     public override int MeasuredFrames => 1200;
 
+    private readonly List<Figure> limp = new();
+
+    public override string Unit
+    {
+        get
+        {
+            int asleep = 0, all = 0;
+            foreach (var f in limp)
+            {
+                foreach (var b in f.Bodies)
+                {
+                    all++;
+                    if (b.IsSleeping)
+                        asleep++;
+                }
+            }
+            return $"frame; limp bodies asleep {asleep}/{all}";
+        }
+    }
+
     public override void Setup(TestHost host)
     {
         FigureScenes.Ground();
@@ -37,6 +57,7 @@ public sealed class FiguresScenario : Scenario
             var f = FigureScenes.Dressed(true, i, i, i, -1, -1, new Vector3(-4f + 4f * i, 0.3f, -4f), 0f, i);
             f.Root.Transform.Rotate(new Vector3(1f, 0f, 0f), 85f);
             FigureScenes.GoLimp(f);
+            limp.Add(f);
         }
         // Long enough for the limp ones to come to rest before the warm-up ends.
         host.StepSeconds(6f);

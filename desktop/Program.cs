@@ -9,10 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // --demo is this executable's own: a small lit scene to look at the window with.
+        // --demo and --demo-nav are this executable's own: small scenes to look at the window with.
         bool demo = args.Contains("--demo");
-        if (demo)
-            args = Array.FindAll(args, a => a != "--demo");
+        bool navDemo = args.Contains("--demo-nav");
+        if (demo || navDemo)
+            args = Array.FindAll(args, a => a != "--demo" && a != "--demo-nav");
         var game = GameBoot.About;
         if (!LaunchOptions.TryParse(args, game, out var options, out var error))
         {
@@ -23,6 +24,7 @@ public static class Program
         {
             Console.Out.Write(LaunchOptions.HelpFor(game));
             Console.Out.Write("  --demo              show the built-in demo scene instead of the game\n");
+            Console.Out.Write("  --demo-nav          show the navigation demo (walkers, walls, a shed appearing) instead of the game\n");
             return 0;
         }
         if (!options.Headless && !DisplayProbe.TryFindDisplay(out var reason))
@@ -31,7 +33,7 @@ public static class Program
             Log.Debug($"display probe: {reason}");
             return 2;
         }
-        IGameBoot boot = demo ? new DemoBoot() : new GameBoot();
+        IGameBoot boot = navDemo ? new NavDemoBoot() : demo ? new DemoBoot() : new GameBoot();
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost(options, boot) : new WindowHost(options, boot);

@@ -84,6 +84,15 @@ internal static class ClothingCatalog
             return b.Box(new Vector3(0f, torso - h * 0.5f, 0f), new Vector3(d.TorsoWidth * 0.86f + 2f * m, h, d.TorsoDepth + 2f * m), color, topScale: 1.16f);
         }
 
+        /// <summary>How far in front of the spine the shell's front is at height <paramref name="y"/>
+        /// (the shell widens toward the shoulders), plus a hair's breadth.</summary>
+        private float FrontAt(float y, float below)
+        {
+            float h = torso + below;
+            float t = Math.Clamp((y - (torso - h)) / h, 0f, 1f);
+            return (d.TorsoDepth * 0.5f + m) * (1f + 0.16f * t) + 0.004f * s;
+        }
+
         private ClothingPiece Sleeve(string bone, Color color, float share)
         {
             float length = d.UpperArmLength * share;
@@ -121,9 +130,11 @@ internal static class ClothingCatalog
         public ClothingItem Suit(string name, Color cloth, Color tie)
         {
             var b = Shell(new ShapeBuilder(), cloth, 0.14f * s);
-            float front = d.TorsoDepth * 0.5f + m;
-            b.Box(new Vector3(0f, torso - 0.11f * s, front + 0.004f * s), new Vector3(0.10f * s, 0.2f * s, 0.01f * s), C.White);
-            b.Box(new Vector3(0f, torso - 0.16f * s, front + 0.012f * s), new Vector3(0.04f * s, 0.26f * s, 0.01f * s), tie);
+            // Leaning back with the shell's front, which slopes out toward the shoulders.
+            var slope = AboutX(-MathF.Atan(0.08f * d.TorsoDepth / (torso + 0.14f * s)) * 180f / MathF.PI);
+            float shirtY = torso - 0.11f * s, tieY = torso - 0.16f * s;
+            b.Patch(new Vector3(0f, shirtY, FrontAt(shirtY, 0.14f * s)), 0.10f * s, 0.2f * s, C.White, slope);
+            b.Patch(new Vector3(0f, tieY, FrontAt(tieY, 0.14f * s) + 0.004f * s), 0.04f * s, 0.26f * s, tie, slope);
             return Item(name, Piece(FigureBones.Spine, b, name),
                 Sleeve(FigureBones.UpperArmL, cloth, 1.05f), Sleeve(FigureBones.UpperArmR, cloth, 1.05f),
                 Cuff(FigureBones.LowerArmL, cloth), Cuff(FigureBones.LowerArmR, cloth));
@@ -132,11 +143,11 @@ internal static class ClothingCatalog
         public ClothingItem Necklace(string name, Color chain, Color pendant)
         {
             var b = new ShapeBuilder();
-            float front = d.TorsoDepth * 0.5f + m;
-            // A chain in a V from the sides of the neck down the chest to the pendant.
-            b.Box(new Vector3(-0.045f * s, torso - 0.055f * s, front), new Vector3(0.022f * s, 0.16f * s, 0.014f * s), chain, AboutZ(-24f));
-            b.Box(new Vector3(0.045f * s, torso - 0.055f * s, front), new Vector3(0.022f * s, 0.16f * s, 0.014f * s), chain, AboutZ(24f));
-            b.Box(new Vector3(0f, torso - 0.14f * s, front + 0.006f * s), new Vector3(0.075f * s, 0.075f * s, 0.016f * s), pendant, AboutZ(45f));
+            // A chain in a V from the sides of the neck down the chest to the pendant, on a T-shirt.
+            float chainY = torso - 0.055f * s, pendantY = torso - 0.14f * s, below = 0.04f * s;
+            b.Patch(new Vector3(-0.045f * s, chainY, FrontAt(chainY, below)), 0.022f * s, 0.16f * s, chain, AboutZ(-24f));
+            b.Patch(new Vector3(0.045f * s, chainY, FrontAt(chainY, below)), 0.022f * s, 0.16f * s, chain, AboutZ(24f));
+            b.Box(new Vector3(0f, pendantY, FrontAt(pendantY, below)), new Vector3(0.075f * s, 0.075f * s, 0.016f * s), pendant, AboutZ(45f));
             return Item(name, Piece(FigureBones.Spine, b, name));
         }
 
@@ -144,9 +155,9 @@ internal static class ClothingCatalog
         {
             const string name = "Scarf";
             var b = new ShapeBuilder();
-            float front = d.TorsoDepth * 0.5f + m;
+            float tailY = torso - 0.17f * s;
             b.Tube(new Vector3(0f, torso - 0.005f * s, 0f), new Vector3(0.22f * s, 0.08f * s, 0.2f * s), C.Green);
-            b.Box(new Vector3(0.06f * s, torso - 0.17f * s, front + 0.01f * s), new Vector3(0.075f * s, 0.28f * s, 0.025f * s), C.Green, AboutZ(6f));
+            b.Box(new Vector3(0.06f * s, tailY, FrontAt(tailY, 0.04f * s) + 0.01f * s), new Vector3(0.075f * s, 0.28f * s, 0.025f * s), C.Green, AboutZ(6f));
             return Item(name, Piece(FigureBones.Spine, b, name));
         }
 
@@ -229,9 +240,9 @@ internal static class ClothingCatalog
         private const float EyeY = 0.12f;
 
         public ClothingItem Sunglasses() => HeadItem("Sunglasses", new ShapeBuilder()
-            .Box(H(-0.42f, EyeY, 0.98f), new Vector3(0.78f, 0.46f, 0.12f) * r, C.Black)
-            .Box(H(0.42f, EyeY, 0.98f), new Vector3(0.78f, 0.46f, 0.12f) * r, C.Black)
-            .Box(H(0f, EyeY + 0.12f, 1.0f), new Vector3(0.3f, 0.1f, 0.08f) * r, C.Black));
+            .Patch(H(-0.42f, EyeY, 1.04f), 0.78f * r, 0.46f * r, C.Black)
+            .Patch(H(0.42f, EyeY, 1.04f), 0.78f * r, 0.46f * r, C.Black)
+            .Patch(H(0f, EyeY + 0.12f, 1.05f), 0.3f * r, 0.1f * r, C.Black));
 
         public ClothingItem RoundGlasses() => HeadItem("Round Glasses", new ShapeBuilder()
             .Tube(H(-0.42f, EyeY, 0.98f), new Vector3(0.8f, 0.1f, 0.8f) * r, C.Red, rotation: AboutX(90f))
@@ -245,8 +256,8 @@ internal static class ClothingCatalog
         public ClothingItem SquareGlasses() => HeadItem("Square Glasses", new ShapeBuilder()
             .Box(H(-0.43f, EyeY, 0.98f), new Vector3(0.82f, 0.62f, 0.08f) * r, C.Blue)
             .Box(H(0.43f, EyeY, 0.98f), new Vector3(0.82f, 0.62f, 0.08f) * r, C.Blue)
-            .Box(H(-0.43f, EyeY, 1.02f), new Vector3(0.6f, 0.42f, 0.04f) * r, C.PaleLens)
-            .Box(H(0.43f, EyeY, 1.02f), new Vector3(0.6f, 0.42f, 0.04f) * r, C.PaleLens));
+            .Patch(H(-0.43f, EyeY, 1.025f), 0.6f * r, 0.42f * r, C.PaleLens)
+            .Patch(H(0.43f, EyeY, 1.025f), 0.6f * r, 0.42f * r, C.PaleLens));
 
         public ClothingItem Headphones() => HeadItem("Headphones", new ShapeBuilder()
             .Tube(H(-1.02f, 0f, 0f), new Vector3(0.8f, 0.36f, 0.8f) * r, C.Red, rotation: AboutZ(90f))

@@ -10,14 +10,16 @@ namespace Game.Content.Figures;
 /// <summary>
 /// Makes people out of the engine's primitive shapes: a root at the soles, a hierarchy of bones
 /// (see <see cref="FigureBones"/>) each with its body renderer and, with physics, one collider
-/// covering the part as drawn (the head's reaches over the tallest hat and hair) and a kinematic
-/// body (the figure weighs about 70 kg as an adult), and every item of clothing switched off.
-/// Every object is on the spec's layer; the root's animator runs the spec's controller.
+/// covering the part as drawn (the head's reaches over the tallest hat and hair), a kinematic
+/// body (the figure weighs about 70 kg as an adult) and a joint to its parent bone with human
+/// limits counted from standing (the joints join the simulation once the bodies turn dynamic),
+/// and every item of clothing switched off.
+/// Every object is on the <see cref="FigureSpec"/>'s layer; the root's animator runs its controller.
 /// </summary>
 public static class FigureBuilder
 {
     // Shares of the figure's mass per bone, in bone order.
-    private static readonly float[] massShare = { 0.15f, 0.36f, 0.07f, 0.03f, 0.025f, 0.03f, 0.025f, 0.10f, 0.055f, 0.10f, 0.055f };
+    private static readonly float[] massShare = { 0.2f, 0.31f, 0.07f, 0.03f, 0.025f, 0.03f, 0.025f, 0.10f, 0.055f, 0.10f, 0.055f };
 
     private static readonly Dictionary<Color, Material> materials = new();
 
@@ -72,16 +74,33 @@ public static class FigureBuilder
                 var rb = go.AddComponent<Rigidbody>();
                 rb.IsKinematic = true;
                 rb.Mass = d.Mass * massShare[i];
-                rb.AngularDrag = 0.5f;
+                rb.AngularDrag = 1f;
+                // A limp figure settles with a little rocking of its limbs: it rests once that is small.
+                rb.SleepThreshold = 0.6f;
+                rb.SleepTime = 0.5f;
                 colliders[i] = AddCollider(go, names[i], d, headBounds);
                 bodies[i] = rb;
+            }
+        }
+
+        var joints = Array.Empty<Joint>();
+        if (spec.Physics)
+        {
+            joints = new Joint[names.Length - 1];
+            for (int i = 1; i < names.Length; i++)
+                joints[i - 1] = Join(bones[i].GameObject, names[i], bodies[Array.IndexOf(names, FigureBones.ParentOf(names[i]))]);
+            // A figure's parts never push each other: a limp one folds without knotting itself.
+            for (int i = 0; i < colliders.Length; i++)
+            {
+                for (int k = i + 1; k < colliders.Length; k++)
+                    Physics.IgnoreCollision(colliders[i], colliders[k]);
             }
         }
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = spec.Controller ?? PersonAnimator.Get();
         root.SetActive(true);
-        return new Figure(root, animator, bones, clothing, d, bodies, colliders, Array.Empty<Joint>(), bodyRenderers);
+        return new Figure(root, animator, bones, clothing, d, bodies, colliders, joints, bodyRenderers);
     }
 
     private static FigureClothing Dress(in FigureDimensions d, Transform[] bones, int layer)
@@ -156,6 +175,69 @@ public static class FigureBuilder
         // From the chin up only: long hair hanging down the back is no part of the head to hit.
         min.Y = MathF.Max(min.Y, 0f);
         return Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>The joint from a bone to its parent bone, with human limits counted from standing
+    /// straight: ball sockets at the neck, waist, shoulders and hips, hinges at the elbows and knees.</summary>
+    private static Joint Join(GameObject bone, string name, Rigidbody parent)
+    {
+        Joint joint;
+        switch (name)
+        {
+            case FigureBones.LowerArmL or FigureBones.LowerArmR or FigureBones.LowerLegL or FigureBones.LowerLegR:
+            {
+                var hinge = bone.AddComponent<HingeJoint>();
+                hinge.Axis = Vector3.UnitX;
+                hinge.UseLimits = true;
+                // Elbows bend forward (a negative turn about +X), knees back.
+                bool elbow = name is FigureBones.LowerArmL or FigureBones.LowerArmR;
+                hinge.Limits = elbow ? new JointLimits(-150f, 5f) : new JointLimits(-5f, 150f);
+                joint = hinge;
+                break;
+            }
+            default:
+            {
+                var socket = bone.AddComponent<BallSocketJoint>();
+                socket.UseLimits = true;
+                switch (name)
+                {
+                    case FigureBones.Spine:
+                        socket.Axis = Vector3.UnitY;
+                        socket.SwingLimit = 35f;
+                        socket.TwistLimits = new JointLimits(-30f, 30f);
+                        break;
+                    case FigureBones.Head:
+                        socket.Axis = Vector3.UnitY;
+                        socket.SwingLimit = 45f;
+                        socket.TwistLimits = new JointLimits(-60f, 60f);
+                        break;
+                    case FigureBones.UpperArmL or FigureBones.UpperArmR:
+                    {
+                        // A cone forward, down and out: the arm swings far forward and up, little behind.
+                        float side = name == FigureBones.UpperArmR ? 1f : -1f;
+                        socket.ConeAxis = Vector3.Normalize(new Vector3(0.35f * side, -0.45f, 0.82f));
+                        socket.SwingLimit = 95f;
+                        socket.TwistLimits = new JointLimits(-70f, 70f);
+                        break;
+                    }
+                    default:
+                    {
+                        // A cone forward and down: the thigh comes up past sitting, goes back a little.
+                        float side = name == FigureBones.UpperLegR ? 1f : -1f;
+                        socket.ConeAxis = Vector3.Normalize(new Vector3(0.1f * side, -0.7f, 0.7f));
+                        socket.SwingLimit = 65f;
+                        socket.TwistLimits = new JointLimits(-25f, 25f);
+                        break;
+                    }
+                }
+                joint = socket;
+                break;
+            }
+        }
+        joint.ConnectedBody = parent;
+        joint.Anchor = Vector3.Zero;
+        joint.ReferenceRotation = Quaternion.Identity;
+        return joint;
     }
 
     private static Collider AddCollider(GameObject go, string bone, in FigureDimensions d, Bounds head)

@@ -72,6 +72,7 @@ public static class PersonAnimator
             var s = c.AddState(state, MakeClip(state, d));
             var t = c.AddAnyStateTransition(s).When(state, AnimatorConditionMode.If);
             t.CanTransitionToSelf = false;
+            t.Duration = Crossfade;
         }
         c.DefaultState = c.FindState(Idle);
         return c;

@@ -41,6 +41,14 @@ internal sealed class ShapeBuilder
     public ShapeBuilder Pill(Vector3 center, Vector3 size, Color color, int lod = Coarsest, Quaternion? rotation = null)
         => Add(PrimitiveType.Capsule, lod, center, size, color, rotation, 1f);
 
+    /// <summary>A flat patch of <paramref name="width"/> by <paramref name="height"/> facing +Z (before
+    /// <paramref name="rotation"/>): two triangles for what is only seen from the front (eyes, a tie).</summary>
+    public ShapeBuilder Patch(Vector3 center, float width, float height, Color color, Quaternion? rotation = null)
+    {
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        return Add(PrimitiveType.Quad, 0, center, new Vector3(width, height, 1f), color, rotation is { } r ? r * facing : facing, 1f);
+    }
+
     /// <summary>A limb piece hanging down from <paramref name="top"/> by <paramref name="length"/>.</summary>
     public ShapeBuilder Limb(Vector3 top, float length, float radius, Color color, float overlap = 0f)
     {

@@ -83,6 +83,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var view = ViewAt(used++);
             builder.Build(sys, cam, rt.Width / (float)rt.Height, view);
             Raylib.BeginTextureMode(target);
+            if (rt.TakePendingClear(out var clear))
+                Clear(clear);
             DrawView(view, frame, false);
             Raylib.EndTextureMode();
         }
@@ -249,6 +251,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         View3D.Begin(view);
         DrawBatches(view, frame, use == StillLayer.Use.None ? MergedBatcher.Part.All : MergedBatcher.Part.Moving);
         SetState(BatchFlags.Blended | BatchFlags.DoubleSided);
+        DrawSprites(view, frame);
         foreach (var label in view.Labels)
         {
             var t = label.Transform;
@@ -258,6 +261,51 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
         View3D.End();
         SetState(BatchFlags.None);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    private readonly List<Vector2> spriteShape = new();
+
+    /// <summary>Draws the view's world sprites as blended triangles of their filled part.</summary>
+    private void DrawSprites(SceneDrawList view, FrameContext frame)
+    {
+        foreach (var sprite in view.Sprites)
+        {
+            spriteShape.Clear();
+            sprite.BuildShape(spriteShape);
+            if (spriteShape.Count < 3)
+                continue;
+            var uv = new Vector4(0f, 0f, 1f, 1f);
+            var tex = frame.Gpu.White;
+            if (sprite.Sprite is { } s && s.IsAlive)
+            {
+                uv = s.Uv;
+                tex = frame.Gpu.GetTexture(s.Texture);
+            }
+            var uvMin = new Vector2(uv.X, uv.Y);
+            var uvSize = new Vector2(uv.Z - uv.X, uv.W - uv.Y);
+            var rot = sprite.DrawRotation(view.CameraRotation);
+            var tint = GpuCache.ToBytes(sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Color.White));
+            // Each sprite is its own draw: the batch is flushed so the draw starts fresh, and the texture
+            // is bound after the begin, since a change of drawing mode falls back to the default texture.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 0; i + 2 < spriteShape.Count; i += 3)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    var p = spriteShape[i + k];
+                    var t = uvMin + uvSize * p;
+                    var w = BackendSpace.ToBackend(sprite.WorldPoint(p, rot));
+                    Rlgl.TexCoord2f(t.X, t.Y);
+                    Rlgl.Vertex3f(w.X, w.Y, w.Z);
+                }
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
     }
 
     /// <summary>Draws the view's batches: everything (<see cref="MergedBatcher.Part.All"/>), only

@@ -35,6 +35,15 @@ public abstract class TrackBinding
     /// <summary>Writes the track's value at <paramref name="time"/> seconds into the clip.</summary>
     public abstract void Apply(float time);
 
+    /// <summary>Writes the value the property has now blended toward the track's value at
+    /// <paramref name="time"/> by <paramref name="weight"/> (0: unchanged, 1: the track's). A kind
+    /// that cannot blend switches at half way (the default).</summary>
+    public virtual void ApplyBlended(float time, float weight)
+    {
+        if (weight >= 0.5f)
+            Apply(time);
+    }
+
     /// <summary>Remembers the property's current value as its default (when the track can read it).</summary>
     public abstract void CaptureDefault();
 

@@ -281,23 +281,50 @@ public sealed class Animator : Behaviour
             return;
         machine.TakeTransition(c, parameters);
         var s = machine.Current;
-        float rate = s.Speed * Speed;
-        int sp = s.Index < speedParameterIndex.Length ? speedParameterIndex[s.Index] : -1;
-        if (sp >= 0)
-            rate *= parameters.GetFloat(sp);
         if (!float.IsFinite(deltaTime) || deltaTime < 0f)
             deltaTime = 0f;
-        float prev = machine.Advance(deltaTime * rate, out bool inclusive);
+        float prev = machine.Advance(deltaTime * RateOf(s), out bool inclusive);
         float now = machine.StateTime;
+        // In a crossfade the state fading out plays on and is written first; the one fading in
+        // blends over it. The fade itself runs on the animator's speed.
+        if (machine.Previous is { } fading)
+            machine.AdvanceFade(deltaTime * RateOf(fading), deltaTime * Speed);
+        var from = machine.Previous;
+        if (from?.Clip is { } fromClip && from.Index < stateBindings.Length)
+        {
+            float at = SampleTime(fromClip, machine.PreviousTime);
+            var outgoing = stateBindings[from.Index];
+            for (int i = 0; i < outgoing.Length; i++)
+                outgoing[i]?.Apply(at);
+        }
         var clip = s.Clip;
         if (clip is null || s.Index >= stateBindings.Length)
             return;
         float sample = SampleTime(clip, now);
         var bindings = stateBindings[s.Index];
-        for (int i = 0; i < bindings.Length; i++)
-            bindings[i]?.Apply(sample);
+        if (from is null)
+        {
+            for (int i = 0; i < bindings.Length; i++)
+                bindings[i]?.Apply(sample);
+        }
+        else
+        {
+            float weight = machine.FadeWeight;
+            for (int i = 0; i < bindings.Length; i++)
+                bindings[i]?.ApplyBlended(sample, weight);
+        }
         if (clip.Events.Count > 0 && now >= prev)
             events.Fire(this, machine, clip, s.Index, prev, now, inclusive);
+    }
+
+    /// <summary>A state's playback rate: its speed, times its speed parameter, times the animator's speed.</summary>
+    private float RateOf(AnimatorState state)
+    {
+        float rate = state.Speed * Speed;
+        int sp = state.Index < speedParameterIndex.Length ? speedParameterIndex[state.Index] : -1;
+        if (sp >= 0)
+            rate *= parameters.GetFloat(sp);
+        return rate;
     }
 
     private static float SampleTime(AnimationClip clip, float time)

@@ -4,7 +4,9 @@ namespace Engine.Animation;
 /// Which state of its controller an animator is in and how long that state has played. A restart
 /// enters the default state; each update first takes the first transition whose conditions hold
 /// (transitions from any state first, then the current state's own) and unsets the triggers it
-/// tested, then moves the state's time on.
+/// tested, then moves the state's time on. A transition with a duration keeps the state it left
+/// playing as <see cref="Previous"/> until the crossfade is over; a transition taken during a
+/// crossfade fades from the state that was fading in.
 /// </summary>
 [Serializable]
 internal sealed class AnimatorStateMachine
@@ -13,6 +15,10 @@ internal sealed class AnimatorStateMachine
     private float stateTime;
     private bool fresh;
     private int version;
+    private AnimatorState? previous;
+    private float previousTime;
+    private float fadeElapsed;
+    private float fadeDuration;
 
     /// <summary>The state playing now, or null without a controller (or one without states).</summary>
     public AnimatorState? Current => current;
@@ -26,17 +32,34 @@ internal sealed class AnimatorStateMachine
     /// <summary>Changes on every state entry (event handlers that switch the state stop the firing).</summary>
     public int Version => version;
 
+    /// <summary>The state being faded out, or null when no crossfade runs.</summary>
+    public AnimatorState? Previous => previous;
+
+    /// <summary>Seconds the faded-out state has played (its own time, going on through the fade).</summary>
+    public float PreviousTime => previousTime;
+
+    /// <summary>How far the crossfade has come, 0 to 1 (1 when none runs).</summary>
+    public float FadeWeight => previous is null ? 1f : Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
+
     /// <summary>Enters the controller's default state at its start.</summary>
     public void Restart(AnimatorController? controller)
     {
+        previous = null;
         current = controller?.DefaultState;
         stateTime = 0f;
         fresh = true;
         version++;
     }
 
-    /// <summary>Enters <paramref name="state"/> at <paramref name="time"/> seconds (0 or more).</summary>
+    /// <summary>Enters <paramref name="state"/> at <paramref name="time"/> seconds (0 or more), at once
+    /// (a crossfade running ends).</summary>
     public void Enter(AnimatorState state, float time)
+    {
+        previous = null;
+        EnterCore(state, time);
+    }
+
+    private void EnterCore(AnimatorState state, float time)
     {
         current = state;
         stateTime = MathF.Max(0f, time);
@@ -51,7 +74,28 @@ internal sealed class AnimatorStateMachine
         if (t is null)
             return;
         parameters.ConsumeTriggers(t);
-        Enter(t.Destination, 0f);
+        if (t.Duration > 0f && current is not null)
+        {
+            previous = current;
+            previousTime = stateTime;
+            fadeElapsed = 0f;
+            fadeDuration = t.Duration;
+            EnterCore(t.Destination, 0f);
+        }
+        else
+            Enter(t.Destination, 0f);
+    }
+
+    /// <summary>Moves a running crossfade on: the faded-out state's time by <paramref name="previousSeconds"/>
+    /// (scaled by its playback rate), the fade by <paramref name="fadeSeconds"/>; a fade that is over ends.</summary>
+    public void AdvanceFade(float previousSeconds, float fadeSeconds)
+    {
+        if (previous is null)
+            return;
+        previousTime = MathF.Max(0f, previousTime + previousSeconds);
+        fadeElapsed += MathF.Max(0f, fadeSeconds);
+        if (fadeElapsed >= fadeDuration)
+            previous = null;
     }
 
     /// <summary>Moves the current state's time on by <paramref name="seconds"/> (already scaled by the
@@ -73,7 +117,11 @@ internal sealed class AnimatorStateMachine
         {
             var t = any[i];
             if (!t.CanTransitionToSelf && t.Destination == current)
+            {
+                if (Passes(t, parameters))
+                    parameters.ConsumeTriggers(t);
                 continue;
+            }
             if (Passes(t, parameters))
                 return t;
         }

@@ -23,4 +23,6 @@ public sealed class ColorTrack<T> : PropertyTrack<T, Color> where T : Component
         g?.Evaluate(time) ?? c.G,
         b?.Evaluate(time) ?? c.B,
         a?.Evaluate(time) ?? c.A);
+
+    protected override Color Blend(Color from, Color to, float weight) => Color.LerpUnclamped(from, to, weight);
 }

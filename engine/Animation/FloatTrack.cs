@@ -19,4 +19,6 @@ public sealed class FloatTrack<T> : PropertyTrack<T, float> where T : Component
     protected override bool ReadsCurrent => false;
 
     protected override float Sample(float current, float time) => curve.Evaluate(time);
+
+    protected override float Blend(float from, float to, float weight) => from + (to - from) * weight;
 }

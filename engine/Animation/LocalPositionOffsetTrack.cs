@@ -46,6 +46,12 @@ public sealed class LocalPositionOffsetTrack : AnimationTrack
                 target.LocalPosition = rest + track.Evaluate(time);
         }
 
+        public override void ApplyBlended(float time, float weight)
+        {
+            if (target.IsAlive)
+                target.LocalPosition = Vector3.Lerp(target.LocalPosition, rest + track.Evaluate(time), weight);
+        }
+
         public override void CaptureDefault()
         {
             if (target.IsAlive)

@@ -24,6 +24,10 @@ public abstract class PropertyTrack<T, TValue> : AnimationTrack where T : Compon
     /// <summary>Whether <see cref="Sample"/> reads the current value (so each apply reads it first).</summary>
     protected virtual bool ReadsCurrent => true;
 
+    /// <summary>A value <paramref name="weight"/> of the way from <paramref name="from"/> to
+    /// <paramref name="to"/>, for crossfades; the default switches at half way.</summary>
+    protected virtual TValue Blend(TValue from, TValue to, float weight) => weight >= 0.5f ? to : from;
+
     protected internal override TrackBinding Bind(Component target) => new Binding(this, (T)target);
 
     private sealed class Binding : TrackBinding
@@ -46,6 +50,20 @@ public abstract class PropertyTrack<T, TValue> : AnimationTrack where T : Compon
             var t = track;
             var current = t.ReadsCurrent && t.get is not null ? t.get(target) : default!;
             t.set(target, t.Sample(current, time));
+        }
+
+        public override void ApplyBlended(float time, float weight)
+        {
+            if (!target.IsAlive)
+                return;
+            var t = track;
+            if (t.get is null)
+            {
+                base.ApplyBlended(time, weight);
+                return;
+            }
+            var current = t.get(target);
+            t.set(target, t.Blend(current, t.Sample(current, time), weight));
         }
 
         public override void CaptureDefault()

@@ -19,7 +19,7 @@ public static class Tracks
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public static Vector3Track<Transform> LocalEulerAngles(AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, string path = "")
-        => new(path, x, y, z, static t => t.LocalEulerAngles, static (t, v) => t.LocalEulerAngles = v);
+        => new(path, x, y, z, static t => t.LocalEulerAngles, static (t, v) => t.LocalEulerAngles = v, eulerAngles: true);
 
     /// <summary>The object's active flag: active while the curve is above 0.5.</summary>
     public static FloatTrack<Transform> Active(AnimationCurve curve, string path = "")

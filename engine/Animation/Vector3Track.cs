@@ -8,12 +8,25 @@ public sealed class Vector3Track<T> : PropertyTrack<T, Vector3> where T : Compon
 {
     private readonly AnimationCurve? x, y, z;
 
-    public Vector3Track(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, Func<T, Vector3> get, Action<T, Vector3> set)
+    private readonly bool eulerAngles;
+
+    /// <param name="eulerAngles">The vector is Euler angles in degrees (crossfades then turn the
+    /// shortest way instead of mixing the three angles).</param>
+    public Vector3Track(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, Func<T, Vector3> get, Action<T, Vector3> set, bool eulerAngles = false)
         : base(path, get ?? throw new ArgumentNullException(nameof(get)), set)
     {
         this.x = x;
         this.y = y;
         this.z = z;
+        this.eulerAngles = eulerAngles;
+    }
+
+    protected override Vector3 Blend(Vector3 from, Vector3 to, float weight)
+    {
+        if (!eulerAngles)
+            return Vector3.Lerp(from, to, weight);
+        var q = Quaternion.Slerp(Engine.Mathematics.MathUtil.Euler(from), Engine.Mathematics.MathUtil.Euler(to), weight);
+        return Engine.Mathematics.MathUtil.ToEuler(q);
     }
 
     public override float Duration => MathF.Max(x?.Duration ?? 0f, MathF.Max(y?.Duration ?? 0f, z?.Duration ?? 0f));

@@ -31,7 +31,7 @@ public sealed class NavAgent : Behaviour
     [NonCopied]
     internal NavArea? Area;
     [NonCopied]
-    internal readonly NavPath Path = new();
+    internal readonly NavPath Path = new(64); // room for winding paths, so that steady walking never grows it
     [NonCopied]
     internal int Corner;                  // index of the corner walked toward
     [NonCopied]
@@ -62,8 +62,6 @@ public sealed class NavAgent : Behaviour
     internal int HashX, HashZ, HashNext;
     [NonCopied]
     internal bool Moving;                 // walking a path this frame (others are fixed discs)
-    [NonCopied]
-    internal bool OnArea;
 
     /// <summary>Top speed (default 3.5). Not finite or negative: refused, old value kept. A lower speed
     /// takes effect at once; set while disabled, it holds when enabled.</summary>

@@ -2,45 +2,46 @@ using System.Numerics;
 
 namespace Engine.Navigation;
 
-// Queries: the nearest walkable point, A* over the rectangles, and string pulling through the
-// portals of the corridor it finds. Node state is stamped per query and the heap is sized with
-// the nodes, so a query allocates nothing.
+// Queries: the nearest walkable point, and A* over the rectangles. Node state is stamped per query
+// and the heap is sized with the nodes, so a query allocates nothing. The corridor it finds is
+// pulled straight in NavArea.Funnel.cs.
 internal sealed partial class NavArea
 {
-    private int[] seen = new int[256];      // query stamp of the node's g, entry and parent
-    private int[] closed = new int[256];    // query stamp when the node left the heap
-    private float[] cost = new float[256];  // g: length so far, to the node's entry point
-    private float[] rank = new float[256];  // f: g plus the straight distance to the goal
-    private Vector2[] entry = new Vector2[256];
-    private int[] parent = new int[256];
-    private int[] parentLink = new int[256];
-    private int[] heapPos = new int[256];
-    private int[] heap = new int[256];
+    /// <summary>One node's state in the current query; valid when <see cref="Seen"/> is the query's stamp.</summary>
+    private struct SearchState
+    {
+        public int Seen;          // query stamp of the fields below
+        public int Closed;        // query stamp when the node left the heap
+        public float Cost;        // g: length so far, to the entry point
+        public Vector2 Entry;     // where the walk enters the node
+        public int Parent;
+        public int ParentLink;
+        public int HeapPos;       // -1 when not in the heap
+    }
+
+    private readonly record struct HeapItem(float Rank, int Node);
+
+    /// <summary>How much more than the straight distance the search counts for what is left: above 1
+    /// it opens far fewer rectangles and, after string pulling, paths come out as short within a
+    /// fraction of a percent on our fields (measured by the nav-path bench row).</summary>
+    private const float HeuristicWeight = 1.2f;
+
+    private SearchState[] search = new SearchState[256];
+    private HeapItem[] heap = new HeapItem[256];
     private int heapCount;
     private int query;
 
-    // A corridor visits each node at most once: these are sized with the nodes, so that queries
-    // never grow them.
-    private int[] corridor = new int[256];
-    private Vector2[] portalLeft = new Vector2[257];
-    private Vector2[] portalRight = new Vector2[257];
-    private Vector2[] pulled = new Vector2[258];
-
     private void GrowSearch(int n)
     {
-        Array.Resize(ref seen, n);
-        Array.Resize(ref closed, n);
-        Array.Resize(ref cost, n);
-        Array.Resize(ref rank, n);
-        Array.Resize(ref entry, n);
-        Array.Resize(ref parent, n);
-        Array.Resize(ref parentLink, n);
-        Array.Resize(ref heapPos, n);
+        Array.Resize(ref search, n);
         Array.Resize(ref heap, n);
         Array.Resize(ref corridor, n);
         Array.Resize(ref portalLeft, n + 1);
         Array.Resize(ref portalRight, n + 1);
+        Array.Resize(ref portalLeftOpen, n + 1);
+        Array.Resize(ref portalRightOpen, n + 1);
         Array.Resize(ref pulled, n + 2);
+        Array.Resize(ref pulledOpen, n + 2);
     }
 
     public int RegionOfCell(int cell) => nodeOf[cell] >= 0 ? nodes[nodeOf[cell]].Region : -1;
@@ -144,17 +145,13 @@ internal sealed partial class NavArea
     {
         if (++query == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(search);
             query = 1;
         }
         heapCount = 0;
-        seen[startNode] = query;
-        cost[startNode] = 0f;
-        entry[startNode] = start;
-        parent[startNode] = -1;
-        rank[startNode] = Vector2.Distance(start, goal);
-        Push(startNode);
+        var st = search;
+        st[startNode] = new SearchState { Seen = query, Cost = 0f, Entry = start, Parent = -1, ParentLink = -1, HeapPos = -1 };
+        Push(startNode, Vector2.Distance(start, goal));
         bool found = false;
         while (heapCount > 0)
         {
@@ -164,44 +161,50 @@ internal sealed partial class NavArea
                 found = true;
                 break;
             }
-            closed[n] = query;
-            var ls = LinksOf(n);
-            var from = entry[n];
-            for (int i = 0; i < ls.Length; i++)
+            ref var sn = ref st[n];
+            sn.Closed = query;
+            var ls = links[n];
+            int count = linkCount[n];
+            var from = sn.Entry;
+            float baseCost = sn.Cost;
+            for (int i = 0; i < count; i++)
             {
-                int m = ls[i].To;
-                if (closed[m] == query)
+                ref readonly var link = ref ls[i];
+                int m = link.To;
+                ref var sm = ref st[m];
+                if (sm.Closed == query)
                     continue;
-                var e = EntryPoint(from, goal, ls[i].Left, ls[i].Right);
-                float g = cost[n] + Vector2.Distance(from, e);
-                if (seen[m] != query)
+                var e = EntryPoint(from, goal, link.Left, link.Right);
+                float g = baseCost + Vector2.Distance(from, e);
+                if (sm.Seen != query)
                 {
-                    seen[m] = query;
-                    cost[m] = float.PositiveInfinity;
-                    heapPos[m] = -1;
+                    sm.Seen = query;
+                    sm.Cost = float.PositiveInfinity;
+                    sm.HeapPos = -1;
                 }
-                if (g >= cost[m])
+                if (g >= sm.Cost)
                     continue;
-                cost[m] = g;
-                entry[m] = e;
-                parent[m] = n;
-                parentLink[m] = i;
-                rank[m] = g + Vector2.Distance(e, goal);
-                if (heapPos[m] < 0)
-                    Push(m);
+                sm.Cost = g;
+                sm.Entry = e;
+                sm.Parent = n;
+                sm.ParentLink = i;
+                float rank = g + HeuristicWeight * Vector2.Distance(e, goal);
+                if (sm.HeapPos < 0)
+                    Push(m, rank);
                 else
-                    SiftUp(heapPos[m]);
+                {
+                    heap[sm.HeapPos] = new HeapItem(rank, m);
+                    SiftUp(sm.HeapPos);
+                }
             }
         }
         if (!found)
             return 0;
         int length = 0;
-        for (int n = goalNode; n >= 0; n = parent[n])
+        for (int n = goalNode; n >= 0; n = st[n].Parent)
             length++;
-        if (corridor.Length < length)
-            corridor = new int[Math.Max(length, corridor.Length * 2)];
         int k = length;
-        for (int n = goalNode; n >= 0; n = parent[n])
+        for (int n = goalNode; n >= 0; n = st[n].Parent)
             corridor[--k] = n;
         return length;
     }
@@ -230,114 +233,24 @@ internal sealed partial class NavArea
         return a + ab * t;
     }
 
-    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
-
-    /// <summary>Points this nearly in line with an edge count as on it (no corner for them).</summary>
-    private static float Slack(Vector2 u, Vector2 v) => 1e-5f * u.Length() * v.Length();
-
-    private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
-
-    /// <summary>String pulling through the corridor's portals (the funnel): each corner is where the
-    /// straight line from the previous one would leave the corridor.</summary>
-    private void Pull(int length, Vector3 start, Vector3 goal, NavPath path)
-    {
-        int count = length + 1;
-        if (portalLeft.Length < count)
-        {
-            int n = Math.Max(count, portalLeft.Length * 2);
-            portalLeft = new Vector2[n];
-            portalRight = new Vector2[n];
-            pulled = new Vector2[n + 1];
-        }
-        var s = new Vector2(start.X, start.Z);
-        var g = new Vector2(goal.X, goal.Z);
-        portalLeft[0] = portalRight[0] = s;
-        for (int i = 1; i < length; i++)
-        {
-            var link = links[corridor[i - 1]][parentLink[corridor[i]]];
-            portalLeft[i] = link.Left;
-            portalRight[i] = link.Right;
-        }
-        portalLeft[length] = portalRight[length] = g;
-
-        int corners = 0;
-        pulled[corners++] = s;
-        var apex = s;
-        var left = s;
-        var right = s;
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
-        int guard = count * count + 16;
-        for (int i = 1; i < count && guard-- > 0; i++)
-        {
-            var l = portalLeft[i];
-            var r = portalRight[i];
-            // The right edge swings in when the new right point lies left of it.
-            if (Cross(right - apex, r - apex) >= 0f)
-            {
-                if (Same(apex, right) || Cross(left - apex, r - apex) <= Slack(left - apex, r - apex))
-                {
-                    right = r;
-                    rightIndex = i;
-                }
-                else
-                {
-                    apex = left;
-                    apexIndex = leftIndex;
-                    if (!Same(pulled[corners - 1], apex))
-                        pulled[corners++] = apex;
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
-            }
-            if (Cross(left - apex, l - apex) <= 0f)
-            {
-                if (Same(apex, left) || Cross(right - apex, l - apex) >= -Slack(right - apex, l - apex))
-                {
-                    left = l;
-                    leftIndex = i;
-                }
-                else
-                {
-                    apex = right;
-                    apexIndex = rightIndex;
-                    if (!Same(pulled[corners - 1], apex))
-                        pulled[corners++] = apex;
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
-            }
-        }
-        if (!Same(pulled[corners - 1], g) || corners == 1)
-            pulled[corners++] = g;
-
-        path.Add(start);
-        for (int i = 1; i < corners - 1; i++)
-            path.Add(new Vector3(pulled[i].X, FloorAt(pulled[i].X, pulled[i].Y, start.Y), pulled[i].Y));
-        path.Add(goal);
-    }
-
     // ---- binary heap on rank ----
 
-    private void Push(int n)
+    private void Push(int n, float rank)
     {
-        heap[heapCount] = n;
-        heapPos[n] = heapCount;
+        heap[heapCount] = new HeapItem(rank, n);
+        search[n].HeapPos = heapCount;
         SiftUp(heapCount++);
     }
 
     private int Pop()
     {
-        int top = heap[0];
-        heapPos[top] = -1;
+        int top = heap[0].Node;
+        search[top].HeapPos = -1;
         heapCount--;
         if (heapCount > 0)
         {
             heap[0] = heap[heapCount];
-            heapPos[heap[0]] = 0;
+            search[heap[0].Node].HeapPos = 0;
             SiftDown(0);
         }
         return top;
@@ -345,39 +258,37 @@ internal sealed partial class NavArea
 
     private void SiftUp(int i)
     {
-        int n = heap[i];
-        float f = rank[n];
+        var item = heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (rank[heap[p]] <= f)
+            if (heap[p].Rank <= item.Rank)
                 break;
             heap[i] = heap[p];
-            heapPos[heap[i]] = i;
+            search[heap[i].Node].HeapPos = i;
             i = p;
         }
-        heap[i] = n;
-        heapPos[n] = i;
+        heap[i] = item;
+        search[item.Node].HeapPos = i;
     }
 
     private void SiftDown(int i)
     {
-        int n = heap[i];
-        float f = rank[n];
+        var item = heap[i];
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= heapCount)
                 break;
-            if (c + 1 < heapCount && rank[heap[c + 1]] < rank[heap[c]])
+            if (c + 1 < heapCount && heap[c + 1].Rank < heap[c].Rank)
                 c++;
-            if (rank[heap[c]] >= f)
+            if (heap[c].Rank >= item.Rank)
                 break;
             heap[i] = heap[c];
-            heapPos[heap[i]] = i;
+            search[heap[i].Node].HeapPos = i;
             i = c;
         }
-        heap[i] = n;
-        heapPos[n] = i;
+        heap[i] = item;
+        search[item.Node].HeapPos = i;
     }
 }

@@ -19,6 +19,10 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavSurface : Behaviour
 {
+    /// <summary>Most cells one bake makes (a 400 x 400 m area at 0.2 m); a larger area is baked with
+    /// larger cells, with a warning.</summary>
+    public const int MaxCells = 4_000_000;
+
     private float cellSize = 0.2f;
     private float agentRadius = 0.5f;
     private float agentHeight = 2f;
@@ -114,7 +118,6 @@ public sealed class NavSurface : Behaviour
         if (!IsAlive)
             return;
         var watch = Stopwatch.StartNew();
-        var settings = new NavBakeSettings(cellSize, agentRadius, agentHeight, maxSlope, stepHeight, layerMask, tileSize);
         if (!TryGetArea(out var bounds))
         {
             Log.Warning($"NavSurface on '{Name}': nothing to bake (no colliders on its object and no bake bounds); it stays empty");
@@ -122,6 +125,14 @@ public sealed class NavSurface : Behaviour
             BakeFailed = true;
             return;
         }
+        float cell = cellSize;
+        double cells = Math.Ceiling(bounds.Size.X / cell) * Math.Ceiling(bounds.Size.Z / cell);
+        if (cells > MaxCells)
+        {
+            cell = (float)Math.Sqrt(bounds.Size.X * (double)bounds.Size.Z / MaxCells) * 1.01f;
+            Log.Warning($"NavSurface on '{Name}': {bounds.Size.X} x {bounds.Size.Z} m at {cellSize} m cells is {cells:0} cells, over {MaxCells}; baking at {cell:0.###} m cells instead");
+        }
+        var settings = new NavBakeSettings(cell, agentRadius, agentHeight, maxSlope, stepHeight, layerMask, tileSize);
         var colliders = new List<Collider>();
         if (GameObject.World.TryGetSystem<PhysicsSystem>() is { } physics)
         {

@@ -18,8 +18,16 @@ public sealed partial class NavigationSystem
     /// <summary>Seconds without coming nearer, close to a crowded goal, before an agent settles.</summary>
     private const float SettleTime = 0.5f;
 
+    /// <summary>Seconds without coming nearer, anywhere else, before an agent asks for a new path.</summary>
+    private const float StuckTime = 2f;
+
+    // Per agent slot, copied out of the agents each stage so that the neighbour loops read packed
+    // arrays instead of chasing one object per neighbour.
     private Vector2[] positions = new Vector2[64];
     private float[] heights = new float[64];
+    private Vector2[] velocities = new Vector2[64];
+    private float[] radii = new float[64];
+    private bool[] fixedDiscs = new bool[64];
 
     private void MoveAgents(float dt)
     {
@@ -31,6 +39,9 @@ public sealed partial class NavigationSystem
             int n = Math.Max(count, positions.Length * 2);
             positions = new Vector2[n];
             heights = new float[n];
+            velocities = new Vector2[n];
+            radii = new float[n];
+            fixedDiscs = new bool[n];
         }
         bool awaitsBake = false, checkedAwait = false;
         for (int i = 0; i < count; i++)
@@ -57,16 +68,20 @@ public sealed partial class NavigationSystem
                     if (a.MayWarn(NavAgentWarnings.NoSurface))
                         a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
                 a.Vel = Vector3.Zero;
-                a.OnArea = false;
                 continue;
             }
-            a.OnArea = area.WalkableCellAt(p) >= 0;
-            if (a.OnArea)
-                a.Warned &= ~NavAgentWarnings.OffArea;
+            if (area.WalkableCellAt(p) >= 0)
+                a.Warned &= ~NavAgentWarnings.OffArea; // back on: a later trip off warns again
             a.Moving = a.Following && !a.Arrived && a.Speed > 0f;
             if (a.Moving)
+            {
+                // A new path starts where the agent stands: steer for the corner after that one.
+                AdvanceCorners(a, positions[i]);
                 a.Desired = Steer(a, positions[i]);
+            }
         }
+        for (int i = 0; i < count; i++)
+            Pack(i);
         if (dt <= 0f)
             return;
         BuildHash(count);
@@ -76,7 +91,10 @@ public sealed partial class NavigationSystem
                 agents[i].Avoid = Avoidance(i);
         }
         for (int i = 0; i < count; i++)
+        {
             Integrate(agents[i], i, dt);
+            Pack(i);
+        }
         BuildHash(count);
         Separate(count);
         for (int i = 0; i < count; i++)
@@ -89,6 +107,14 @@ public sealed partial class NavigationSystem
             a.Transform.Position = new Vector3(p.X, y, p.Y);
             Turn(a, dt);
         }
+    }
+
+    private void Pack(int i)
+    {
+        var a = agents[i];
+        velocities[i] = new Vector2(a.Vel.X, a.Vel.Z);
+        radii[i] = a.Radius;
+        fixedDiscs[i] = !a.Moving || a.Arrived;
     }
 
     /// <summary>Full speed toward the corner being walked to.</summary>
@@ -189,6 +215,14 @@ public sealed partial class NavigationSystem
             a.SinceCloser += dt;
             if (a.SinceCloser >= SettleTime && remaining <= a.StopDistance + 2f * a.Radius + 2f * AvoidanceMargin)
                 Arrive(a);
+            else if (a.SinceCloser >= StuckTime)
+            {
+                // Held up far from the goal (a crowd in a doorway, a push off its line): look again
+                // from where it stands.
+                a.SinceCloser = 0f;
+                a.Closest = remaining;
+                Enqueue(a, a.Target);
+            }
         }
     }
 
@@ -213,8 +247,9 @@ public sealed partial class NavigationSystem
                 a.Corner++;
                 continue;
             }
+            // Beside the corner and past it (pushed there, or cutting it), with a straight way on.
             var next = new Vector2(corners[a.Corner + 1].X, corners[a.Corner + 1].Z);
-            if (a.Corner > 0 && d < MathF.Max(1f, 2f * a.Radius) && Vector2.Dot(p - c, next - c) > 0f)
+            if (a.Corner > 0 && d < MathF.Max(1f, 2f * a.Radius) && Vector2.Dot(p - c, next - c) > 0f && a.Area!.CanWalkStraight(p, next))
             {
                 a.Corner++;
                 continue;

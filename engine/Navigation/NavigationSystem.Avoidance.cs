@@ -15,10 +15,11 @@ public sealed partial class NavigationSystem
     private const float Horizon = 1.5f;
 
     /// <summary>Side of one hash cell, metres.</summary>
-    private const float HashCell = 4f;
+    private const float HashCell = 3f;
 
-    /// <summary>Farthest neighbour looked at, metres.</summary>
-    private const float MaxLook = 8f;
+    /// <summary>Farthest neighbour looked at, metres: two walkers closing at 3.5 m/s each see each
+    /// other most of a second ahead.</summary>
+    private const float MaxLook = 6f;
 
     private int[] buckets = new int[256];
     private int[] hashNext = new int[64];
@@ -66,8 +67,6 @@ public sealed partial class NavigationSystem
 
     private int Bucket(int hx, int hz) => (int)(((uint)(hx * 73856093) ^ (uint)(hz * 19349663)) & (uint)(buckets.Length - 1));
 
-    private static bool IsFixed(NavAgent a) => !a.Moving || a.Arrived;
-
     private static Vector2 RightOf(Vector2 v)
     {
         float len = v.Length();
@@ -95,14 +94,13 @@ public sealed partial class NavigationSystem
                 {
                     if (j == i || hashX[j] != hx || hashZ[j] != hz)
                         continue;
-                    var b = agents[j];
                     var p = positions[j] - pi;
                     float dist2 = p.LengthSquared();
                     if (dist2 > look * look)
                         continue;
-                    float reach = a.Radius + b.Radius + AvoidanceMargin;
-                    bool bFixed = IsFixed(b);
-                    var vj = bFixed ? Vector2.Zero : new Vector2(b.Vel.X, b.Vel.Z);
+                    float reach = a.Radius + radii[j] + AvoidanceMargin;
+                    bool bFixed = fixedDiscs[j];
+                    var vj = bFixed ? Vector2.Zero : velocities[j];
                     var w = vi - vj;
                     float dist = MathF.Sqrt(dist2);
                     if (dist < reach)
@@ -176,25 +174,26 @@ public sealed partial class NavigationSystem
             var a = agents[i];
             if (a.Area is null)
                 continue;
-            bool aFixed = IsFixed(a);
+            bool aFixed = fixedDiscs[i];
             int hx = hashX[i], hz = hashZ[i];
-            for (int dz = -1; dz <= 1; dz++)
+            int span = (int)MathF.Ceiling((a.Radius + maxRadius) / HashCell);
+            for (int dz = -span; dz <= span; dz++)
             {
-                for (int dx = -1; dx <= 1; dx++)
+                for (int dx = -span; dx <= span; dx++)
                 {
                     for (int j = buckets[Bucket(hx + dx, hz + dz)]; j >= 0; j = hashNext[j])
                     {
                         if (j <= i || hashX[j] != hx + dx || hashZ[j] != hz + dz)
                             continue;
-                        var b = agents[j];
-                        bool bFixed = IsFixed(b);
+                        bool bFixed = fixedDiscs[j];
                         if (aFixed && bFixed)
                             continue;
                         var p = positions[i] - positions[j];
-                        float reach = a.Radius + b.Radius;
+                        float reach = a.Radius + radii[j];
                         float dist2 = p.LengthSquared();
                         if (dist2 >= reach * reach)
                             continue;
+                        var b = agents[j];
                         float dist = MathF.Sqrt(dist2);
                         // Two discs on one spot part along a direction that depends on the pair only.
                         var n = dist > 1e-5f ? p / dist : new Vector2(MathF.Cos(i * 2.399f + j), MathF.Sin(i * 2.399f + j));

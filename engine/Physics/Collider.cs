@@ -24,6 +24,9 @@ public abstract class Collider : Behaviour
 
     [NonCopied]
     internal PhysicsSystem? System;
+    // The colliders this one passes through (Physics.IgnoreCollision). Kept on the collider, so a
+    // copy of an object tree ignores the copies of the same partners.
+    internal List<Collider>? IgnoredWith;
     [NonCopied]
     internal Rigidbody? Body;            // owning body, null while static
     [NonCopied]

@@ -12,7 +12,8 @@ namespace Engine.Physics;
 /// <summary>
 /// A hinge: the body turns about <see cref="Axis"/> through <see cref="Anchor"/> (both in this
 /// object's local space), optionally driven by a motor and held within limits. The angle counts
-/// from the pose the bodies had when the joint was built, positive for a turn of this body about
+/// from the <see cref="Joint.ReferenceRotation"/> when one is set, else from the pose the bodies
+/// had when the joint was built, positive for a turn of this body about
 /// the axis by the right-hand rule of the world's rotations (as <see cref="Transform.Rotate(Vector3, float, Space)"/>
 /// turns). Motor and limit changes take effect at the next step and wake both bodies.
 /// </summary>
@@ -25,6 +26,8 @@ public sealed class HingeJoint : Joint
     private JointLimits limits;
     [NonCopied]
     private Vector3 worldAxisAtBuild = Vector3.UnitX;
+    [NonCopied]
+    private float referenceAngle;
     [NonCopied]
     private float appliedTargetVelocity = float.NaN;
     [NonCopied]
@@ -88,8 +91,9 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    /// <summary>The current angle in degrees from the rest pose (0 until built).</summary>
-    public float Angle => Built is JHinge h ? h.HingeAngle.Angle.Degree : 0f;
+    /// <summary>The current angle in degrees from the rest pose: the <see cref="Joint.ReferenceRotation"/>
+    /// when one is set, else the pose at build (0 until built).</summary>
+    public float Angle => Built is JHinge h ? h.HingeAngle.Angle.Degree + referenceAngle : 0f;
 
     /// <summary>How fast the hinge turns, degrees per second (this body relative to the connected one).</summary>
     public float Velocity
@@ -115,6 +119,8 @@ public sealed class HingeJoint : Joint
         if (!AxisIsDirection)
             Log.Warning($"HingeJoint on '{Name}': axis {axis} is not a direction; using +X");
         worldAxisAtBuild = WorldAxis();
+        // Built away from the reference pose, the hinge already stands at this angle.
+        referenceAngle = ReferenceRotation is null ? 0f : TwistAbout(TurnFromReference(), Vector3.Normalize(AxisIsDirection ? axis : Vector3.UnitX));
         // The solver's hinge measures its angle about the axis as carried by the second body, so
         // the connected body goes first and this body's turn reads positive.
         var hinge = new JHinge(world, body2, body1, worldAnchor, worldAxisAtBuild.ToJ(), AngularLimit.Full, JointDrive.Motor);
@@ -130,6 +136,8 @@ public sealed class HingeJoint : Joint
         if (worldConnectedAnchor is { } at)
             h.BallSocket.Anchor1 = at;
         h.HingeAngle.Limit = LimitFor();
+        h.HingeAngle.LimitSoftness = BallSocketJoint.LimitSoftness;
+        h.HingeAngle.LimitBias = BallSocketJoint.LimitBias;
     }
 
     internal override void BeforeStep()
@@ -163,8 +171,8 @@ public sealed class HingeJoint : Joint
     {
         if (!useLimits)
             return AngularLimit.Full;
-        float min = Math.Clamp(limits.Min, -179.9f, 179.9f);
-        float max = Math.Clamp(limits.Max, -179.9f, 179.9f);
+        float min = Math.Clamp(limits.Min - referenceAngle, -179.9f, 179.9f);
+        float max = Math.Clamp(limits.Max - referenceAngle, -179.9f, 179.9f);
         return AngularLimit.FromDegree(min, max);
     }
 

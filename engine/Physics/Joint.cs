@@ -20,6 +20,8 @@ public abstract class Joint : Behaviour
     private bool autoConfigureConnectedAnchor = true;
     private float massScale = 1f;
     private float connectedMassScale = 1f;
+    private bool enableCollision;
+    private Quaternion? referenceRotation;
 
     [NonCopied]
     internal PhysicsSystem? System;
@@ -101,7 +103,33 @@ public abstract class Joint : Behaviour
         set => connectedMassScale = float.IsFinite(value) && value > 0f ? value : 1f;
     }
 
-    /// <summary>True once the joint acts in the simulation.</summary>
+    /// <summary>Whether the two bodies of the joint collide with each other (off by default: joined
+    /// parts, such as a ragdoll's, never push each other apart). Takes effect for pairs that start
+    /// touching after the change.</summary>
+    public bool EnableCollision
+    {
+        get => enableCollision;
+        set => enableCollision = value;
+    }
+
+    /// <summary>This body's rotation relative to the connected body (to the world without one) in the
+    /// pose the joint's angles and limits count from, such as a figure standing straight; null
+    /// (default): the pose at the moment the joint is built. With it, a joint built while the bodies
+    /// stand some other way (a seated figure going limp) keeps the limits of that reference pose.
+    /// A change rebuilds the joint at the next step.</summary>
+    public Quaternion? ReferenceRotation
+    {
+        get => referenceRotation;
+        set
+        {
+            referenceRotation = value is { } q && JitterMath.IsFinite(q) && q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : null;
+            if (value is not null && referenceRotation is null)
+                Log.Warning($"{GetType().Name} on '{Name}': reference rotation {value} is not a rotation; the pose at build is used");
+            Dirty = true;
+        }
+    }
+
+    /// <summary>True once the joint acts in the simulation (never while both its bodies are kinematic).</summary>
     public bool IsBuilt => Built is not null;
 
     /// <summary>The body on this object that the joint moves, if any.</summary>
@@ -133,6 +161,30 @@ public abstract class Joint : Behaviour
     }
 
     internal Vector3 WorldAnchor() => Transform.TransformPoint(anchor);
+
+    /// <summary>This body's rotation relative to the connected body (or the world) now.</summary>
+    internal Quaternion RelativeRotation()
+    {
+        var own = Transform.Rotation;
+        return connectedBody is not null && connectedBody.IsAlive ? Quaternion.Normalize(Quaternion.Inverse(connectedBody.Transform.Rotation) * own) : own;
+    }
+
+    /// <summary>How this body is turned away from its reference pose, in its own space at that pose
+    /// (no turn without a <see cref="ReferenceRotation"/>).</summary>
+    internal Quaternion TurnFromReference()
+        => referenceRotation is { } reference ? Quaternion.Normalize(Quaternion.Inverse(reference) * RelativeRotation()) : Quaternion.Identity;
+
+    /// <summary>Degrees a turn <paramref name="q"/> makes about the unit <paramref name="axis"/> (its twist, signed by the right-hand rule).</summary>
+    internal static float TwistAbout(Quaternion q, Vector3 axis)
+    {
+        float along = q.X * axis.X + q.Y * axis.Y + q.Z * axis.Z;
+        float angle = 2f * MathF.Atan2(along, q.W);
+        if (angle > MathF.PI)
+            angle -= 2f * MathF.PI;
+        else if (angle < -MathF.PI)
+            angle += 2f * MathF.PI;
+        return angle * (180f / MathF.PI);
+    }
 
     /// <summary>The connected anchor in world space, auto-configured or as set.</summary>
     internal Vector3 WorldConnectedAnchor(Vector3 worldAnchor)

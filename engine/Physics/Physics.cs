@@ -31,6 +31,12 @@ public static class Physics
         set => S.QueriesHitTriggers = value;
     }
 
+    /// <summary>Makes two colliders pass through each other (<paramref name="ignore"/> true) or
+    /// collide again; triggers between them stop too. Takes effect for pairs that start touching after the call.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => S.IgnoreCollision(a, b, ignore);
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => S.GetIgnoreCollision(a, b);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => S.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 

@@ -104,6 +104,12 @@ public sealed partial class PhysicsSystem
         if (jb is null)
             return;
         jb.AffectedByGravity = rb.UseGravity;
+        float sleep = rb.SleepThreshold;
+        if (jb.DeactivationThreshold.angular != sleep || jb.DeactivationThreshold.linear != sleep)
+            jb.DeactivationThreshold = (sleep, sleep);
+        var sleepTime = TimeSpan.FromSeconds(rb.SleepTime);
+        if (jb.DeactivationTime != sleepTime)
+            jb.DeactivationTime = sleepTime;
         jb.EnableCcd = rb.UseContinuousCollision;
         float dt = World.TimeState.FixedDelta;
         float linear = rb.Drag * dt / (1f + rb.Drag * dt);

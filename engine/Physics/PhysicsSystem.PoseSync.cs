@@ -143,19 +143,39 @@ public sealed partial class PhysicsSystem
                     t.SetPositionAndRotation(rb.MoveTargetPosition, rb.MoveTargetRotation);
                     rb.HasMovePosition = false;
                     rb.HasMoveRotation = false;
+                    rb.WrittenStep = stepIndex;
                 }
                 rb.WrittenPosition = t.Position;
                 rb.WrittenRotation = t.Rotation;
                 continue;
             }
-            if (!rb.Moved)
+            // Bodies come parents first, so a body nested under another is written after it; one
+            // that kept still while a body above it was written was carried off by that write and
+            // goes back to where the simulation has it (no teleport at the next step).
+            if (!rb.Moved && !CarriedByWrite(t))
                 continue;
             var rot = o.ToNumerics();
             var pos = p.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rot);
             t.SetPositionAndRotation(pos, rot);
             rb.WrittenPosition = t.Position;
             rb.WrittenRotation = t.Rotation;
+            rb.WrittenStep = stepIndex;
         }
+    }
+
+    /// <summary>Whether a body above <paramref name="t"/> had its pose written in this step.</summary>
+    private bool CarriedByWrite(Transform t)
+    {
+        for (var up = t.Parent; up is not null; up = up.Parent)
+        {
+            var list = up.GameObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody rb && rb.JBody is not null && rb.WrittenStep == stepIndex)
+                    return true;
+            }
+        }
+        return false;
     }
 
     private static bool HasMoved(Collider c) => c.Fresh || (c.Body is not null ? c.Body.Moved : c.StaticMoved);

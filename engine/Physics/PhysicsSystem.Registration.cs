@@ -128,6 +128,9 @@ public sealed partial class PhysicsSystem
         ReleaseJoint(j);
         joints.Remove(j);
         j.System = null;
+        // The joints' body pairs are gathered at each step that has joints; with none left, none hold.
+        if (joints.Count == 0)
+            jointedPairs.Clear();
     }
 
     /// <summary>Puts a collider in the simulation: on the nearest registered body above it, else static.</summary>

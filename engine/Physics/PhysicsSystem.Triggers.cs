@@ -7,7 +7,7 @@ namespace Engine.Physics;
 // Triggers: pairs of overlapping colliders of which one is a trigger, found after each step.
 public sealed partial class PhysicsSystem
 {
-    private static long PairKey(Collider a, Collider b)
+    private static long PairKey(EngineObject a, EngineObject b)
     {
         int x = a.InstanceId, y = b.InstanceId;
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
@@ -40,9 +40,14 @@ public sealed partial class PhysicsSystem
         // it may not know about yet look around themselves in the tree: those that just joined or
         // changed, static ones moved by their transform, bodies that just woke, and any that moved
         // further than half their size in the step, which also look along their way so that a fast
-        // one cannot skip a trigger.
-        world.DynamicTree.EnumerateOverlaps(pairCandidate, false);
-        for (int i = 0; i < touched.Count; i++)
+        // one cannot skip a trigger. Without any trigger there is nothing to find (a crowd of
+        // moving people costs no searches).
+        bool anyTrigger = false;
+        for (int i = 0; i < colliders.Count && !anyTrigger; i++)
+            anyTrigger = colliders[i].IsTrigger && colliders[i].Shapes.Count > 0;
+        if (anyTrigger)
+            world.DynamicTree.EnumerateOverlaps(pairCandidate, false);
+        for (int i = 0; anyTrigger && i < touched.Count; i++)
         {
             var m = touched[i];
             if (m.System != this || m.Shapes.Count == 0 || !HasMoved(m))
@@ -93,9 +98,10 @@ public sealed partial class PhysicsSystem
         triggerEvents = events.Count;
     }
 
-    /// <summary>Two colliders that may make a trigger pair: both simulated here, one a trigger, not on one body.</summary>
+    /// <summary>Two colliders that may make a trigger pair: both simulated here, one a trigger, not
+    /// on one body, and allowed to touch.</summary>
     private bool CanPair(Collider m, Collider o)
-        => o != m && o.System == this && m.System == this && (m.IsTrigger || o.IsTrigger) && (m.Body is null || m.Body != o.Body);
+        => o != m && o.System == this && m.System == this && (m.IsTrigger || o.IsTrigger) && (m.Body is null || m.Body != o.Body) && MayTouch(m, o);
 
     private void Enter(long key, Collider m, Collider o)
     {

@@ -80,7 +80,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // Neither happens again for the same body, so steady-state steps allocate nothing.
         pairCandidate = OnPairCandidate;
         world = new JWorld();
-        world.BroadPhaseFilter = new TriggerFilter();
+        world.BroadPhaseFilter = new TriggerFilter(this);
         world.Gravity = new JVector(0f, -9.81f, 0f);
         WarmBroadPhase();
     }

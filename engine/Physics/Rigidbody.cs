@@ -25,6 +25,8 @@ public sealed class Rigidbody : Behaviour
     private bool isKinematic;
     private bool continuous;
     private RigidbodyConstraints constraints;
+    private float sleepThreshold = DefaultSleepThreshold;
+    private float sleepTime = 1f;
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
@@ -68,6 +70,9 @@ public sealed class Rigidbody : Behaviour
     internal bool AwakeAtStepEnd;
     [NonCopied]
     internal bool AwakeThroughStep;      // awake at the end of the last step and of this one
+    // The step in which the simulation last wrote this body's pose to its transform.
+    [NonCopied]
+    internal long WrittenStep = -1;
 
     /// <summary>Kilograms (default 1). Zero, negative or non-finite values are logged and ignored.</summary>
     public float Mass
@@ -139,6 +144,34 @@ public sealed class Rigidbody : Behaviour
         set
         {
             continuous = value;
+            System?.ApplySettings(this);
+        }
+    }
+
+    /// <summary>The speed below which a dynamic body counts as at rest: metres per second, and as
+    /// many radians per second of turn (default 0.316). A body whose island of touching and jointed
+    /// bodies all stay below theirs for <see cref="SleepTime"/> goes to sleep; a ragdoll's limbs,
+    /// which settle with a little rocking, rest sooner with a higher one.</summary>
+    public float SleepThreshold
+    {
+        get => sleepThreshold;
+        set
+        {
+            sleepThreshold = float.IsFinite(value) && value >= 0f ? value : DefaultSleepThreshold;
+            System?.ApplySettings(this);
+        }
+    }
+
+    public const float DefaultSleepThreshold = 0.316f;
+
+    /// <summary>Seconds a body (with its island) must stay below <see cref="SleepThreshold"/> before
+    /// it sleeps (default 1; 0 and up).</summary>
+    public float SleepTime
+    {
+        get => sleepTime;
+        set
+        {
+            sleepTime = float.IsFinite(value) && value >= 0f ? value : 1f;
             System?.ApplySettings(this);
         }
     }

@@ -42,6 +42,9 @@ public sealed class SceneDrawList
 
     public List<TextLabel> Labels { get; } = new();
 
+    /// <summary>The world sprites in view, farthest first (drawn blended after the batches, before the labels).</summary>
+    public List<WorldSprite> Sprites { get; } = new();
+
     public int InstanceCount { get; private set; }
 
     /// <summary>Renderers left out because they were outside the view.</summary>
@@ -63,6 +66,7 @@ public sealed class SceneDrawList
     {
         Batches.Clear();
         Labels.Clear();
+        Sprites.Clear();
         InstanceCount = 0;
         Culled = 0;
         Camera = null;

@@ -27,6 +27,7 @@ public sealed class SceneDrawListBuilder
     private readonly Dictionary<GroupKey, int> groupIds = new();
     private readonly List<GroupKey> groups = new();
     private readonly List<(float Distance, TextLabel Label)> labels = new();
+    private readonly List<(float Distance, WorldSprite Sprite)> sprites = new();
     private readonly Dictionary<GroupKey, int> surveyed = new();
     private readonly Dictionary<Mesh, int> demandOf = new(ReferenceEqualityComparer.Instance);
     private int itemCount;
@@ -41,6 +42,7 @@ public sealed class SceneDrawListBuilder
         groupIds.Clear();
         groups.Clear();
         labels.Clear();
+        sprites.Clear();
         var camT = camera.Transform;
         var camPos = camT.Position;
         var camRot = camT.Rotation;
@@ -78,6 +80,16 @@ public sealed class SceneDrawListBuilder
 
         foreach (var r in system.Renderers)
         {
+            if (r is WorldSprite ws)
+            {
+                if (ws.IsActiveAndEnabled && (mask & (1 << (ws.GameObject.Layer & 31))) != 0)
+                {
+                    var b = ws.Bounds;
+                    if (view.Sees(b.Center, b.Extents.Length()))
+                        sprites.Add((Vector3.Dot(b.Center - camPos, camForward), ws));
+                }
+                continue;
+            }
             if (r is not MeshRenderer mr || !r.IsActiveAndEnabled || (mask & (1 << (r.GameObject.Layer & 31))) == 0)
                 continue;
             if (r.DrawnWith is { } lead && !lead.IsActiveAndEnabled)
@@ -182,6 +194,21 @@ public sealed class SceneDrawListBuilder
         }
         foreach (var (_, label) in labels)
             into.Labels.Add(label);
+
+        // World sprites farthest first, like the labels.
+        for (int i = 1; i < sprites.Count; i++)
+        {
+            var item = sprites[i];
+            int j = i - 1;
+            while (j >= 0 && sprites[j].Distance < item.Distance)
+            {
+                sprites[j + 1] = sprites[j];
+                j--;
+            }
+            sprites[j + 1] = item;
+        }
+        foreach (var (_, sprite) in sprites)
+            into.Sprites.Add(sprite);
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ internal sealed class SequenceItem : TweenItem
             child.Loops = 1;
         }
         child.Parent = this;
+        child.Owner.NoteLeaving(child);
         child.Playing = true;
         double span = child.Span;
         AddEntry(new SequenceEntry(child, null, time, span));
@@ -57,6 +58,7 @@ internal sealed class SequenceItem : TweenItem
         double span = child.Span;
         Shift(span);
         child.Parent = this;
+        child.Owner.NoteLeaving(child);
         child.Playing = true;
         Entries.Insert(0, new SequenceEntry(child, null, 0, span));
         lastTweenStart = 0;

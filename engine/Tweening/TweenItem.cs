@@ -20,6 +20,8 @@ internal abstract class TweenItem
     internal bool Completed;
     internal SequenceItem? Parent;
     internal int CreatedFrame;
+    // The item's slot in its system's running list while it is there (top level), else -1.
+    internal int RunSlot = -1;
 
     internal float Delay;
     internal float Duration;
@@ -226,6 +228,7 @@ internal abstract class TweenItem
         Alive = false;
         Playing = false;
         Generation++;
+        Owner.NoteLeaving(this);
         Owner.UnlinkId(this);
         Fire(OnKill, "kill");
         KillChildren();

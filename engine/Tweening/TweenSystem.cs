@@ -15,7 +15,13 @@ public sealed class TweenSystem : EngineSystem
     private const int DefaultTweenCapacity = 200;
     private const int DefaultSequenceCapacity = 50;
 
-    private readonly List<TweenItem> running = new(DefaultTweenCapacity + DefaultSequenceCapacity);
+    // The running items in the order they were made. Slots are structs so that moving items
+    // within the array needs no type check per store, as an array of a class type would.
+    private Slot[] running = new Slot[DefaultTweenCapacity + DefaultSequenceCapacity];
+    private int runningCount;
+    // The first slot whose item died or joined a sequence since the last sweep: the sweep starts
+    // there (short-lived tweens are made last, so most sweeps touch only the end of the list).
+    private int firstLeaver = int.MaxValue;
     private readonly Stack<Tweener> tweenPool = new(DefaultTweenCapacity);
     private readonly Stack<SequenceItem> sequencePool = new(DefaultSequenceCapacity);
     private readonly Dictionary<string, TweenItem> stringIds = new(64, StringComparer.Ordinal);
@@ -44,14 +50,19 @@ public sealed class TweenSystem : EngineSystem
         get
         {
             int n = 0;
-            for (int i = 0; i < running.Count; i++)
+            for (int i = 0; i < runningCount; i++)
             {
-                if (running[i].Alive && running[i].Parent is null)
+                var item = running[i].Item;
+                if (item.Alive && item.Parent is null)
                     n++;
             }
             return n;
         }
     }
+
+    /// <summary>Items in the running list: top-level ones, and until the next sweep those that
+    /// died or joined a sequence since the last (tests).</summary>
+    internal int RunningSlots => runningCount;
 
     /// <summary>Pre-allocates pooled tweens and sequences up to the given counts, so that starting
     /// that many allocates nothing. More than that still works: the pools grow.</summary>
@@ -65,7 +76,7 @@ public sealed class TweenSystem : EngineSystem
         }
         tweenPool.EnsureCapacity(tweens);
         sequencePool.EnsureCapacity(sequences);
-        running.EnsureCapacity(tweens + sequences);
+        Reserve(tweens + sequences);
         while (tweensMade < tweens)
         {
             tweenPool.Push(new Tweener { Owner = this, InPool = true });
@@ -124,7 +135,24 @@ public sealed class TweenSystem : EngineSystem
         item.Duration = duration;
         item.Ease = ease;
         item.CreatedFrame = World.TimeState.Frame;
-        running.Add(item);
+        if (runningCount == running.Length)
+            Reserve(runningCount * 2);
+        item.RunSlot = runningCount;
+        running[runningCount++].Item = item;
+    }
+
+    private void Reserve(int count)
+    {
+        if (running.Length < count)
+            Array.Resize(ref running, count);
+    }
+
+    /// <summary>Called when a running item dies or joins a sequence: the next sweep takes it out.</summary>
+    internal void NoteLeaving(TweenItem item)
+    {
+        int slot = item.RunSlot;
+        if ((uint)slot < (uint)runningCount && running[slot].Item == item && slot < firstLeaver)
+            firstLeaver = slot;
     }
 
     public override int? PlaceIn(FrameStage stage) => stage == FrameStage.Tweens ? 0 : null;
@@ -138,28 +166,35 @@ public sealed class TweenSystem : EngineSystem
         float scaled = time.Delta;
         float unscaled = time.UnscaledDelta;
         int frame = time.Frame;
-        int count = running.Count;
-        for (int i = 0; i < count; i++)
+        int count = runningCount;
+        int i = 0;
+        while (i < count)
         {
-            var item = running[i];
-            if (!item.Alive || !item.Playing || item.Parent is not null)
-                continue;
-            if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
-            {
-                item.Kill(false);
-                continue;
-            }
-            float delta = item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled;
-            if (delta == 0f && item.Started && item.CreatedFrame != frame)
-                continue;
+            // The guard sits outside the walk so the walk itself stays a tight loop.
             try
             {
-                item.Advance(delta);
+                for (; i < count; i++)
+                {
+                    var item = running[i].Item;
+                    if (!item.Alive || !item.Playing || item.Parent is not null)
+                        continue;
+                    if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
+                    {
+                        item.Kill(false);
+                        continue;
+                    }
+                    float delta = item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled;
+                    if (delta == 0f && item.Started && item.CreatedFrame != frame)
+                        continue;
+                    item.Advance(delta);
+                }
             }
             catch (Exception e)
             {
+                var item = running[i].Item;
                 Log.Exception(e, $"tween{item.DescribeId()} failed and was killed");
                 item.Kill(false);
+                i++;
             }
         }
         Sweep();
@@ -169,20 +204,34 @@ public sealed class TweenSystem : EngineSystem
     /// to their pools (a sequence takes its children with it).</summary>
     private void Sweep()
     {
-        int kept = 0;
-        for (int i = 0; i < running.Count; i++)
+        if (firstLeaver >= runningCount)
         {
-            var item = running[i];
-            if (item.Parent is null)
+            firstLeaver = int.MaxValue;
+            return;
+        }
+        int kept = firstLeaver;
+        firstLeaver = int.MaxValue;
+        for (int i = kept; i < runningCount; i++)
+        {
+            var item = running[i].Item;
+            if (item.Parent is not null)
             {
-                if (item.Alive)
-                    running[kept++] = item;
-                else
-                    Recycle(item);
+                item.RunSlot = -1;
+                continue;
+            }
+            if (item.Alive)
+            {
+                item.RunSlot = kept;
+                running[kept++].Item = item;
+            }
+            else
+            {
+                item.RunSlot = -1;
+                Recycle(item);
             }
         }
-        if (kept < running.Count)
-            running.RemoveRange(kept, running.Count - kept);
+        Array.Clear(running, kept, runningCount - kept);
+        runningCount = kept;
     }
 
     private void Recycle(TweenItem item)
@@ -306,9 +355,9 @@ public sealed class TweenSystem : EngineSystem
     {
         var owner = target as GameObject;
         int first = matches.Count;
-        for (int i = 0; i < running.Count; i++)
+        for (int i = 0; i < runningCount; i++)
         {
-            var item = running[i];
+            var item = running[i].Item;
             if (!item.Alive || item.Parent is not null || item.Target is null)
                 continue;
             if (item.Target == target || (owner is not null && item.Target is Component c && c.GameObject == owner))
@@ -320,9 +369,9 @@ public sealed class TweenSystem : EngineSystem
     internal int KillAll(bool complete)
     {
         int first = matches.Count;
-        for (int i = 0; i < running.Count; i++)
+        for (int i = 0; i < runningCount; i++)
         {
-            var item = running[i];
+            var item = running[i].Item;
             if (item.Alive && item.Parent is null)
                 matches.Add((item, item.Generation));
         }
@@ -354,9 +403,15 @@ public sealed class TweenSystem : EngineSystem
         return n;
     }
 
+    private struct Slot
+    {
+        public TweenItem Item;
+    }
+
     public override void Dispose()
     {
-        running.Clear();
+        Array.Clear(running, 0, runningCount);
+        runningCount = 0;
         stringIds.Clear();
         intIds.Clear();
         matches.Clear();

@@ -34,6 +34,7 @@ public static class IdleLevels
         var path = Primitives.Create(PrimitiveType.Cube, "Path", new Vector3(0f, 0.01f, 0f), IdleColors.Path, root);
         path.Transform.LocalScale = new Vector3(3f, 0.02f, 40f);
         BuildCamera();
+        IdleWorld.Build(root);
     }
 
     /// <summary>The inventory, its registry and its channels on one object; with <c>dontDestroy</c>

@@ -25,6 +25,7 @@ public class AgentTests
         Assert.True(agent.HasPath);
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.Equal(2, agent.Corners.Length);
+        Assert.True(agent.Velocity.X > 0f); // it set off in the stage that solved its path
         float farthest = float.NegativeInfinity;
         int frames = 0;
         while (agent.RemainingDistance > 0.01f && frames++ < 600)
@@ -196,5 +197,25 @@ public class AgentTests
         Assert.Equal(2f, agent.Speed);
         Assert.True(host.StepUntil(() => agent.RemainingDistance <= 0.01f, 600));
         Assert.Equal(0.3f, agent.Transform.Position.Y, 3); // up on the step
+    }
+
+    [Fact]
+    public void Pushed_beside_a_corner_short_of_it_an_agent_still_rounds_it()
+    {
+        using var host = new TestHost();
+        Ground();
+        Block(new Vector3(-8f, 0f, 1.8f), new Vector3(2f, 1.5f, 2.2f), "WallAcross");
+        Block(new Vector3(1.6f, 0f, -5.2f), new Vector3(2f, 1.5f, 2.2f), "WallAlong");
+        var agent = Agent(new Vector3(4f, 0f, -3f));
+        host.Step();
+        agent.SetDestination(new Vector3(-6f, 0f, 2.8f));
+        host.Step(20);
+        var corner = agent.Corners[1]; // the wall's end, 0.5 m clear of it
+        Assert.InRange(corner.X, 2.35f, 2.65f);
+        // A neighbour shoves it against the wall, 0.8 m short of the corner: past the corner's line
+        // toward the next one, but with the wall between.
+        agent.Transform.Position = new Vector3(corner.X - 0.08f, 0f, corner.Z - 0.8f);
+        Assert.True(host.StepUntil(() => agent.Transform.Position.Z > 2.6f, 45), $"still at {agent.Transform.Position}");
+        Assert.True(host.StepUntil(() => agent.RemainingDistance <= 0.01f, 600));
     }
 }

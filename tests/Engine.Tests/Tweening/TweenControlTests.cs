@@ -185,6 +185,50 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Tweens_keep_running_in_the_order_they_were_made_as_others_die_anywhere_and_the_pool_is_reused()
+    {
+        // Kills at the front, the middle and the end, tweens nested into a sequence, and new
+        // tweens made into freed slots: the survivors keep updating once a frame, in order.
+        using var host = new TestHost(frameDelta: Dt);
+        var order = new List<int>();
+        var handles = new Dictionary<int, Tween>();
+        float sink = 0f;
+        Tween Make(int n)
+        {
+            var t = Tweens.To(() => sink, v => sink = v, 1f, 100f).SetId(n).OnUpdate(() => order.Add(n));
+            handles[n] = t;
+            return t;
+        }
+        for (int n = 0; n < 8; n++)
+            Make(n);
+        host.Step();
+        var nested = Make(8);
+        Tweens.CreateSequence().Append(nested);
+        Tweens.Kill(0);
+        Tweens.Kill(4);
+        Tweens.Kill(7);
+        host.Step();
+        order.Clear();
+        host.Step();
+        Assert.Equal(new[] { 1, 2, 3, 5, 6, 8 }, order);
+
+        int made = TweenSystem.Current.TweenCapacity;
+        Make(9);
+        Make(10);
+        Tweens.Kill(1);
+        host.Step();
+        order.Clear();
+        host.Step();
+        Assert.Equal(new[] { 2, 3, 5, 6, 8, 9, 10 }, order);
+        Assert.Equal(made, TweenSystem.Current.TweenCapacity);
+        Assert.Equal(7, Tweens.ActiveCount);
+        // The dead and the nested have left the running list.
+        Assert.Equal(7, TweenSystem.Current.RunningSlots);
+        Assert.False(handles[0].IsActive);
+        Assert.True(handles[10].IsActive);
+    }
+
+    [Fact]
     public void A_routine_waiting_on_a_tween_resumes_when_it_is_killed_or_completes()
     {
         using var host = new TestHost(frameDelta: Dt);

@@ -105,9 +105,28 @@ public class FigureBuildTests
         Assert.True(child.Dimensions.HeadRadius / child.Dimensions.Height > 1.2f * adult.Dimensions.HeadRadius / adult.Dimensions.Height);
         Assert.True(Top(adult) > 1.75f + 0.15f, "the head's collider reaches over the top hat");
 
+        // The parts pass through each other, and so do a copy's; a copy and the original do not.
+        var copy = EngineObject.Instantiate(adult.Root);
+        var copied = copy.GetComponentsInChildren<Collider>();
+        Assert.True(Physics.GetIgnoreCollision(adult.Colliders[0], adult.Colliders[10]));
+        Assert.True(Physics.GetIgnoreCollision(copied[0], copied[10]));
+        Assert.False(Physics.GetIgnoreCollision(adult.Colliders[0], copied[10]));
+
         var preview = FigureBuilder.Build(new FigureSpec { Physics = false });
         Assert.Empty(preview.Bodies);
         Assert.Null(preview.Root.GetComponentInChildren<Collider>(true));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, false, 1.75f)]
+    [InlineData(12f, false, 1.75f)]
+    [InlineData(0.1f, true, 1.2f)]
+    public void A_height_out_of_reason_is_logged_and_the_usual_one_used(float height, bool child, float used)
+    {
+        using var host = new TestHost();
+        var f = FigureBuilder.Build(new FigureSpec { Height = height, IsChild = child, Physics = false });
+        Assert.Equal(used, f.Dimensions.Height);
+        Assert.Contains(host.LogSink.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("figure height", StringComparison.Ordinal));
     }
 
     [Fact]

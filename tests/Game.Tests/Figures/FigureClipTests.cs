@@ -34,7 +34,6 @@ public class FigureClipTests
         host.Step();
         Assert.Equal(PersonAnimator.Idle, f.Animator.CurrentStateName);
         Assert.Equal(12, PersonAnimator.States.Length);
-        // Idle, the state it starts in, comes last.
         foreach (var state in PersonAnimator.States.Skip(1).Append(PersonAnimator.Idle))
         {
             var poses = Play(host, f, state, () => (
@@ -103,12 +102,20 @@ public class FigureClipTests
     }
 
     [Fact]
-    public void A_trigger_on_a_switched_off_animator_does_nothing()
+    public void The_playing_states_own_trigger_restarts_nothing_and_a_trigger_on_a_switched_off_animator_does_nothing()
     {
         using var host = new TestHost();
         var f = FigureFixture.Adult(physics: false);
         f.Animator.SetTrigger(PersonAnimator.Walk);
         host.StepSeconds(1f);
+        float played = f.Animator.CurrentStateTime;
+        f.Animator.SetTrigger(PersonAnimator.Walk);
+        host.Step();
+        Assert.True(f.Animator.CurrentStateTime > played, "the walk went on");
+        f.Animator.SetTrigger(PersonAnimator.Sit);
+        host.StepSeconds(0.5f);
+        Assert.Equal(PersonAnimator.Sit, f.Animator.CurrentStateName);      // no walk waiting to come back
+
         var before = f.Bones.Select(b => b.LocalRotation).ToArray();
         f.Animator.Enabled = false;
         f.Animator.SetTrigger(PersonAnimator.Sit);
