@@ -246,6 +246,7 @@ public sealed partial class PhysicsSystem
                 if (pair.A == c || pair.B == c)
                 {
                     removals.Add(entry.Key);
+                    pair.Listed = false;
                     pendingExits.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
                 }
             }

@@ -51,6 +51,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly TriggerPairSet triggerPairs = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    // Per slot of Jitter's contact storage: the pair and the two shapes it held at the last step.
+    private ContactPair?[] slotPairs = Array.Empty<ContactPair?>();
+    private (ulong, ulong, long)[] slotShapes = Array.Empty<(ulong, ulong, long)>();
     private readonly List<ContactPair> recycle = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly List<PhysicsEvent> pendingExits = new();
@@ -198,7 +201,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         bodies.Clear();
         joints.Clear();
         triggerPairs.Clear();
+        foreach (var pair in contactPairs.Values)
+            pair.Listed = false;
         contactPairs.Clear();
+        Array.Clear(slotPairs);
         events.Clear();
         pendingExits.Clear();
         held.Clear();
