@@ -14,7 +14,7 @@ namespace Bench;
 /// phase's candidate pairs with a zone that overlap, each counted as a stay. One unit is one step;
 /// the table notes physics over this row.
 /// </summary>
-public sealed class PhysicsRawScenario : Scenario
+public sealed class PhysicsRawScenario : Scenario, IDisposable
 {
     private const float Dt = 0.02f;
 
@@ -136,5 +136,7 @@ public sealed class PhysicsRawScenario : Scenario
             Stays++;
     }
 
-    public override void Teardown() => world.Dispose();
+    public override void Teardown() => Dispose();
+
+    public void Dispose() => world.Dispose();
 }

@@ -10,8 +10,8 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class CallbackReceivers
 {
-    private static readonly Dictionary<Type, int> masks = new();
-    private static readonly (string Name, Type Argument)[] methods =
+    private static readonly Dictionary<Type, int> Masks = new();
+    private static readonly (string Name, Type Argument)[] Methods =
     {
         ("OnTriggerEnter", typeof(Collider)), ("OnTriggerStay", typeof(Collider)), ("OnTriggerExit", typeof(Collider)),
         ("OnCollisionEnter", typeof(Collision)), ("OnCollisionStay", typeof(Collision)), ("OnCollisionExit", typeof(Collision)),
@@ -56,15 +56,15 @@ internal sealed class CallbackReceivers
     /// <summary>Which of the six callbacks a component type overrides (one bit per event kind).</summary>
     private static int MaskOf(Type type)
     {
-        if (masks.TryGetValue(type, out int mask))
+        if (Masks.TryGetValue(type, out int mask))
             return mask;
-        for (int k = 0; k < methods.Length; k++)
+        for (int k = 0; k < Methods.Length; k++)
         {
-            var method = type.GetMethod(methods[k].Name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { methods[k].Argument }, null);
+            var method = type.GetMethod(Methods[k].Name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { Methods[k].Argument }, null);
             if (method is not null && method.DeclaringType != typeof(Component))
                 mask |= 1 << k;
         }
-        masks[type] = mask;
+        Masks[type] = mask;
         return mask;
     }
 }
