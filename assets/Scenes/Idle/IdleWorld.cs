@@ -60,6 +60,12 @@ public static class IdleWorld
 
     public static void Build(Transform root)
     {
+        // The level's own spawner: workers hired in this level are made under the level root.
+        var spawner = new GameObject("Character Spawner");
+        spawner.SetActive(false);
+        spawner.Transform.SetParent(root, false);
+        spawner.AddComponent<CharacterSpawner>().DontDestroy = false;
+        spawner.SetActive(true);
         var player = BuildPlayer(root);
         BuildCamera(player.Transform);
         BuildJoystick(player);

@@ -243,6 +243,34 @@ public class CharacterTests
         Assert.Equal(-Vector3.UnitX, joystick.Walkable(brain, -Vector3.UnitX));
     }
 
+    [Fact]
+    public void The_spawner_copies_a_kinds_template_at_the_spawn_point_under_its_own_root()
+    {
+        using var host = Host();
+        var level = new GameObject("Level");
+        var holder = GameObject.Create("Spawner", level.Transform, Vector3.Zero);
+        holder.SetActive(false);
+        holder.AddComponent<CharacterSpawner>().DontDestroy = false;
+        holder.SetActive(true);
+        var template = new GameObject("Picker Template");
+        template.AddComponent<Character>().characterType = CharacterType.AI;
+        var picker = ScriptableAsset.CreateInstance<WorkerItem>();
+        picker.prefab = template;
+        var point = new GameObject("Door");
+        point.Transform.Position = new Vector3(2f, 0f, 3f);
+        point.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        var made = CharacterSpawner.Instance.CreateCharacter(picker, point.Transform)!;
+        Assert.NotSame(template, made);
+        Assert.Same(level.Transform, made.Transform.Parent);
+        Assert.Equal(new Vector3(2f, 0f, 3f), made.Transform.Position);
+        Assert.Equal(90f, made.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(CharacterType.AI, made.GetComponent<Character>()!.characterType);
+        // A kind without a template makes nothing and says so.
+        Assert.Null(CharacterSpawner.Instance.CreateCharacter(ScriptableAsset.CreateInstance<WorkerItem>(), point.Transform));
+        Assert.Equal(1, host.LogSink.Count("has no template"));
+    }
+
     [Theory]
     // knob offset (px), radius, yaw, direction, strength
     [InlineData(0f, 100f, 0f, 0f, 1f, 1f)]
