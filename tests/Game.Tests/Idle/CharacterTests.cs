@@ -101,6 +101,24 @@ public class CharacterTests
     }
 
     [Fact]
+    public void Playing_the_pick_up_feedback_sets_its_sound_to_one_pitch_and_plays_it()
+    {
+        using var host = Host();
+        var go = new GameObject("Person");
+        go.SetActive(false);
+        var feedbacks = go.AddComponent<FeedbackPlayer>();
+        var sound = feedbacks.AddPart(new AudioSourcePart());
+        var c = go.AddComponent<Character>();
+        c.feedbacks = feedbacks;
+        go.SetActive(true);
+        c.PlayFeedbacks(20, 10);
+        Assert.Equal((5.5f, 5.5f), (sound.MinPitch, sound.MaxPitch));
+        // Without a sequence nothing is played and nothing breaks.
+        c.feedbacks = null;
+        c.PlayFeedbacks(1, 10);
+    }
+
+    [Fact]
     public void Clips_wrap_both_ways_and_an_empty_list_is_left_alone()
     {
         using var host = Host();
