@@ -83,6 +83,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var view = ViewAt(used++);
             builder.Build(sys, cam, rt.Width / (float)rt.Height, view);
             Raylib.BeginTextureMode(target);
+            if (rt.TakePendingClear(out var clear))
+                Clear(clear);
             DrawView(view, frame, false);
             Raylib.EndTextureMode();
         }
