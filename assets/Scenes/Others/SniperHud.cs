@@ -1,13 +1,16 @@
 using System.Numerics;
 using _Game.Scripts.Play.Kestrelscope;
+using _Game.Scripts.Managers;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content.Channels;
 
 namespace Game.Content.Scenes.Others;
 
 /// <summary>
-/// The sniper level's HUD canvas, under the game UI's panels: a full-screen panel for the aim with
+/// The sniper level's HUD canvas, under the game UI's panels: a full-screen touch panel (the first
+/// press opens the scope, a tap in it asks for the shot) with
 /// the scope overlay (clear until the scope opens), the aim dot at its centre and the shoot and
 /// close buttons; the two tutorials; and the wanted picture on the right below the money: its
 /// title, the preview camera's picture in a frame, the clue countdown, the clue bar with its k/N
@@ -26,7 +29,7 @@ public static class SniperHud
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Bar = new(0.88f, 0.36f, 0.16f);
 
-    public sealed record Parts(CanvasController Canvas, Money Money, Image Dot, Image ShootPanel);
+    public sealed record Parts(CanvasController Canvas, Money Money, Image Dot, ShootPanel ShootPanel);
 
     public static Parts Build(CriminalPersonPreview preview)
     {
@@ -38,8 +41,13 @@ public static class SniperHud
         // The aim: a full-screen panel, the scope over it, the dot at the centre.
         var panel = UiBuilder.Image("Shoot Panel", root, Clear);
         panel.RectTransform.Stretch();
-        panel.RaycastTarget = false;
         panel.GameObject.Tag = SniperUITag;
+        var shootPanel = panel.GameObject.AddComponent<ShootPanel>();
+        shootPanel.onTransationFirstToSniper = SniperChannels.Get(SniperChannels.OnTransationFirstToSniper);
+        shootPanel.onStartShoot = SniperChannels.Get(SniperChannels.OnStartShoot);
+        // The panel covers the play area, so it reports the level's first touch: the press that
+        // opens the scope also starts the level.
+        ChannelWiring.Listen(panel.GameObject, SniperChannels.OnTransationFirstToSniper, static () => InputManager.Instance.OnFirstTouch());
         var scope = UiBuilder.Image("Sniper Scope", root, Clear);
         scope.Sprite = new Sprite(ScopeTexture.Get());
         scope.RectTransform.Stretch();
@@ -66,7 +74,8 @@ public static class SniperHud
         drag.GameObject.SetActive(false);
 
         var money = BuildWanted(root, hud, preview);
-        return new Parts(hud, money, dot, panel);
+        hud.closeSniperScopeButton!.Clicked.Bind(shootPanel.OnScopeClose);
+        return new Parts(hud, money, dot, shootPanel);
     }
 
     private static (Image, Button) ScopeButton(Transform root, string name, Texture2D look, Vector2 anchor, Vector2 position, float size)

@@ -167,11 +167,17 @@ public static class SniperLevels
         var firstRig = GameObject.Create("First Rig", root, eye);
         var firstLean = Lean(firstRig, 22f, 0f);
         var rifle = GameObject.Create("Rifle Rig", firstRig.Transform, Vector3.Zero);
-        var aim = Lean(rifle, 22f, 0f);
-        aim.PitchSensitivity = aim.YawSensitivity = -0.06f;
-        aim.PitchMin = 5f;
-        aim.PitchMax = 40f;
-        rifle.GetComponent<FingerUpdateEvents>()!.OnDelta.Bind(d => aim.Rotate(d));
+        var aim = Lean(rifle, -6f, 0f);
+        aim.PitchSensitivity = aim.YawSensitivity = -0.05f;
+        aim.PitchMin = -20f;
+        aim.PitchMax = 20f;
+        aim.YawClamp = true;
+        aim.YawMin = -35f;
+        aim.YawMax = 35f;
+        // Drags on the HUD's touch panel aim too: it covers the whole play area.
+        var fingers = rifle.GetComponent<FingerUpdateEvents>()!;
+        fingers.IgnoreStartedOverUi = false;
+        fingers.OnDelta.Bind(d => aim.Rotate(d));
         canvas.characterLeanTouch = aim;
         canvas.firstLeanTouch = firstLean;
 
