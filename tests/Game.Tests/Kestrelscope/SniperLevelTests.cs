@@ -63,6 +63,7 @@ public class SniperLevelTests
         int layer = WantedPictureRig.PreviewLayer;
         Assert.Equal(1 << layer, cam.CullingMask);
         Assert.Same(preview.renderTexture, cam.TargetTexture);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), preview.renderTexture!.PendingClear); // cleared see-through before its first draw
         Assert.Equal(0, Camera.Main!.CullingMask & (1 << layer));
 
         foreach (var r in Objects.FindAll<Renderer>(FindMode.IncludeDisabled))
