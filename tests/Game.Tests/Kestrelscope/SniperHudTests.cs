@@ -234,4 +234,23 @@ public class SniperHudTests
         Assert.Equal(queue, shared.RenderQueue);
         Assert.Same(shared, b.SharedMaterial);
     }
+
+    [Fact]
+    public void The_sound_relay_plays_named_sounds_and_the_medium_haptic()
+    {
+        using var host = new TestHost(null);
+        var go = new GameObject("SoundManager");
+        var source = go.AddComponent<Engine.Audio.AudioSource>();
+        source.PlayOnAwake = false;
+        go.AddComponent<_Game.Scripts.Managers.SoundManager>().sounds.Add(
+            new _Game.Scripts.Managers.SoundItem { name = "shot", source = new Engine.Audio.AudioClip("shot", new float[441]) });
+        var sounds = new GameObject("Sounds").AddComponent<Sounds>();
+        host.Step();
+
+        sounds.PlaySound("shot");
+        sounds.PlayMediumHaptic();
+
+        Assert.Equal("shot", source.Clip!.Name);
+        Assert.Equal(Engine.Feedback.HapticPreset.MediumImpact, Assert.Single(Engine.Feedback.Haptics.Played).Preset);
+    }
 }
