@@ -94,4 +94,26 @@ public class SniperLevelTests
         Assert.Same(Objects.FindFirst<SniperCameraController>()!.sniperCam, brain.ActiveVirtualCamera);
         Assert.True(host.StepUntil(() => preview.accessoryText!.Text.StartsWith("1/"), 240));
     }
+
+    [Fact]
+    public void A_replayed_level_brings_its_own_shooter_and_draws_a_new_wanted_picture()
+    {
+        var (host, _) = Start();
+        using var __ = host;
+        var first = Sniper.Instance;
+        var firstPreview = Objects.FindFirst<CriminalPersonPreview>()!;
+        LevelManager.Instance.RestartCurrentLevel();
+        Assert.True(host.StepUntil(() => !first.IsAlive, 300));
+        StepUntilLevelLoaded(host);
+        host.Step(2);
+
+        var second = Sniper.Instance;
+        Assert.NotSame(first, second);
+        Assert.Single(Objects.FindAll<Sniper>());
+        var preview = Objects.FindFirst<CriminalPersonPreview>()!;
+        Assert.NotSame(firstPreview, preview);
+        Assert.Equal("0/" + preview.accessories.Count, preview.accessoryText!.Text);
+        Assert.Single(Objects.FindFirst<PersonsController>()!.persons, p => p.type == Person.Type.Criminal);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+    }
 }
