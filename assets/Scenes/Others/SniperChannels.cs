@@ -18,11 +18,14 @@ public static class SniperChannels
     public const string OnBulletWaitTimeFinish = "OnBulletWaitTimeFinish";
     public const string OnStartShoot = "OnStartShoot";
     public const string OnTransationFirstToSniper = "OnTransationFirstToSniper";
+    public const string OnCameraMaintainerOpen = "OnCameraMaintainerOpen";
+    public const string OnCameraMaintainerClose = "OnCameraMaintainerClose";
 
     private static readonly string[] All =
     {
         OnSelectCriminal, OnSelectedCriminalAccessories, OnCalculateAccessoriesRandomize, OnSlowMotionFinish, OnCorrectShoot, OnReduceMoney,
         OnStartGoToBulletCriminal, OnShoot, OnIncorrectShoot, OnBulletWaitTimeFinish, OnStartShoot, OnTransationFirstToSniper,
+        OnCameraMaintainerOpen, OnCameraMaintainerClose,
     };
 
     public static void Register(AssetRegistry assets)

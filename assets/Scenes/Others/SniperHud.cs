@@ -45,6 +45,8 @@ public static class SniperHud
         var shootPanel = panel.GameObject.AddComponent<ShootPanel>();
         shootPanel.onTransationFirstToSniper = SniperChannels.Get(SniperChannels.OnTransationFirstToSniper);
         shootPanel.onStartShoot = SniperChannels.Get(SniperChannels.OnStartShoot);
+        shootPanel.onCameraMaintainerOpen = SniperChannels.Get(SniperChannels.OnCameraMaintainerOpen);
+        shootPanel.onCameraMaintainerClose = SniperChannels.Get(SniperChannels.OnCameraMaintainerClose);
         // The panel covers the play area, so it reports the level's first touch: the press that
         // opens the scope also starts the level.
         ChannelWiring.Listen(panel.GameObject, SniperChannels.OnTransationFirstToSniper, static () => InputManager.Instance.OnFirstTouch());

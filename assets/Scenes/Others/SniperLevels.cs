@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Scripts.Play;
 using _Game.Scripts.Play.Kestrelscope;
 using Engine;
 using Engine.Cameras;
@@ -166,6 +167,14 @@ public static class SniperLevels
         var eye = new Vector3(0f, 7f, -6f);
         var firstRig = GameObject.Create("First Rig", root, eye);
         var firstLean = Lean(firstRig, 22f, 0f);
+        // A finger near a screen edge turns the whole rig; the touch panel switches that off while
+        // the scope waits for a tap and on for a drag.
+        var maintainer = firstRig.AddComponent<CameraMaintainer>();
+        var edgeFingers = firstRig.GetComponent<FingerUpdateEvents>()!;
+        edgeFingers.IgnoreStartedOverUi = false;
+        edgeFingers.OnFinger.Bind(maintainer.DebugLean);
+        ChannelWiring.Listen(firstRig, SniperChannels.OnCameraMaintainerOpen, () => maintainer.DebugLeanEnabled(true));
+        ChannelWiring.Listen(firstRig, SniperChannels.OnCameraMaintainerClose, () => maintainer.DebugLeanEnabled(false));
         var rifle = GameObject.Create("Rifle Rig", firstRig.Transform, Vector3.Zero);
         var aim = Lean(rifle, -6f, 0f);
         aim.PitchSensitivity = aim.YawSensitivity = -0.05f;
