@@ -27,7 +27,7 @@ public partial class IdleStack
         {
             _currentStackState = value;
             // A hand stack holding anything offers the trash button once the tutorial is done.
-            if (stackPlace == StackPlaces.Hand && allResItems.Count > 0 && PersistManager.HasInstance && PersistManager.Instance.IsTutorialDone)
+            if (stackPlace == StackPlaces.Hand && allResItems.Count > 0 && PersistManager.Instance.IsTutorialDone)
                 TrashUI.Current?.Show();
         }
     }
