@@ -160,7 +160,11 @@ public static class IdleStorages
         notes.startResourceItem = money?.prefab?.GetComponent<ResourceItem>();
         notes.firstStackTransform = GameObject.Create("First", backGo.Transform, Vector3.Zero).Transform;
         if (character is not null)
+        {
             character.moneyStacker = notes;
+            if (GameObject.Find(IdleLevels.ManagerName)?.GetComponent<Quelvar.ArcadeIdleSystem.Configs.IdleInventory>() is { } inventory)
+                inventory.player = character;
+        }
         return hand;
     }
 
