@@ -141,6 +141,10 @@ public partial class IdleStack
     /// </summary>
     public virtual void AddOneItem(ResourceItem item) => TryAddOneItem(item);
 
+    // TODO(characters): a character picking up a loose item should hand it over through
+    // TryAddOneItem and leave it as it is when the stack refuses it (full, or not its currency), so
+    // a later touch can still take it; today it marks the item collected before handing it over.
+
     /// <summary><see cref="AddOneItem"/>, telling whether the stack took the item.</summary>
     public bool TryAddOneItem(ResourceItem? item)
     {
