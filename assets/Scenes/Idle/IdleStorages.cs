@@ -9,6 +9,8 @@ using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Storages;
 using Quelvar.ArcadeIdleSystem.Storages.Stack;
 using Quelvar.ArcadeIdleSystem.Utils;
+using Quelvar.EventBroadcastSystem.Events;
+using Quelvar.EventBroadcastSystem.Listeners;
 
 namespace Game.Content.Scenes.Idle;
 
@@ -159,6 +161,13 @@ public static class IdleStorages
         notes.collectibleCurrencies = new List<Currency?> { money };
         notes.startResourceItem = money?.prefab?.GetComponent<ResourceItem>();
         notes.firstStackTransform = GameObject.Create("First", backGo.Transform, Vector3.Zero).Transform;
+        // Both stacks hear the character upgrades; the player's own rebuild for its new stats.
+        foreach (var stack in new[] { hand, notes })
+        {
+            var listener = stack.GameObject.AddComponent<ObjectEventListener>();
+            listener.GameEvent = AssetLookup.Get<ObjectEvent>(IdleAssets.OnCharacterLevelUpgrade);
+            listener.unityEventResponse.Bind(stack.OnCharacterLevelUpgrade);
+        }
         if (character is not null)
         {
             character.moneyStacker = notes;

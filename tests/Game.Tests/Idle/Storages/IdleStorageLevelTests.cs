@@ -88,5 +88,10 @@ public class IdleStorageLevelTests
         Assert.Equal(IdleStorages.PileStock - 10, Named<OutputStorage>("Starter Pile").items.Count);
         Assert.Equal(IdleStorages.LooseNotes, IdleInventory.TotalMoney);
         Assert.Equal(IdleStorages.LooseNotes, Named<IdleStack>("Money Stack").allResItems.Count);
+
+        // A bought capacity reaches the hand stack through the upgrade channel.
+        var you = Resources.Load<Quelvar.ArcadeIdleSystem.Items.PlayerItem>(IdleAssets.Player);
+        Assert.True(IdleInventory.UpgradeCharacterLevel(you, 0, Quelvar.ArcadeIdleSystem.Items.CharacterLevelUpgradeType.CollectCapacity, isFree: true));
+        Assert.Equal(15, Named<IdleStack>("Hand Stack").Slots.Count);
     }
 }
