@@ -276,7 +276,15 @@ public static class SniperLevels
         var follower = GameObject.Create("Criminal Follower", root, new Vector3(0f, 0f, 20f)).Transform;
         fail.Transform.Position = eye + new Vector3(0f, -2f, 8f);
         fail.LookAt = follower;
+        fail.AddAim().TrackedObjectOffset = new Vector3(0f, 1.2f, 0f);
         criminalView.LookAt = follower;
+        criminalView.AddAim().TrackedObjectOffset = new Vector3(0f, 1.2f, 0f);
+        // The bullet view rides beside the bullet, a little above and behind, and eases in behind
+        // it once it leaves the muzzle.
+        var round = sniper.bullet!.Transform;
+        bullet.Follow = bullet.LookAt = round;
+        bullet.AddBody().FollowOffset = new Vector3(0.45f, 0.15f, -0.6f);
+        bullet.AddAim();
 
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = main.AddComponent<Camera>();

@@ -42,6 +42,15 @@ public class SniperPlayTests
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The main camera sees <paramref name="world"/>: in front of it and inside the screen,
+    /// or with <paramref name="centred"/> inside its middle half each way.</summary>
+    private static bool InView(Vector3 world, bool centred = false)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        float w = App.ScreenWidth, h = App.ScreenHeight, margin = centred ? 0.25f : 0f;
+        return p.Z > 0f && p.X >= w * margin && p.X <= w * (1f - margin) && p.Y >= h * margin && p.Y <= h * (1f - margin);
+    }
+
     /// <summary>The point a pilot aims at on a person: the middle of its spine.</summary>
     private static Vector3 Chest(Person person) =>
         person.ragdollController!.ragdollRigidbodies.First(b => b.GameObject.Name == FigureBones.Spine).Transform.Position;
@@ -120,6 +129,7 @@ public class SniperPlayTests
         var muzzle = bullet.Transform.Position;
         host.StepSeconds(Sniper.Instance.shotWaitTime + 0.05f);
         Assert.NotEqual(muzzle, bullet.Transform.Position);
+        Assert.True(InView(bullet.Transform.Position), "the bullet view does not show the bullet");
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
         Assert.Contains(crowd.persons, p => p.IsScared);
         Assert.True(crowd.IsSlowMotionPlaying);
@@ -157,6 +167,9 @@ public class SniperPlayTests
         Assert.False(Sniper.Instance.isCorrectShoot);
         Assert.True(civilian.IsRagdoll);
         Assert.True(host.StepUntil(() => brain.ActiveVirtualCamera == cameras.criminalFailCam, 120), "the fail view never cut in");
+        var criminal = crowd.persons.Single(p => p.type == Person.Type.Criminal);
+        host.StepSeconds(Objects.FindFirst<SniperCameraController>()!.transitionSniperToFailTime);
+        Assert.True(InView(Chest(criminal), centred: true), "the fail view does not frame the criminal");
         Assert.True(host.StepUntil(() => Shown() == "failed", (int)((Sniper.Instance.failWaitTime + 1f) * 60f)));
         Assert.Equal(Level.State.Failed, level.state);
         Assert.Equal(moneyBefore, PersistManager.Instance.Money);
