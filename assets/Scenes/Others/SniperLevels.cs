@@ -28,6 +28,7 @@ public static class SniperLevels
     private static readonly Color Sky = new(0.62f, 0.78f, 0.92f);
     private static readonly Color Paving = new(0.66f, 0.64f, 0.6f);
     private static readonly Color Road = new(0.3f, 0.31f, 0.34f);
+    private const float FirstFieldOfView = 55f;
     private static readonly Color BulletBrass = new(0.78f, 0.62f, 0.3f);
     private static readonly Color[] Walls = { new(0.82f, 0.7f, 0.56f), new(0.64f, 0.72f, 0.78f), new(0.78f, 0.58f, 0.5f), new(0.7f, 0.74f, 0.6f) };
     private static readonly Color[] Skins = { FigureColors.SkinLight, FigureColors.SkinTan, FigureColors.SkinDark };
@@ -247,6 +248,8 @@ public static class SniperLevels
         // A finger near a screen edge turns the whole rig; the touch panel switches that off while
         // the scope waits for a tap and on for a drag.
         var maintainer = firstRig.AddComponent<CameraMaintainer>();
+        maintainer.ratio = 12;
+        maintainer.sens = 0.5f;
         var edgeFingers = firstRig.GetComponent<FingerUpdateEvents>()!;
         edgeFingers.IgnoreStartedOverUi = false;
         edgeFingers.OnFinger.Bind(maintainer.DebugLean);
@@ -254,7 +257,8 @@ public static class SniperLevels
         ChannelWiring.Listen(firstRig, SniperChannels.OnCameraMaintainerClose, () => maintainer.DebugLeanEnabled(false));
         var rifle = GameObject.Create("Rifle Rig", firstRig.Transform, Vector3.Zero);
         var aim = Lean(rifle, -6f, 0f);
-        aim.PitchSensitivity = aim.YawSensitivity = -0.05f;
+        // Degrees per pixel in the first view's field of view; the scope scales them down.
+        aim.PitchSensitivity = aim.YawSensitivity = -0.1f;
         aim.PitchMin = -20f;
         aim.PitchMax = 20f;
         aim.YawClamp = true;
@@ -263,12 +267,15 @@ public static class SniperLevels
         // Drags on the HUD's touch panel aim too: it covers the whole play area.
         var fingers = rifle.GetComponent<FingerUpdateEvents>()!;
         fingers.IgnoreStartedOverUi = false;
-        fingers.OnDelta.Bind(d => aim.Rotate(d));
+        var scopeAim = rifle.AddComponent<ScopeAim>();
+        scopeAim.rotator = aim;
+        scopeAim.referenceFieldOfView = FirstFieldOfView;
+        fingers.OnDelta.Bind(scopeAim.Aim);
         canvas.characterLeanTouch = aim;
         canvas.firstLeanTouch = firstLean;
         BuildBullet(rifle.Transform, root, sniper);
 
-        var first = View("First Cam", firstRig.Transform, 55f, 10);
+        var first = View("First Cam", firstRig.Transform, FirstFieldOfView, 10);
         var scope = View("Sniper Cam", rifle.Transform, 14f, 0);
         var bullet = View("Bullet Cam", root, 40f, 0);
         var criminalView = View("Criminal Virtual Cam", root, 30f, 0);

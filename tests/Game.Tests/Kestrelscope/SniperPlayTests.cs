@@ -58,7 +58,8 @@ public class SniperPlayTests
     /// <summary>
     /// A closed-loop pilot: holds the finger down and drags, frame after frame, until the reticle's
     /// ray meets <paramref name="target"/>, then lets go. It first learns how far the target moves on
-    /// screen for a pixel of drag, then drags the reticle's error away. False if it never got there.
+    /// screen for a pixel of drag, then drags the reticle's error away, in strokes that keep the
+    /// finger in the middle of the screen. False if it never got there.
     /// </summary>
     private static bool AimByDrag(TestHost host, Person target)
     {
@@ -86,6 +87,17 @@ public class SniperPlayTests
             }
             var step = -Error() / gain * 0.5f;
             finger += Vector2.Clamp(step, new Vector2(-40f), new Vector2(40f));
+            if (MathF.Abs(finger.X - Finger.X) > App.ScreenWidth * 0.15f || MathF.Abs(finger.Y - Finger.Y) > App.ScreenHeight * 0.2f)
+            {
+                // Out of room in the middle of the screen: lift the finger and start a new stroke
+                // (the screen's edges turn the whole rig).
+                host.MouseUp(finger);
+                host.Step();
+                finger = Finger;
+                host.MouseDown(finger);
+                host.Step();
+                continue;
+            }
             host.MouseMove(finger);
             host.Step();
         }
