@@ -283,7 +283,8 @@ public static class SniperLevels
         var follower = GameObject.Create("Criminal Follower", root, new Vector3(0f, 0f, 20f)).Transform;
         fail.Transform.Position = eye + new Vector3(0f, -2f, 8f);
         fail.LookAt = follower;
-        fail.AddAim().TrackedObjectOffset = new Vector3(0f, 1.2f, 0f);
+        // Aimed above the criminal, so it shows below the failed panel in the middle of the screen.
+        fail.AddAim().TrackedObjectOffset = new Vector3(0f, 3.6f, 0f);
         criminalView.LookAt = follower;
         criminalView.AddAim().TrackedObjectOffset = new Vector3(0f, 1.2f, 0f);
         // The bullet view rides beside the bullet, a little above and behind, and eases in behind

@@ -43,12 +43,17 @@ public class SniperPlayTests
     }
 
     /// <summary>The main camera sees <paramref name="world"/>: in front of it and inside the screen,
-    /// or with <paramref name="centred"/> inside its middle half each way.</summary>
-    private static bool InView(Vector3 world, bool centred = false)
+    /// or with <paramref name="belowMiddle"/> in the middle half across and the lower half up
+    /// (under the failed panel, which covers the middle third).</summary>
+    private static bool InView(Vector3 world, bool belowMiddle = false)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
-        float w = App.ScreenWidth, h = App.ScreenHeight, margin = centred ? 0.25f : 0f;
-        return p.Z > 0f && p.X >= w * margin && p.X <= w * (1f - margin) && p.Y >= h * margin && p.Y <= h * (1f - margin);
+        float w = App.ScreenWidth, h = App.ScreenHeight;
+        if (p.Z <= 0f)
+            return false;
+        return belowMiddle
+            ? p.X >= w * 0.25f && p.X <= w * 0.75f && p.Y >= h * 0.05f && p.Y <= h * 0.32f
+            : p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h;
     }
 
     /// <summary>The point a pilot aims at on a person: the middle of its spine.</summary>
@@ -181,7 +186,7 @@ public class SniperPlayTests
         Assert.True(host.StepUntil(() => brain.ActiveVirtualCamera == cameras.criminalFailCam, 120), "the fail view never cut in");
         var criminal = crowd.persons.Single(p => p.type == Person.Type.Criminal);
         host.StepSeconds(Objects.FindFirst<SniperCameraController>()!.transitionSniperToFailTime);
-        Assert.True(InView(Chest(criminal), centred: true), "the fail view does not frame the criminal");
+        Assert.True(InView(Chest(criminal), belowMiddle: true), "the fail view does not show the criminal below the panel");
         Assert.True(host.StepUntil(() => Shown() == "failed", (int)((Sniper.Instance.failWaitTime + 1f) * 60f)));
         Assert.Equal(Level.State.Failed, level.state);
         Assert.Equal(moneyBefore, PersistManager.Instance.Money);
