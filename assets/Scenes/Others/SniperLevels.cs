@@ -164,6 +164,20 @@ public static class SniperLevels
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnIncorrectShoot, canvas.FailPanelActive);
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnCorrectShoot, canvas.SuccessPanelActive);
 
+        // The shot clears what the HUD's own switch-off leaves: the aim dot, the reward and the
+        // clue countdown.
+        var dot = hud.Dot;
+        var reward = money.addMoneyTmp;
+        var countdown = preview.timerFillImage;
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () =>
+        {
+            dot.Enabled = false;
+            if (reward.IsAlive())
+                reward!.Enabled = false;
+            if (countdown.IsAlive())
+                countdown!.Enabled = false;
+        });
+
         var sounds = canvas.GameObject.AddComponent<Sounds>();
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () => sounds.PlaySound("shot"));
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, sounds.PlayMediumHaptic);

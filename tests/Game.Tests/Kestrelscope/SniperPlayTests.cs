@@ -183,6 +183,8 @@ public class SniperPlayTests
 
         Assert.False(Sniper.Instance.isCorrectShoot);
         Assert.True(civilian.IsRagdoll);
+        Assert.False(Sniper.Instance.dot!.Enabled);
+        Assert.False(Objects.FindFirst<Money>()!.addMoneyTmp!.Enabled);
         Assert.True(host.StepUntil(() => brain.ActiveVirtualCamera == cameras.criminalFailCam, 120), "the fail view never cut in");
         var criminal = crowd.persons.Single(p => p.type == Person.Type.Criminal);
         host.StepSeconds(Objects.FindFirst<SniperCameraController>()!.transitionSniperToFailTime);
