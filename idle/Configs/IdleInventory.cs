@@ -2,6 +2,9 @@ using _Game.Scripts.Managers;
 using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Storage;
+using Engine.Tweening;
+using Quelvar.ArcadeIdleSystem.Buildings;
+using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Data;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.Utilities;
@@ -34,6 +37,28 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
     public IdleReferences? idleReferences;
 
     public IdleEvents? events;
+
+    /// <summary>The player character: its brain's object is lifted on some unlocks.</summary>
+    public Character? player;
+
+    /// <summary>World height the player is lifted to by an unlock that opens with <see cref="Utils.OpenerMethod.ScaleUpAtY"/>.</summary>
+    public const float UnlockLiftHeight = 2.8f;
+
+    /// <summary>Seconds of that lift.</summary>
+    public const float UnlockLiftDuration = 0.45f;
+
+    private static readonly List<Building> _unlockedBuildings = new();
+    private static readonly List<Producer> _unlockedProducers = new();
+    private static readonly List<Crafter> _unlockedCrafters = new();
+
+    /// <summary>Unlocked buildings that are neither producers nor crafters, each once, for the whole run.</summary>
+    public static IReadOnlyList<Building> UnlockedBuildings => _unlockedBuildings;
+
+    /// <summary>Unlocked producers (crafters aside), each once, for the whole run.</summary>
+    public static IReadOnlyList<Producer> UnlockedProducers => _unlockedProducers;
+
+    /// <summary>Unlocked crafters, each once, for the whole run.</summary>
+    public static IReadOnlyList<Crafter> UnlockedCrafters => _unlockedCrafters;
 
     [NonCopied]
     private bool _isCreatedState;
@@ -131,6 +156,45 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
 
     /// <summary>Raises <c>onCharacterLevelUpgrade</c> with the upgraded kind.</summary>
     public static void OnCharacterLevelUpgrade(CharacterItem characterItem) => Loaded(warn: true)?.events?.onCharacterLevelUpgrade?.Raise(characterItem);
+
+    /// <summary>A building has been unlocked: the player is lifted for a <see cref="Utils.OpenerMethod.ScaleUpAtY"/>
+    /// opening, <c>onBuildingUnlock</c> is raised and the building listed.</summary>
+    public static void OnBuildingUnlock(Building building)
+    {
+        if (!building.IsAlive())
+            return;
+        var inventory = Loaded(warn: true);
+        if (building.openerMethod == Utils.OpenerMethod.ScaleUpAtY && inventory?.player is { } character && character.IsAlive()
+            && character.GetComponentInParent<PlayerBrain>() is { } brain)
+        {
+            brain.Transform.TweenPositionY(UnlockLiftHeight, UnlockLiftDuration);
+        }
+        inventory?.events?.onBuildingUnlock?.Raise(building);
+        UpdateUnlockedBuildings(building);
+    }
+
+    /// <summary>Lists <paramref name="building"/> once in the list of its kind.</summary>
+    public static void UpdateUnlockedBuildings(Building building)
+    {
+        switch (building)
+        {
+            case Crafter crafter:
+                if (!_unlockedCrafters.Contains(crafter))
+                    _unlockedCrafters.Add(crafter);
+                break;
+            case Producer producer:
+                if (!_unlockedProducers.Contains(producer))
+                    _unlockedProducers.Add(producer);
+                break;
+            case not null:
+                if (!_unlockedBuildings.Contains(building))
+                    _unlockedBuildings.Add(building);
+                break;
+        }
+    }
+
+    /// <summary>Raises <c>onBuildingLevelUpgrade</c> with the building.</summary>
+    public static void OnBuildingLevelUpgrade(Building building) => Loaded(warn: true)?.events?.onBuildingLevelUpgrade?.Raise(building);
 
     /// <summary>The level's inventory with its state built, or none (never made here).</summary>
     private static IdleInventory? Loaded(bool warn)
