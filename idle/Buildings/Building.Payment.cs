@@ -90,10 +90,11 @@ public partial class Building
             SaveData();
             yield break;
         }
+        bool unlockedHere = false;
         while (!persistData.unlocked && persistData.cost.paidAmount < persistData.cost.amount)
         {
             yield return SpendWait;
-            // Another run may have paid the rest meanwhile.
+            // Another run may have paid the rest meanwhile: it saves, this one just ends.
             if (persistData.unlocked || !zone.IsAlive())
                 break;
             if (zone.zoneAction.zoneState == ZoneState.CharacterExit)
@@ -116,8 +117,13 @@ public partial class Building
                 _hasUnsavedPayment = true;
             }
             yield return CheckData(zone);
+            if (persistData.unlocked)
+            {
+                unlockedHere = true;
+                break;
+            }
         }
-        if (persistData.unlocked)
+        if (unlockedHere)
         {
             SaveData();
             yield return null;
