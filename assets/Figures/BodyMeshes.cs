@@ -53,8 +53,11 @@ internal static class BodyMeshes
             .Patch(head + new Vector3(0.36f, 0.12f, 1.0f) * r, 0.2f * r, 0.26f * r, C.Eye)
             .Build("Head"), true);
 
-        foreach (var (bone, length, radius) in new[] { (FigureBones.UpperArmL, d.UpperArmLength, d.UpperArmRadius), (FigureBones.UpperArmR, d.UpperArmLength, d.UpperArmRadius) })
-            meshes[bone] = (new ShapeBuilder().Limb(new Vector3(0f, radius * 0.6f, 0f), length + radius * 0.6f, radius, white).Build("Upper Arm"), true);
+        // Upper limbs are blocks (sleeves and trouser legs cover most of them); the forearms,
+        // bare to the hands, are rounded.
+        float aw = 2f * d.UpperArmRadius;
+        foreach (var bone in new[] { FigureBones.UpperArmL, FigureBones.UpperArmR })
+            meshes[bone] = (new ShapeBuilder().Box(new Vector3(0f, 0.02f * s - d.UpperArmLength * 0.5f, 0f), new Vector3(aw, d.UpperArmLength + 0.04f * s, aw), white).Build("Upper Arm"), true);
         foreach (var bone in new[] { FigureBones.LowerArmL, FigureBones.LowerArmR })
             meshes[bone] = (new ShapeBuilder().Limb(new Vector3(0f, d.LowerArmRadius * 0.5f, 0f), d.LowerArmLength + d.HandLength, d.LowerArmRadius, white).Build("Lower Arm"), true);
 

@@ -240,9 +240,9 @@ internal static class ClothingCatalog
         private const float EyeY = 0.12f;
 
         public ClothingItem Sunglasses() => HeadItem("Sunglasses", new ShapeBuilder()
-            .Box(H(-0.42f, EyeY, 0.98f), new Vector3(0.78f, 0.46f, 0.12f) * r, C.Black)
-            .Box(H(0.42f, EyeY, 0.98f), new Vector3(0.78f, 0.46f, 0.12f) * r, C.Black)
-            .Box(H(0f, EyeY + 0.12f, 1.0f), new Vector3(0.3f, 0.1f, 0.08f) * r, C.Black));
+            .Patch(H(-0.42f, EyeY, 1.04f), 0.78f * r, 0.46f * r, C.Black)
+            .Patch(H(0.42f, EyeY, 1.04f), 0.78f * r, 0.46f * r, C.Black)
+            .Patch(H(0f, EyeY + 0.12f, 1.05f), 0.3f * r, 0.1f * r, C.Black));
 
         public ClothingItem RoundGlasses() => HeadItem("Round Glasses", new ShapeBuilder()
             .Tube(H(-0.42f, EyeY, 0.98f), new Vector3(0.8f, 0.1f, 0.8f) * r, C.Red, rotation: AboutX(90f))

@@ -10,9 +10,11 @@ namespace Game.Content.Figures;
 /// <summary>
 /// Makes people out of the engine's primitive shapes: a root at the soles, a hierarchy of bones
 /// (see <see cref="FigureBones"/>) each with its body renderer and, with physics, one collider
-/// covering the part as drawn (the head's reaches over the tallest hat and hair) and a kinematic
-/// body (the figure weighs about 70 kg as an adult), and every item of clothing switched off.
-/// Every object is on the spec's layer; the root's animator runs the spec's controller.
+/// covering the part as drawn (the head's reaches over the tallest hat and hair), a kinematic
+/// body (the figure weighs about 70 kg as an adult) and a joint to its parent bone with human
+/// limits counted from standing (the joints join the simulation once the bodies turn dynamic),
+/// and every item of clothing switched off.
+/// Every object is on the <see cref="FigureSpec"/>'s layer; the root's animator runs its controller.
 /// </summary>
 public static class FigureBuilder
 {

@@ -83,6 +83,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var view = ViewAt(used++);
             builder.Build(sys, cam, rt.Width / (float)rt.Height, view);
             Raylib.BeginTextureMode(target);
+            if (rt.TakePendingClear(out var clear))
+                Clear(clear);
             DrawView(view, frame, false);
             Raylib.EndTextureMode();
         }
@@ -283,8 +285,11 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
             var uvSize = new Vector2(uv.Z - uv.X, uv.W - uv.Y);
             var rot = sprite.DrawRotation(view.CameraRotation);
             var tint = GpuCache.ToBytes(sprite.Color * (sprite.SharedMaterial?.Color ?? Engine.Color.White));
-            Rlgl.SetTexture(tex.Id);
+            // Each sprite is its own draw: the batch is flushed so the draw starts fresh, and the texture
+            // is bound after the begin, since a change of drawing mode falls back to the default texture.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             for (int i = 0; i + 2 < spriteShape.Count; i += 3)
             {
@@ -298,6 +303,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer, IDisposable
                 }
             }
             Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
         }
     }

@@ -17,6 +17,14 @@ public static class GameRandom
         generator = new System.Random(seed);
     }
 
+    /// <summary>Draws from <paramref name="source"/> from now on (tests script the draws with a
+    /// source of their own); <see cref="SetSeed"/> goes back to a seeded generator.</summary>
+    internal static void UseSource(System.Random source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        generator = source;
+    }
+
     /// <summary>Uniform integer in [min, max); min when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : generator.Next(min, max);
 

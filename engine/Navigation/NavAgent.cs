@@ -62,8 +62,6 @@ public sealed class NavAgent : Behaviour
     internal int HashX, HashZ, HashNext;
     [NonCopied]
     internal bool Moving;                 // walking a path this frame (others are fixed discs)
-    [NonCopied]
-    internal bool OnArea;
 
     /// <summary>Top speed (default 3.5). Not finite or negative: refused, old value kept. A lower speed
     /// takes effect at once; set while disabled, it holds when enabled.</summary>

@@ -18,7 +18,9 @@ internal sealed partial class NavArea
     /// <summary>A way from one rectangle into a neighbour: the shared edge, as seen walking across
     /// it (<see cref="Left"/> on the walker's left). World X and Z. An end of the edge that meets
     /// something not walkable is drawn in by half a cell, so paths turning there keep clear.</summary>
-    internal readonly record struct Link(int To, Vector2 Left, Vector2 Right);
+    /// <remarks><see cref="LeftOpen"/> and <see cref="RightOpen"/> tell the ends that were not drawn in:
+    /// the floor goes on past them, so a path turning there turns only because of the corridor.</remarks>
+    internal readonly record struct Link(int To, Vector2 Left, Vector2 Right, bool LeftOpen, bool RightOpen);
 
     private readonly List<int>[] tileNodes;
     private readonly bool[] tileTouched;
@@ -166,48 +168,76 @@ internal sealed partial class NavArea
         freeNodes[freeCount++] = id;
     }
 
-    /// <summary>Greedy rectangles: from the first free walkable cell in row order, as far as the row
-    /// goes, then as many rows up as stay whole. Cells in one rectangle all join their neighbours.</summary>
+    /// <summary>Greedy rectangles, tried two ways (rows first, then columns first) keeping the way
+    /// that makes fewer: fewer rectangles are fewer nodes for every search.</summary>
     private void BuildTileRects(int tile)
+    {
+        int byRows = BuildTileRects(tile, false);
+        FreeTile(tile);
+        int byColumns = BuildTileRects(tile, true);
+        if (byColumns > byRows)
+        {
+            FreeTile(tile);
+            BuildTileRects(tile, false);
+        }
+    }
+
+    private void FreeTile(int tile)
+    {
+        var list = tileNodes[tile];
+        for (int i = 0; i < list.Count; i++)
+            FreeNode(list[i]);
+        list.Clear();
+    }
+
+    /// <summary>From the first free walkable cell in row order (column order when
+    /// <paramref name="columns"/>), as far as the row (column) goes, then as many rows (columns) on as
+    /// stay whole. Cells in one rectangle all join their neighbours. Returns how many it made.</summary>
+    private int BuildTileRects(int tile, bool columns)
     {
         int tx = tile % TilesX, tz = tile / TilesX;
         int xs = tx * TileCells, zs = tz * TileCells;
         int xe = Math.Min(Width, xs + TileCells), ze = Math.Min(Depth, zs + TileCells);
         var list = tileNodes[tile];
-        for (int z = zs; z < ze; z++)
+        // u runs along a strip, v across strips: u is X by rows, Z by columns.
+        int us = columns ? zs : xs, ue = columns ? ze : xe;
+        int vs = columns ? xs : zs, ve = columns ? xe : ze;
+        for (int v = vs; v < ve; v++)
         {
-            for (int x = xs; x < xe; x++)
+            for (int u = us; u < ue; u++)
             {
-                int c = CellIndex(x, z);
+                int c = columns ? CellIndex(v, u) : CellIndex(u, v);
                 if (nodeOf[c] >= 0 || !IsWalkable(c))
                     continue;
-                int x1 = x;
-                while (x1 + 1 < xe)
+                int u1 = u;
+                while (u1 + 1 < ue)
                 {
-                    int n = c + (x1 + 1 - x);
-                    if (nodeOf[n] >= 0 || !IsWalkable(n) || !Joined(n - 1, n))
+                    int n = columns ? CellIndex(v, u1 + 1) : CellIndex(u1 + 1, v);
+                    int before = columns ? CellIndex(v, u1) : CellIndex(u1, v);
+                    if (nodeOf[n] >= 0 || !IsWalkable(n) || !Joined(before, n))
                         break;
-                    x1++;
+                    u1++;
                 }
-                int z1 = z;
-                while (z1 + 1 < ze && RowFits(x, x1, z1, z1 + 1))
-                    z1++;
-                list.Add(NewNode(x, z, x1, z1, tile));
+                int v1 = v;
+                while (v1 + 1 < ve && StripFits(u, u1, v1, v1 + 1, columns))
+                    v1++;
+                list.Add(columns ? NewNode(v, u, v1, u1, tile) : NewNode(u, v, u1, v1, tile));
             }
         }
+        return list.Count;
     }
 
-    /// <summary>Whether row <paramref name="next"/> over [x0, x1] is free, walkable, joined along itself
-    /// and joined to row <paramref name="below"/>.</summary>
-    private bool RowFits(int x0, int x1, int below, int next)
+    /// <summary>Whether strip <paramref name="next"/> over [u0, u1] is free, walkable, joined along
+    /// itself and joined to strip <paramref name="below"/>.</summary>
+    private bool StripFits(int u0, int u1, int below, int next, bool columns)
     {
-        int row = next * Width, under = below * Width;
-        for (int x = x0; x <= x1; x++)
+        for (int u = u0; u <= u1; u++)
         {
-            int c = row + x;
-            if (nodeOf[c] >= 0 || !IsWalkable(c) || !Joined(under + x, c))
+            int c = columns ? CellIndex(next, u) : CellIndex(u, next);
+            int under = columns ? CellIndex(below, u) : CellIndex(u, below);
+            if (nodeOf[c] >= 0 || !IsWalkable(c) || !Joined(under, c))
                 return false;
-            if (x > x0 && !Joined(c - 1, c))
+            if (u > u0 && !Joined(columns ? CellIndex(next, u - 1) : CellIndex(u - 1, next), c))
                 return false;
         }
         return true;
@@ -253,9 +283,11 @@ internal sealed partial class NavArea
         bool alongZ = side < 2;
         float cs = CellSize;
         float a = start * cs, b = (end + 1) * cs;
-        if (!EndIsOpen(alongZ, line, outLine, start, start - 1))
+        bool loOpen = EndIsOpen(alongZ, line, outLine, start, start - 1);
+        bool hiOpen = EndIsOpen(alongZ, line, outLine, end, end + 1);
+        if (!loOpen)
             a += cs * 0.5f;
-        if (!EndIsOpen(alongZ, line, outLine, end, end + 1))
+        if (!hiOpen)
             b -= cs * 0.5f;
         float edge = (side is 0 or 2 ? line : line + 1) * cs;
         Vector2 lo, hi;
@@ -272,10 +304,10 @@ internal sealed partial class NavArea
         // Walking out through -X the left hand is at -Z, through +X at +Z, through -Z at +X, through +Z at -X.
         var link = side switch
         {
-            0 => new Link(to, lo, hi),
-            1 => new Link(to, hi, lo),
-            2 => new Link(to, hi, lo),
-            _ => new Link(to, lo, hi),
+            0 => new Link(to, lo, hi, loOpen, hiOpen),
+            1 => new Link(to, hi, lo, hiOpen, loOpen),
+            2 => new Link(to, hi, lo, hiOpen, loOpen),
+            _ => new Link(to, lo, hi, loOpen, hiOpen),
         };
         if (linkCount[id] == links[id].Length)
             Array.Resize(ref links[id], links[id].Length * 2);

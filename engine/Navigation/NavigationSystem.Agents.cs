@@ -68,12 +68,10 @@ public sealed partial class NavigationSystem
                     if (a.MayWarn(NavAgentWarnings.NoSurface))
                         a.WarnOnce(NavAgentWarnings.NoSurface, $"no baked surface for radius {a.Radius}; it stays idle");
                 a.Vel = Vector3.Zero;
-                a.OnArea = false;
                 continue;
             }
-            a.OnArea = area.WalkableCellAt(p) >= 0;
-            if (a.OnArea)
-                a.Warned &= ~NavAgentWarnings.OffArea;
+            if (area.WalkableCellAt(p) >= 0)
+                a.Warned &= ~NavAgentWarnings.OffArea; // back on: a later trip off warns again
             a.Moving = a.Following && !a.Arrived && a.Speed > 0f;
             if (a.Moving)
             {

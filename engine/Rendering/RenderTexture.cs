@@ -18,6 +18,23 @@ public sealed class RenderTexture : Texture
 
     public override int Height => height;
 
+    /// <summary>The colour the image is to be cleared to (colour and depth) before anything else
+    /// draws into it, or null. Set by <see cref="Clear"/>; the drawing side takes it.</summary>
+    public Color? PendingClear { get; private set; }
+
+    /// <summary>Clears the image, colour and depth, to <paramref name="color"/> (transparent black
+    /// leaves it see-through); takes effect before the next draw into it or of it.</summary>
+    public void Clear(Color color) => PendingClear = color;
+
+    /// <summary>The drawing side takes the pending clear (false when there is none).</summary>
+    public bool TakePendingClear(out Color color)
+    {
+        color = PendingClear ?? default;
+        bool pending = PendingClear.HasValue;
+        PendingClear = null;
+        return pending;
+    }
+
     /// <summary>Changes the size (1 to 8192 pixels each way); the old image is lost.</summary>
     public void Resize(int newWidth, int newHeight)
     {

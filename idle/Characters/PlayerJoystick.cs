@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Quelvar.Utilities;
@@ -33,6 +34,27 @@ public class PlayerJoystick : Behaviour
 
     /// <summary>The camera whose heading turns the directions; the main camera when unset.</summary>
     public Camera? viewCamera;
+
+    /// <summary>The ground the player may walk on (world X and Z, min and max corners); an empty area
+    /// (the default) sets no bounds.</summary>
+    public Vector2 walkAreaMin;
+
+    public Vector2 walkAreaMax;
+
+    /// <summary>How far the player keeps from walls and buildings (solid colliders), in metres.</summary>
+    public float bodyRadius = 0.35f;
+
+    /// <summary>Height over the player's feet at which walls are felt.</summary>
+    public float feelHeight = 0.5f;
+
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+
+    private static readonly Quaternion[] Feelers =
+    {
+        Quaternion.Identity,
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4f),
+    };
 
     private bool _dragging;
     private bool _ignoring;
@@ -136,9 +158,50 @@ public class PlayerJoystick : Behaviour
         var brain = player;
         if (!brain.IsAlive() || !brain!.IsActiveAndEnabled || !brain.canMove)
             return;
-        brain.MoveWith(_direction, _strength);
+        brain.MoveWith(Walkable(brain, _direction), _strength);
         brain.RotateWith(_direction);
         brain.AnimateCharacterWith(_strength);
+    }
+
+    /// <summary>The part of <paramref name="direction"/> the player can walk: what would take it through a
+    /// solid collider within reach, or over the edge of the walk area, is taken away, so it slides along;
+    /// the rest comes back at unit length (zero when nothing is left).</summary>
+    public Vector3 Walkable(PlayerBrain brain, Vector3 direction)
+    {
+        if (direction == Vector3.Zero)
+            return direction;
+        var at = brain.Transform.Position;
+        float reach = bodyRadius + brain.forwardSpeed * brain.StepTime + 0.05f;
+        var origin = at + new Vector3(0f, feelHeight, 0f);
+        // Straight ahead and half a right angle to each side, so a slanting approach feels a wall too.
+        for (int ray = 0; ray < Feelers.Length && direction != Vector3.Zero; ray++)
+        {
+            var along = Vector3.Transform(direction, Feelers[ray]);
+            int n = Physics.RaycastNonAlloc(origin, along, _hits, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+            {
+                var hit = _hits[i];
+                if (!hit.Collider.IsAlive() || hit.Collider.Transform.IsChildOf(brain.Transform))
+                    continue;
+                var normal = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+                if (normal.LengthSquared() < 1e-6f)
+                    continue;
+                normal = Vector3.Normalize(normal);
+                float into = Vector3.Dot(direction, normal);
+                if (into < 0f)
+                    direction -= normal * into;
+            }
+        }
+        if (walkAreaMax.X > walkAreaMin.X && walkAreaMax.Y > walkAreaMin.Y)
+        {
+            float edge = bodyRadius;
+            if ((at.X <= walkAreaMin.X + edge && direction.X < 0f) || (at.X >= walkAreaMax.X - edge && direction.X > 0f))
+                direction.X = 0f;
+            if ((at.Z <= walkAreaMin.Y + edge && direction.Z < 0f) || (at.Z >= walkAreaMax.Y - edge && direction.Z > 0f))
+                direction.Z = 0f;
+        }
+        float length = direction.Length();
+        return length > 1e-4f ? direction / length : Vector3.Zero;
     }
 
     private float ScaleFactor()

@@ -30,6 +30,9 @@ public class SnapZone : Zone
 
     private bool _hasEventRaised;
 
+    /// <summary>The haptic at the end of a snap, made once.</summary>
+    private static readonly Action SnapDone = static () => FeedbackManager.Instance.GenerateHaptic(HapticType.LightImpact);
+
     protected override void OnEnable()
     {
         if (!directionObject.IsAlive())
@@ -85,6 +88,6 @@ public class SnapZone : Zone
         var at = pose.Position;
         characterTrans.TweenPosition(new Vector3(at.X, characterTrans.Position.Y, at.Z), rotateDuration)
             .SetId(MoveTweenId)
-            .OnComplete(() => FeedbackManager.Instance.GenerateHaptic(HapticType.LightImpact));
+            .OnComplete(SnapDone);
     }
 }

@@ -32,6 +32,20 @@ public class WaitZone : Zone
     [NonCopied]
     private Tween exitTween;
 
+    // Made once, so a leave allocates nothing.
+    [NonCopied]
+    private Func<float>? getProgress;
+    [NonCopied]
+    private Action<float>? setProgress;
+    [NonCopied]
+    private Action? finishExit;
+    [NonCopied]
+    private Action? hideBar;
+    [NonCopied]
+    private Character? _exitCharacter;
+    [NonCopied]
+    private Collider? _exitCollider;
+
     protected override void Awake()
     {
         if (zoneUI.fillBarImage.IsAlive())
@@ -76,10 +90,13 @@ public class WaitZone : Zone
         var t = bar.Transform;
         var move = t.TweenLocalPositionY(isActive ? 1f : -1f, 0.25f).From(isActive ? -1f : 1f).SetEase(isActive ? Ease.OutBack : Ease.InBack);
         if (!isActive)
-        {
-            var go = bar.GameObject;
-            move.OnComplete(() => go.SetActive(false));
-        }
+            move.OnComplete(hideBar ??= HideBar);
+    }
+
+    private void HideBar()
+    {
+        if (zoneUI.fillBarImage.IsAlive())
+            zoneUI.fillBarImage!.GameObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -112,20 +129,27 @@ public class WaitZone : Zone
         isReady = false;
         timer = 0f;
         Tweens.Kill(ExitTweenId);
-        exitTween = Tweens.To(() => progress, v =>
-            {
-                progress = v;
-                zoneAction.progress = v;
-                onZoneAction.Invoke(zoneAction);
-            }, 0f, ExitDuration)
+        _exitCharacter = character;
+        _exitCollider = other;
+        exitTween = Tweens.To(getProgress ??= () => progress, setProgress ??= SetExitProgress, 0f, ExitDuration)
             .SetId(ExitTweenId)
             .SetTarget(this)
-            .OnComplete(() =>
-            {
-                zoneAction.SetFields(progress, ZoneState.CharacterExit, character, other);
-                onZoneExit.Invoke();
-                onZoneAction.Invoke(zoneAction);
-            });
+            .OnComplete(finishExit ??= FinishExit);
+    }
+
+    private void SetExitProgress(float value)
+    {
+        progress = value;
+        zoneAction.progress = value;
+        onZoneAction.Invoke(zoneAction);
+    }
+
+    /// <summary>The bar is empty: the leave is reported now.</summary>
+    private void FinishExit()
+    {
+        zoneAction.SetFields(progress, ZoneState.CharacterExit, _exitCharacter, _exitCollider);
+        onZoneExit.Invoke();
+        onZoneAction.Invoke(zoneAction);
     }
 
     /// <summary>Turns a shown fill bar toward the main camera.</summary>

@@ -30,6 +30,10 @@ public static class IdleWorld
     public static readonly Vector3 TreeZoneAt = new(-3f, 0f, 6f);
     public static readonly Vector3 BlenderZoneAt = new(3f, 0f, 6f);
 
+    /// <summary>The yard's ground (X and Z): the player keeps on it.</summary>
+    public static readonly Vector2 GroundMin = new(-20f, -25f);
+    public static readonly Vector2 GroundMax = new(20f, 25f);
+
     private static readonly Color BarColor = new(0.36f, 0.86f, 0.45f, 0.95f);
     private static readonly Color PadColor = new(1f, 1f, 1f, 0.35f);
 
@@ -136,6 +140,8 @@ public static class IdleWorld
         joystick.background = bg.RectTransform;
         joystick.knob = knob.RectTransform;
         joystick.radius = 140f;
+        joystick.walkAreaMin = GroundMin;
+        joystick.walkAreaMax = GroundMax;
     }
 
     private static (GameObject Go, BoxCollider Box) ZoneObject(Transform root, string name, Vector3 at, Vector2 size)

@@ -55,6 +55,30 @@ public class StageTests
     }
 
     [Fact]
+    public void A_crowd_run_twice_walks_the_same_way()
+    {
+        static Vector3[] Run()
+        {
+            using var host = new TestHost();
+            Ground();
+            Block(new Vector3(-2f, 0f, -6f), new Vector3(2f, 1f, 6f));
+            var agents = new NavAgent[12];
+            for (int i = 0; i < agents.Length; i++)
+                agents[i] = Agent(new Vector3(i % 2 == 0 ? -10f : 10f, 0f, -6f + i), name: "Agent" + i);
+            host.Step();
+            Engine.Navigation.Navigation.MaxPathsPerFrame = 3;
+            for (int i = 0; i < agents.Length; i++)
+                agents[i].SetDestination(new Vector3(i % 2 == 0 ? 10f : -10f, 0f, 6f - i));
+            host.Step(240);
+            return Array.ConvertAll(agents, a => a.Transform.Position);
+        }
+
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.Contains(first, p => MathF.Abs(p.X) < 9f); // mid-walk, crossing
+    }
+
+    [Fact]
     public void Agents_move_on_scaled_time()
     {
         using var host = new TestHost();

@@ -212,6 +212,37 @@ public class CharacterTests
         Assert.InRange(steps * Time.FixedDeltaTime, 0.02f, 0.5f);
     }
 
+    [Fact]
+    public void The_joystick_slides_the_player_along_walls_and_keeps_it_on_the_ground()
+    {
+        using var host = Host();
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 0.5f);
+        var c = Person<PlayerBrain>(CharacterType.Player, Vector3.Zero);
+        var brain = c.GetComponent<PlayerBrain>()!;
+        var joystick = new GameObject("Joystick").AddComponent<PlayerJoystick>();
+        joystick.player = brain;
+        joystick.walkAreaMin = new Vector2(-5f, -5f);
+        joystick.walkAreaMax = new Vector2(5f, 5f);
+        host.Step(2);
+
+        var forward = new Vector3(0f, 0f, 1f);
+        var diagonal = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        // Far from the wall: as given. Next to it: straight on is stopped, a slant slides along it.
+        brain.Transform.Position = new Vector3(0f, 0f, -3f);
+        Assert.Equal(forward, joystick.Walkable(brain, forward));
+        brain.Transform.Position = new Vector3(0f, 0f, 0.3f);
+        Assert.Equal(Vector3.Zero, joystick.Walkable(brain, forward));
+        var slide = joystick.Walkable(brain, diagonal);
+        Assert.True(slide.X > 0.5f && MathF.Abs(slide.Z) < 1e-4f, $"slide {slide}");
+        // At the ground's edge only the way back in stays.
+        brain.Transform.Position = new Vector3(4.8f, 0f, -3f);
+        Assert.Equal(forward, joystick.Walkable(brain, Vector3.Normalize(new Vector3(1f, 0f, 1f))) with { X = 0f });
+        Assert.Equal(0f, joystick.Walkable(brain, Vector3.UnitX).Length());
+        Assert.Equal(-Vector3.UnitX, joystick.Walkable(brain, -Vector3.UnitX));
+    }
+
     [Theory]
     // knob offset (px), radius, yaw, direction, strength
     [InlineData(0f, 100f, 0f, 0f, 1f, 1f)]
