@@ -132,8 +132,7 @@ public partial class Building
 
     /// <summary>The payer's money notes fly from its stack to the zone, one per money paid this tick.</summary>
     protected virtual void ThrowMoneyNotes(Character payer, DropZone zone, int amount)
-    {
-    }
+        => payer.moneyStacker!.DropItems(zone.Transform, persistData.cost.currency, amount);
 
     /// <summary>After a tick: the unlock when the price is paid, then the zone's refresh.</summary>
     private IEnumerator CheckData(DropZone zone)
