@@ -47,18 +47,18 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
     /// <summary>Seconds of that lift.</summary>
     public const float UnlockLiftDuration = 0.45f;
 
-    private static readonly List<Building> _unlockedBuildings = new();
-    private static readonly List<Producer> _unlockedProducers = new();
-    private static readonly List<Crafter> _unlockedCrafters = new();
+    private static readonly List<Building> UnlockedBuildingList = new();
+    private static readonly List<Producer> UnlockedProducerList = new();
+    private static readonly List<Crafter> UnlockedCrafterList = new();
 
     /// <summary>Unlocked buildings that are neither producers nor crafters, each once, for the whole run.</summary>
-    public static IReadOnlyList<Building> UnlockedBuildings => _unlockedBuildings;
+    public static IReadOnlyList<Building> UnlockedBuildings => UnlockedBuildingList;
 
     /// <summary>Unlocked producers (crafters aside), each once, for the whole run.</summary>
-    public static IReadOnlyList<Producer> UnlockedProducers => _unlockedProducers;
+    public static IReadOnlyList<Producer> UnlockedProducers => UnlockedProducerList;
 
     /// <summary>Unlocked crafters, each once, for the whole run.</summary>
-    public static IReadOnlyList<Crafter> UnlockedCrafters => _unlockedCrafters;
+    public static IReadOnlyList<Crafter> UnlockedCrafters => UnlockedCrafterList;
 
     [NonCopied]
     private bool _isCreatedState;
@@ -179,16 +179,16 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
         switch (building)
         {
             case Crafter crafter:
-                if (!_unlockedCrafters.Contains(crafter))
-                    _unlockedCrafters.Add(crafter);
+                if (!UnlockedCrafterList.Contains(crafter))
+                    UnlockedCrafterList.Add(crafter);
                 break;
             case Producer producer:
-                if (!_unlockedProducers.Contains(producer))
-                    _unlockedProducers.Add(producer);
+                if (!UnlockedProducerList.Contains(producer))
+                    UnlockedProducerList.Add(producer);
                 break;
             case not null:
-                if (!_unlockedBuildings.Contains(building))
-                    _unlockedBuildings.Add(building);
+                if (!UnlockedBuildingList.Contains(building))
+                    UnlockedBuildingList.Add(building);
                 break;
         }
     }

@@ -18,7 +18,7 @@ namespace Game.Tests.Idle.Buildings;
 /// unique id, the default opener, a drop zone beside it, an open and a construction object; item
 /// templates for fruit and juice; an analytics sink; and a player standing ready in a zone on demand.
 /// </summary>
-internal sealed class BuildingKit
+internal sealed class BuildingKit : IDisposable
 {
     public const string File = "V1_Buildings";
 
@@ -135,6 +135,9 @@ internal sealed class BuildingKit
     }
 
     public DateTime? Written => System.IO.File.Exists(BuildingsPath) ? System.IO.File.GetLastWriteTimeUtc(BuildingsPath) : null;
+
+    /// <summary>Ends the host (tests usually dispose <see cref="Host"/> itself).</summary>
+    public void Dispose() => Host.Dispose();
 
     public IEnumerable<string> DesignEvents(string name) => Sink.Events.Where(e => e.Name == name).Select(e => string.Join(",", e.Fields.Select(f => $"{f.Key}={f.Value}")));
 }

@@ -169,3 +169,29 @@ public class MagnetTests
         Assert.True(touched.IsAlive && fixedNote.IsAlive);
     }
 }
+
+public class StackAtPileTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_stack_asking_a_money_pile_starts_its_payout_whatever_it_carries_unless_it_is_full(bool full, bool paysOut)
+    {
+        using var host = new Engine.Hosting.TestHost();
+        var kit = new StorageKit(host);
+        var pile = StorageKit.Build<CurrencyStorage>(host, 5, 0, null, kit.Money);
+        host.Step();
+        pile.AddItem(kit.Item(kit.Money));
+        pile.AddItem(kit.Item(kit.Money));
+        // A fruit stack: it does not carry money.
+        var stack = StackKit.Build(host, StackKit.Player(capacity: 1), _ => { }, kit.Fruit);
+        if (full)
+            stack.AddOneItem(kit.Item(kit.Fruit));
+
+        stack.CollectResourceItem(pile);
+
+        Assert.Equal(paysOut, pile.IsDropping);
+        Assert.Equal(paysOut ? 0 : 2, pile.items.Count);
+        Assert.Equal(full ? 1 : 0, stack.allResItems.Count);
+    }
+}
