@@ -94,6 +94,9 @@ public class IdleEconomyLevelTests
         Assert.True(host.StepUntil(() => market.persistData.available, 120));
         Assert.True(GameManager.Instance.IsFlyingTo);
         Assert.False(play.Player.Enabled);
+        // The view is the market's camera, over its drop zone.
+        host.Step(2);
+        Assert.Same(market.buildingFeedbacks!.availableCam, Engine.Cameras.CameraBrain.Main!.ActiveVirtualCamera);
         host.StepSeconds(6f);
         Assert.True(play.Player.Enabled);
         Assert.Equal(Building.State.Idle, blender.CurrentState);
