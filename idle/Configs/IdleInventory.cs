@@ -38,7 +38,8 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
 
     public IdleEvents? events;
 
-    /// <summary>The player character: its brain's object is lifted on some unlocks.</summary>
+    /// <summary>The player character: its money stack shows upgrade payments; its brain's object is
+    /// lifted on some unlocks.</summary>
     public Character? player;
 
     /// <summary>World height the player is lifted to by an unlock that opens with <see cref="Utils.OpenerMethod.ScaleUpAtY"/>.</summary>
@@ -147,7 +148,11 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
             return false;
         SpendMoney(price);
         OnCharacterLevelUpgrade(characterItem!);
-        Loaded(warn: false)?.SaveData();
+        var inventory = Loaded(warn: false);
+        inventory?.SaveData();
+        // The payment shows as notes flying off the player's money stack to the player.
+        if (inventory is not null && inventory.player.IsAlive() && inventory.player!.moneyStacker.IsAlive())
+            inventory.player.moneyStacker!.DropItems(inventory.player.Transform, inventory.MoneyCurrency, price);
         return true;
     }
 

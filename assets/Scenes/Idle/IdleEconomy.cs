@@ -19,8 +19,8 @@ namespace Game.Content.Scenes.Idle;
 /// The idle level's economy: the tree (open from the start, growing fruit), the blender (paid with
 /// money; it turns fruit into juice while someone holds its wait zone), the market (offered when the
 /// blender opens, with a fly-to; paid with rewarded steps; it turns juice into money notes that the
-/// player's magnet takes), the starting-money pile by the player's start, and on the player a carried
-/// stack for fruit and juice and the money magnet. Unique ids are fixed: the saves key on them.
+/// player's money stack takes), and the starting-money pile near the player's start. Unique ids are
+/// fixed: the saves key on them.
 /// </summary>
 public static class IdleEconomy
 {
@@ -36,7 +36,7 @@ public static class IdleEconomy
     public static readonly Vector3 TreeAt = new(-5.5f, 0f, 9f);
     public static readonly Vector3 BlenderAt = new(5.5f, 0f, 9f);
     public static readonly Vector3 MarketAt = new(0f, 0f, 16f);
-    public static readonly Vector3 PileAt = new(-3f, 0f, -5f);
+    public static readonly Vector3 PileAt = new(-5.5f, 0f, -2f);
     public static readonly Vector3 MarketZoneAt = new(0f, 0f, 12f);
 
     private static readonly Color Wood = new(0.55f, 0.36f, 0.2f);
@@ -45,12 +45,11 @@ public static class IdleEconomy
     private static readonly Color Machine = new(0.75f, 0.78f, 0.85f);
     private static readonly Color Stall = new(0.85f, 0.35f, 0.3f);
 
-    public static void Build(Transform root, PlayerBrain player, DropZone treeZone, DropZone blenderZone)
+    public static void Build(Transform root, DropZone treeZone, DropZone blenderZone)
     {
         var money = AssetLookup.Get<Currency>(IdleAssets.Money);
         var fruit = AssetLookup.Get<Currency>(IdleAssets.Fruit);
         var juice = AssetLookup.Get<Currency>(IdleAssets.Juice);
-        EquipPlayer(player, money, fruit, juice);
         BuildPile(root, money);
 
         var marketZone = IdleWorld.BuildDropZone(root, "Market Zone", MarketZoneAt, null);
@@ -78,30 +77,6 @@ public static class IdleEconomy
         item.craftItem = new CraftItem { resource = juice, yieldResource = note, amount = 1 };
         item.produceItem = new ProduceItem { yieldResource = note, amount = 1 };
         return World.Current.Assets.Register(Market, item);
-    }
-
-    private static void EquipPlayer(PlayerBrain player, Currency? money, Currency? fruit, Currency? juice)
-    {
-        var item = AssetLookup.Get<PlayerItem>(IdleAssets.Player);
-        var stackGo = new GameObject("Stack");
-        stackGo.Transform.SetParent(player.Transform, false);
-        stackGo.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.35f);
-        var stack = stackGo.AddComponent<IdleStack>();
-        stack.characterItem = item;
-        stack.collectibleCurrencies = new List<Currency?> { fruit, juice };
-        stack.firstStackTransform = GameObject.Create("First", stackGo.Transform, Vector3.Zero).Transform;
-        stack.stackPlace = IdleStack.StackPlaces.Back;
-        var reach = stackGo.AddComponent<SphereCollider>();
-        reach.Radius = 0.6f;
-        reach.IsTrigger = true;
-
-        var magnetGo = new GameObject("Money Magnet");
-        magnetGo.Transform.SetParent(player.Transform, false);
-        magnetGo.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        var magnet = magnetGo.AddComponent<CurrencyMagnet>();
-        magnet.playerItem2 = item;
-        magnet.collectibleCurrencies = new List<Currency?> { money };
-        magnet.collectType = CurrencyMagnet.CollectTypes.TakeAllAfterAWhile;
     }
 
     /// <summary>A storage at <paramref name="at"/> whose area is a 2 m trigger tagged "Zone" (named <paramref name="triggerName"/>).</summary>

@@ -17,7 +17,16 @@ public class CharacterTests
     {
         public int Taken;
 
-        public override void AddOneItem(ResourceItem item) => Taken++;
+        public bool Refuse;
+
+        public override bool TryAddOneItem(ResourceItem? item)
+        {
+            if (Refuse)
+                return false;
+            Taken++;
+            item!.CurrentState = ResourceItem.State.Collected;
+            return true;
+        }
     }
 
     private static void StorageTrigger(Vector3 at)
@@ -68,6 +77,13 @@ public class CharacterTests
     [InlineData(CharacterType.AI, true, 0, 1)]
     [InlineData(CharacterType.Player, false, 1, 0)]
     public void Touching_a_loose_item_collects_it_once(CharacterType kind, bool stacked, int haptics, int taken)
+        => TouchLooseItem(kind, stacked, refuse: false, haptics, taken, ResourceItem.State.Collected);
+
+    [Fact]
+    public void A_loose_item_the_money_stack_refuses_stays_loose_for_a_later_touch()
+        => TouchLooseItem(CharacterType.Player, stacked: true, refuse: true, haptics: 0, taken: 0, expected: ResourceItem.State.Idle);
+
+    private static void TouchLooseItem(CharacterType kind, bool stacked, bool refuse, int haptics, int taken, ResourceItem.State expected)
     {
         using var host = Host();
         var itemGo = new GameObject("Coin") { Tag = Character.ResourceItemTag };
@@ -77,13 +93,14 @@ public class CharacterTests
         item.pickable = true;
         var c = Person(kind, new Vector3(5f, 0f, 0f));
         var stack = new GameObject("Stack").AddComponent<CountingStack>();
+        stack.Refuse = refuse;
         if (stacked)
             c.moneyStacker = stack;
         host.Step(2);
         long before = Haptics.Played.Total;
         c.Transform.Position = Vector3.Zero;
         host.Step(10);
-        Assert.Equal(ResourceItem.State.Collected, item.CurrentState);
+        Assert.Equal(expected, item.CurrentState);
         Assert.Equal(haptics, (int)(Haptics.Played.Total - before));
         Assert.Equal(taken, stack.Taken);
     }
@@ -98,6 +115,24 @@ public class CharacterTests
         using var host = Host();
         var c = Person(CharacterType.Player, Vector3.Zero);
         Assert.Equal(pitch, c.PitchFor(count, capacity), 4);
+    }
+
+    [Fact]
+    public void Playing_the_pick_up_feedback_sets_its_sound_to_one_pitch_and_plays_it()
+    {
+        using var host = Host();
+        var go = new GameObject("Person");
+        go.SetActive(false);
+        var feedbacks = go.AddComponent<FeedbackPlayer>();
+        var sound = feedbacks.AddPart(new AudioSourcePart());
+        var c = go.AddComponent<Character>();
+        c.feedbacks = feedbacks;
+        go.SetActive(true);
+        c.PlayFeedbacks(20, 10);
+        Assert.Equal((5.5f, 5.5f), (sound.MinPitch, sound.MaxPitch));
+        // Without a sequence nothing is played and nothing breaks.
+        c.feedbacks = null;
+        c.PlayFeedbacks(1, 10);
     }
 
     [Fact]
@@ -241,6 +276,34 @@ public class CharacterTests
         Assert.Equal(forward, joystick.Walkable(brain, Vector3.Normalize(new Vector3(1f, 0f, 1f))) with { X = 0f });
         Assert.Equal(0f, joystick.Walkable(brain, Vector3.UnitX).Length());
         Assert.Equal(-Vector3.UnitX, joystick.Walkable(brain, -Vector3.UnitX));
+    }
+
+    [Fact]
+    public void The_spawner_copies_a_kinds_template_at_the_spawn_point_under_its_own_root()
+    {
+        using var host = Host();
+        var level = new GameObject("Level");
+        var holder = GameObject.Create("Spawner", level.Transform, Vector3.Zero);
+        holder.SetActive(false);
+        holder.AddComponent<CharacterSpawner>().DontDestroy = false;
+        holder.SetActive(true);
+        var template = new GameObject("Picker Template");
+        template.AddComponent<Character>().characterType = CharacterType.AI;
+        var picker = ScriptableAsset.CreateInstance<WorkerItem>();
+        picker.prefab = template;
+        var point = new GameObject("Door");
+        point.Transform.Position = new Vector3(2f, 0f, 3f);
+        point.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        var made = CharacterSpawner.Instance.CreateCharacter(picker, point.Transform)!;
+        Assert.NotSame(template, made);
+        Assert.Same(level.Transform, made.Transform.Parent);
+        Assert.Equal(new Vector3(2f, 0f, 3f), made.Transform.Position);
+        Assert.Equal(90f, made.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(CharacterType.AI, made.GetComponent<Character>()!.characterType);
+        // A kind without a template makes nothing and says so.
+        Assert.Null(CharacterSpawner.Instance.CreateCharacter(ScriptableAsset.CreateInstance<WorkerItem>(), point.Transform));
+        Assert.Equal(1, host.LogSink.Count("has no template"));
     }
 
     [Theory]
