@@ -66,7 +66,7 @@ public class IdleEconomyLevelTests
     private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
 
     [Fact]
-    public void From_a_fresh_save_the_starting_pile_pays_icon_by_icon_the_blender_is_paid_and_the_market_is_offered_with_a_fly_to()
+    public void From_a_fresh_save_the_pile_pays_the_blender_is_paid_the_market_flown_to_and_fruit_becomes_juice_becomes_money_notes()
     {
         using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
         var play = Play.Start(host);
@@ -100,6 +100,38 @@ public class IdleEconomyLevelTests
         host.StepSeconds(6f);
         Assert.True(play.Player.Enabled);
         Assert.Equal(Building.State.Idle, blender.CurrentState);
+
+        // Fruit from the tree's pile into the blender; held in its wait zone, the blender makes juice.
+        var crafter = (Crafter)blender;
+        Assert.True(play.WalkTo(new Vector3(-3f, 0f, 7.5f)), $"stuck at {play.At}");
+        host.StepSeconds(5f);
+        var hand = play.Player.GetComponentsInChildren<IdleStack>().First(s => s.Name != "Money Stack");
+        Assert.NotEmpty(hand.allResItems);
+        Assert.True(play.WalkTo(crafter.inputStorage!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => crafter.inputStorage.items.Count > 0, 300));
+        host.StepSeconds(3f);
+        Assert.True(play.WalkTo(crafter.waitZone!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => crafter.outputStorage!.items.Count > 0, 900), $"blender {crafter.CurrentState}, timer {crafter.MiningTimer}");
+
+        // The market's two rewarded steps: stand, step out, stand again.
+        var shop = (Crafter)market;
+        for (int step = 1; step <= 2; step++)
+        {
+            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt), $"stuck at {play.At}");
+            Assert.True(host.StepUntil(() => shop.persistData.cost.paidRewardAmount == step, 120), $"step {step}");
+            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt + new Vector3(0f, 0f, -3f)), $"stuck at {play.At}");
+        }
+        Assert.True(shop.persistData.unlocked);
+
+        // Juice from the blender to the market; the market's notes go on the player's back and count as money.
+        Assert.True(play.WalkTo(crafter.outputStorage!.Transform.Position), $"stuck at {play.At}");
+        host.StepSeconds(3f);
+        Assert.Contains(hand.allResItems, i => i.currency?.id == "juice");
+        Assert.True(play.WalkTo(shop.inputStorage!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => shop.inputStorage.items.Count > 0 || shop.outputStorage!.items.Count > 0, 300));
+        // The market sells the juice: money notes wait in its output (the magnet that takes them is not on the player yet).
+        Assert.True(host.StepUntil(() => shop.outputStorage!.items.Count > 0, 600), $"market {shop.CurrentState}");
+        Assert.All(shop.outputStorage!.items, n => Assert.Equal("money", n.currency?.id));
     }
 
     [Fact]
