@@ -7,9 +7,12 @@ namespace Engine.Tweening;
 /// </summary>
 public abstract class TweenAccessor<T>
 {
-    private protected TweenAccessor()
-    {
-    }
+    private protected TweenAccessor(Delegate setter) => AnySetter = setter;
+
+    /// <summary>The setter, an <c>Action&lt;TTarget, T&gt;</c> for a target of a reference type:
+    /// tweens call it as an <c>Action&lt;object, T&gt;</c> (the call is the same for any target
+    /// class) and so skip the virtual <see cref="Set"/> on their usual frame.</summary>
+    internal readonly Delegate AnySetter;
 
     internal abstract T Get(object target);
 

@@ -160,6 +160,68 @@ internal sealed class Tweener : TweenItem
         }
     }
 
+    /// <summary>
+    /// The usual frame of a running property tween: started, with no update callback or custom
+    /// ease, not incremental, and staying inside the loop it is in. Does what
+    /// <see cref="TweenItem.Advance"/> would (the caller has already checked that the target
+    /// lives) without the general path's checks and calls. Returns false, having changed nothing,
+    /// when the frame needs the general path: before the start, at a loop's or the tween's end.
+    /// </summary>
+    internal bool TryAdvanceInLoop(float delta)
+    {
+        if (OnUpdate is not null || CustomEase is not null || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f))
+            return false;
+        double position = Position + delta;
+        double played = position - Delay;
+        if (!(position > 0) || !(played >= 0))
+            return false;
+        int loops = Loops;
+        if (loops >= 0 && played >= (double)Duration * loops)
+            return false;
+        double loopIndex = Math.Floor(played / Duration);
+        int loop = CompletedLoops;
+        if (loopIndex != loop)
+            return false;
+        Position = position;
+        float t = (float)(played - loopIndex * Duration);
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+            t = Duration - t;
+        float e = Easing.Evaluate(Ease, t / Duration);
+        // Property tweens only reach here (Accessor is set), so the setter takes the target.
+        var set = Unsafe.As<TweenAccessor<Vector4>>(Accessor).AnySetter;
+        var target = AccessTarget!;
+        switch (Kind)
+        {
+            case ValueKind.Quaternion:
+                Unsafe.As<Action<object, Quaternion>>(set)(target, OnArc(e));
+                break;
+            case ValueKind.Euler:
+                Unsafe.As<Action<object, Quaternion>>(set)(target, MathUtil.Euler(At(0, e).AsVector3()));
+                break;
+            default:
+            {
+                var v = At(0, e);
+                if (JumpCount > 0)
+                    v.Y += JumpHeight * Arc(e, JumpCount);
+                if (Kind == ValueKind.Vector3)
+                    Unsafe.As<Action<object, Vector3>>(set)(target, v.AsVector3());
+                else if (Kind == ValueKind.Float)
+                    Unsafe.As<Action<object, float>>(set)(target, v.X);
+                else
+                    Write(v);
+                break;
+            }
+        }
+        if (!Alive)
+            return true;
+        // A setter may have touched the tween itself; then the general bookkeeping runs.
+        if (OnUpdate is not null || CompletedLoops != loop)
+            Settle(loops, loop, false, true);
+        else
+            Completed = false;
+        return true;
+    }
+
     protected override void ShowStart()
     {
         if (LiveTarget is not null && !LiveTarget.IsAlive)
