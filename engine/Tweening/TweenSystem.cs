@@ -186,7 +186,7 @@ public sealed class TweenSystem : EngineSystem
                     if (item.Started && item.CreatedFrame != frame)
                     {
                         float delta = item.Unscaled ? unscaled : scaled;
-                        if (delta == 0f || (item is Tweener tweener && tweener.TryAdvanceInLoop(delta)))
+                        if (delta == 0f || (item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
                             continue;
                         item.Advance(delta);
                     }

@@ -161,17 +161,18 @@ internal sealed class Tweener : TweenItem
     }
 
     /// <summary>
-    /// The usual frame of a running property tween: started, with no update callback or custom
-    /// ease, not incremental, and staying inside the loop it is in. Does what
-    /// <see cref="TweenItem.Advance"/> would (the caller has already checked that the target
-    /// lives) without the general path's checks and calls. Returns false, having changed nothing,
-    /// when the frame needs the general path: before the start, at a loop's or the tween's end.
+    /// The usual frame of a running property tween, on its own or in a sequence: started, with no
+    /// update callback or custom ease, not incremental, and staying inside the loop it is in. Does
+    /// what <see cref="TweenItem.GoTo"/> with callbacks would, without the general path's checks
+    /// and calls. Returns false, having changed nothing, when the move needs the general path:
+    /// before the start or in the delay, at a loop's or the tween's end, on a destroyed target.
     /// </summary>
-    internal bool TryAdvanceInLoop(float delta)
+    internal bool TryGoToInLoop(double position)
     {
-        if (OnUpdate is not null || CustomEase is not null || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f))
+        if (OnUpdate is not null || CustomEase is not null || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f) || !Started)
             return false;
-        double position = Position + delta;
+        if (LiveTarget is not null && !LiveTarget.IsAlive)
+            return false;
         double played = position - Delay;
         if (!(position > 0) || !(played >= 0))
             return false;
