@@ -193,6 +193,65 @@ public class PropertyTweenFrameTests
         }
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void Tweens_inside_sequences_match_the_general_path(LoopType loops)
+    {
+        using var host = new TestHost();
+        var pairs = new List<Pair>();
+        var eases = Enum.GetValues<Ease>();
+        for (int n = 0; n < eases.Length; n++)
+        {
+            var ease = eases[n];
+            var a = new GameObject("A" + n).Transform;
+            var b = new GameObject("B" + n).Transform;
+            a.Position = b.Position = new Vector3(n, 0f, 0f);
+            var pair = new Pair { Name = $"sequence, {ease}", A = a, B = b, PA = a.GameObject.AddComponent<Probe>(), PB = b.GameObject.AddComponent<Probe>() };
+            Sequence Make(Transform t, Probe p, bool general)
+            {
+                Tween Child(Tween tween) => general ? tween.OnUpdate(static () => { }) : tween;
+                return Tweens.CreateSequence()
+                    .Append(Child(t.TweenPositionY(1f + n * 0.1f, 0.4f).SetEase(ease)))
+                    .Join(Child(t.TweenRotation(new Vector3(0f, 90f, 0f), 0.3f).SetEase(eases[(n + 7) % eases.Length])))
+                    .Join(Child(Tweens.To(p, Level, 5f, 0.35f).SetLoops(2, LoopType.Yoyo).SetDelay(0.05f)))
+                    .AppendInterval(0.1f)
+                    .Append(Child(t.TweenScale(0.5f, 0.3f).SetEase(Ease.InOutSine)))
+                    .Join(Child(Tweens.To(p, Tint, Color.Blue, 0.2f).SetEase(ease)))
+                    .SetLoops(4, loops);
+            }
+            Make(a, pair.PA, false).OnStepComplete(() => pair.StepsA++).OnComplete(() => pair.DoneA++);
+            Make(b, pair.PB, true).OnStepComplete(() => pair.StepsB++).OnComplete(() => pair.DoneB++);
+            pairs.Add(pair);
+        }
+        Run(host, pairs, 200);
+        Assert.All(pairs, p => Assert.Equal((4, 1), (p.StepsA, p.DoneA)));
+    }
+
+    [Fact]
+    public void A_tween_in_a_sequence_stops_writing_once_its_target_is_destroyed()
+    {
+        using var host = new TestHost();
+        var probe = new GameObject("Probe").AddComponent<Probe>();
+        var mover = new GameObject("Mover").Transform;
+        var sequence = Tweens.CreateSequence()
+            .Append(Tweens.To(probe, Level, 5f, 1f).SetEase(Ease.Linear))
+            .Join(mover.TweenPositionX(3f, 1f).SetEase(Ease.Linear));
+        host.Step(10);
+        Assert.Equal(10, probe.Writes);
+
+        EngineObject.Destroy(probe.GameObject);
+        host.Step();
+        int writes = probe.Writes;
+        float level = probe.Level;
+        float x = mover.Position.X;
+        host.Step(20);
+
+        Assert.Equal((writes, level), (probe.Writes, probe.Level));
+        Assert.True(sequence.IsActive);
+        Assert.Equal(x + 20f / 60f * 3f, mover.Position.X, 1e-4f);
+    }
+
     [Fact]
     public void A_setter_that_kills_its_own_tween_stops_it_at_once()
     {
