@@ -14,6 +14,10 @@ public abstract class TweenAccessor<T>
     /// class) and so skip the virtual <see cref="Set"/> on their usual frame.</summary>
     internal readonly Delegate AnySetter;
 
+    /// <summary>Which transform value the setter writes, for the engine's own transform tweens,
+    /// which then write it directly; None for any other property.</summary>
+    internal TransformChannel Channel { get; init; }
+
     internal abstract T Get(object target);
 
     internal abstract void Set(object target, T value);

@@ -13,6 +13,9 @@ internal sealed class Tweener : TweenItem
 {
     internal ValueKind Kind;
     internal object? Accessor;
+    // The accessor's setter and transform channel, copied so the usual frame reads no accessor.
+    internal Delegate? AnySetter;
+    internal TransformChannel Channel;
     internal object? AccessTarget;
     internal Delegate? Getter;
     internal Delegate? Setter;
@@ -189,15 +192,14 @@ internal sealed class Tweener : TweenItem
             t = Duration - t;
         float e = Easing.Evaluate(Ease, t / Duration);
         // Property tweens only reach here (Accessor is set), so the setter takes the target.
-        var set = Unsafe.As<TweenAccessor<Vector4>>(Accessor).AnySetter;
         var target = AccessTarget!;
         switch (Kind)
         {
             case ValueKind.Quaternion:
-                Unsafe.As<Action<object, Quaternion>>(set)(target, OnArc(e));
+                SetRotation(target, OnArc(e));
                 break;
             case ValueKind.Euler:
-                Unsafe.As<Action<object, Quaternion>>(set)(target, MathUtil.Euler(At(0, e).AsVector3()));
+                SetRotation(target, MathUtil.Euler(At(0, e).AsVector3()));
                 break;
             default:
             {
@@ -205,11 +207,24 @@ internal sealed class Tweener : TweenItem
                 if (JumpCount > 0)
                     v.Y += JumpHeight * Arc(e, JumpCount);
                 if (Kind == ValueKind.Vector3)
-                    Unsafe.As<Action<object, Vector3>>(set)(target, v.AsVector3());
+                {
+                    if (Channel == TransformChannel.Position)
+                        Unsafe.As<Transform>(target).Position = v.AsVector3();
+                    else if (Channel == TransformChannel.LocalPosition)
+                        Unsafe.As<Transform>(target).LocalPosition = v.AsVector3();
+                    else if (Channel == TransformChannel.LocalScale)
+                        Unsafe.As<Transform>(target).LocalScale = v.AsVector3();
+                    else
+                        Unsafe.As<Action<object, Vector3>>(AnySetter!)(target, v.AsVector3());
+                }
                 else if (Kind == ValueKind.Float)
-                    Unsafe.As<Action<object, float>>(set)(target, v.X);
+                {
+                    Unsafe.As<Action<object, float>>(AnySetter!)(target, v.X);
+                }
                 else
+                {
                     Write(v);
+                }
                 break;
             }
         }
@@ -221,6 +236,16 @@ internal sealed class Tweener : TweenItem
         else
             Completed = false;
         return true;
+    }
+
+    private void SetRotation(object target, Quaternion q)
+    {
+        if (Channel == TransformChannel.Rotation)
+            Unsafe.As<Transform>(target).Rotation = q;
+        else if (Channel == TransformChannel.LocalRotation)
+            Unsafe.As<Transform>(target).LocalRotation = q;
+        else
+            Unsafe.As<Action<object, Quaternion>>(AnySetter!)(target, q);
     }
 
     protected override void ShowStart()
@@ -353,6 +378,8 @@ internal sealed class Tweener : TweenItem
         base.Reset();
         Kind = ValueKind.None;
         Accessor = null;
+        AnySetter = null;
+        Channel = TransformChannel.None;
         AccessTarget = null;
         Getter = null;
         Setter = null;

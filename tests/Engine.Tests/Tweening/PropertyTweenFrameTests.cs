@@ -73,9 +73,15 @@ public class PropertyTweenFrameTests
             {
                 var start = new Vector3(n % 7, n % 3 * 0.5f, n / 7 * 0.25f);
                 var turn = global::Engine.Mathematics.MathUtil.Euler(n % 5 * 10f, n % 11 * 20f, 0f);
+                // Under a moved, turned and scaled parent, so world and local values differ.
                 Transform New()
                 {
+                    var parent = new GameObject("Parent" + n).Transform;
+                    parent.Position = new Vector3(1f, -2f, 0.5f);
+                    parent.Rotation = global::Engine.Mathematics.MathUtil.Euler(0f, 30f, 10f);
+                    parent.LocalScale = new Vector3(2f, 1f, 0.5f);
                     var t = new GameObject("Tweened" + n).Transform;
+                    t.SetParent(parent, false);
                     t.Position = start;
                     t.Rotation = turn;
                     return t;
