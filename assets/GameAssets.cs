@@ -25,6 +25,7 @@ public static class GameAssets
         GameSettingsAsset.Register(assets);
         RunnerAssets.Register(assets);
         IdleAssets.Register(assets);
+        Scenes.Others.SniperChannels.Register(assets);
         Figures.PersonAnimator.Register(assets);
     }
 }

@@ -6,6 +6,7 @@ using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Cameras;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Splines;
 using Engine.Tweening;
 using Game.Content;
@@ -100,9 +101,16 @@ public sealed class RunnerScenario : Scenario
     private void Replay()
     {
         Tweens.KillTarget(player);
+        // A jump back to the start, not a run: the player's collider is out of the simulation for
+        // the move, so that it is not swept back through the level (what a moved collider does).
+        var collider = player.GetComponent<Collider>();
+        if (collider is not null)
+            collider.Enabled = false;
         player.LocalPosition = Vector3.Zero;
         side.LocalPosition = Vector3.Zero;
         rig.SetPositionAndRotation(rigStart, rigStartRotation);
+        if (collider is not null)
+            collider.Enabled = true;
         follower.AbsolutePosition = 0f;
         platformCamera.Priority = platformPriority;
         level.state = Level.State.Started;

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace _Game.Scripts.Play.Kestrelscope;
 
 /// <summary>The visible bullet of a correct shot: a renderer, a spinning part and a trail.</summary>
-public class Bullet : Behaviour
+public partial class Bullet : Behaviour
 {
     /// <summary>Seconds of one spin.</summary>
     public float rotateDuration = 1f;

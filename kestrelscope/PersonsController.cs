@@ -8,7 +8,7 @@ namespace _Game.Scripts.Play.Kestrelscope;
 /// has drawn the clues (<c>onSelectedCriminalAccessories</c>) it decides each civilian's sex and how
 /// many of the clues it shares, so that the criminal is the only person who wears them all.
 /// </summary>
-public class PersonsController : Behaviour
+public partial class PersonsController : Behaviour
 {
     /// <summary>The whole crowd, criminal included (empty until the scene fills it).</summary>
     public List<Person> persons = new();

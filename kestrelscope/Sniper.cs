@@ -12,7 +12,7 @@ namespace _Game.Scripts.Play.Kestrelscope;
 /// to its level: the level's data switches its survival across scene loads off, so each level
 /// uses its own. No value has a default here; all are level data.
 /// </summary>
-public class Sniper : Singleton<Sniper>
+public partial class Sniper : Singleton<Sniper>
 {
     /// <summary>Seconds into the scope and out of it.</summary>
     public float firstToSniperTransitionTime;

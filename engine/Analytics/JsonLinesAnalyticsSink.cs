@@ -11,6 +11,7 @@ namespace Engine.Analytics;
 /// The folder is made when missing. A file that cannot be written is logged once (as a warning)
 /// and the event is lost; the game goes on.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The buffer is memory only; it holds nothing to release.")]
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     /// <summary>The file name the hosts use, in the app's data folder.</summary>

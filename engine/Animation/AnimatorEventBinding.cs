@@ -11,7 +11,7 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class AnimatorEventBinding
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methodCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private EventReceiver[][][] stateReceivers = Array.Empty<EventReceiver[][]>();
 
@@ -91,7 +91,7 @@ internal sealed class AnimatorEventBinding
         {
             if (component is Transform || !component.IsAlive)
                 continue;
-            var method = methodCache.GetOrAdd((component.GetType(), e.FunctionName), static key => FindMethod(key.Item1, key.Item2));
+            var method = MethodCache.GetOrAdd((component.GetType(), e.FunctionName), static key => FindMethod(key.Item1, key.Item2));
             if (method is not null)
                 list.Add(EventReceiver.Create(component, method));
         }

@@ -15,7 +15,7 @@ namespace Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static T Instantiate<T>(T template, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
@@ -115,7 +115,7 @@ internal static class Cloner
             f.SetValue(dst, CopyValue(f.GetValue(src), map, remap));
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component) && x != typeof(Behaviour) && x != typeof(EngineObject) && x != typeof(object); x = x.BaseType)
@@ -220,11 +220,11 @@ internal static class Cloner
         return value;
     }
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> plainFieldCache = new();
-    private static readonly ConcurrentDictionary<Type, bool> holdsReferencesCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> PlainFieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
 
     /// <summary>Every instance field of a plain type, base classes included.</summary>
-    private static FieldInfo[] InstanceFields(Type type) => plainFieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] InstanceFields(Type type) => PlainFieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
@@ -233,7 +233,7 @@ internal static class Cloner
     });
 
     /// <summary>True for a value type with a reference-typed field anywhere inside it (strings aside).</summary>
-    private static bool HoldsReferences(Type type) => holdsReferencesCache.GetOrAdd(type, static t => Scan(t, 0));
+    private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t => Scan(t, 0));
 
     private static bool Scan(Type t, int depth)
     {

@@ -7,14 +7,14 @@ namespace Engine;
 /// that only components that need a tick join the tick lists.</summary>
 internal sealed class ComponentTraits
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTraits> cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
 
     public bool HasUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
     public bool HasStart { get; private init; }
 
-    public static ComponentTraits Of(Type type) => cache.GetOrAdd(type, Build);
+    public static ComponentTraits Of(Type type) => Cache.GetOrAdd(type, Build);
 
     private static ComponentTraits Build(Type type) => new()
     {

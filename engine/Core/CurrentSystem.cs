@@ -13,7 +13,7 @@ internal static class CurrentSystem<T> where T : EngineSystem, new()
 {
     private static T? cached;
 
-    private static readonly Action<EngineSystem> forget = static system =>
+    private static readonly Action<EngineSystem> Forget = static system =>
     {
         if (ReferenceEquals(cached, system))
             cached = null;
@@ -27,7 +27,7 @@ internal static class CurrentSystem<T> where T : EngineSystem, new()
         if (s is null || s.World != world)
         {
             s = world.GetSystem<T>();
-            s.ForgetWhenDisposed(forget);
+            s.ForgetWhenDisposed(Forget);
             cached = s;
         }
         return s;

@@ -10,6 +10,13 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Counts changes to <see cref="components"/>, for caches built from the list.</summary>
+    internal int ComponentsVersion;
+
+    /// <summary>Counts layer changes of all objects, so that a system watching layers can tell
+    /// when none changed since it last looked.</summary>
+    internal static int LayerChanges;
     private bool activeSelf = true;
     private string tag = "Untagged";
 
@@ -52,6 +59,8 @@ public sealed class GameObject : EngineObject
                 Log.Warning($"layer {value} of '{Name}' is outside 0 to 31; kept layer {layer}");
                 return;
             }
+            if (layer != value)
+                LayerChanges++;
             layer = value;
         }
     }
@@ -106,6 +115,7 @@ public sealed class GameObject : EngineObject
             return component;
         }
         components.Add(component);
+        ComponentsVersion++;
         Lifecycle.OnComponentAdded(component);
         return component;
     }

@@ -3,15 +3,15 @@ namespace Engine;
 /// <summary>Named layers 0-31 and 32-bit layer masks. Unknown names map to -1.</summary>
 public static class Layers
 {
-    private static readonly string?[] names = new string?[32];
+    private static readonly string?[] Names = new string?[32];
 
     static Layers()
     {
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
+        Names[0] = "Default";
+        Names[1] = "TransparentFX";
+        Names[2] = "Ignore Raycast";
+        Names[4] = "Water";
+        Names[5] = "UI";
     }
 
     public const int Default = 0;
@@ -23,22 +23,22 @@ public static class Layers
 
     public static int NameToLayer(string name)
     {
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < Names.Length; i++)
         {
-            if (names[i] == name)
+            if (Names[i] == name)
                 return i;
         }
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
 
     /// <summary>Names a free layer slot (game set-up); returns its index.</summary>
     public static int Define(int index, string name)
     {
         if (index is < 0 or > 31)
             throw new ArgumentOutOfRangeException(nameof(index), index, "layers are 0 to 31");
-        names[index] = name;
+        Names[index] = name;
         return index;
     }
 

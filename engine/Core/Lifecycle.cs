@@ -255,6 +255,7 @@ internal static class Lifecycle
             Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
         c.IsAlive = false;
         c.GameObject.components.Remove(c);
+        c.GameObject.ComponentsVersion++;
         c.GameObject.World.Ticker.Remove(c);
     }
 

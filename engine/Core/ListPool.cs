@@ -5,14 +5,14 @@ namespace Engine;
 /// once warm. Main thread only.</summary>
 internal static class ListPool<T>
 {
-    private static readonly Stack<List<T>> free = new();
+    private static readonly Stack<List<T>> Free = new();
 
-    public static List<T> Rent() => free.Count > 0 ? free.Pop() : new List<T>();
+    public static List<T> Rent() => Free.Count > 0 ? Free.Pop() : new List<T>();
 
     public static void Return(List<T> list)
     {
         list.Clear();
-        if (free.Count < 16)
-            free.Push(list);
+        if (Free.Count < 16)
+            Free.Push(list);
     }
 }

@@ -6,8 +6,8 @@ namespace Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> sinks = new();
-    private static readonly ILogSink fallback = new ConsoleLogSink();
+    private static readonly List<ILogSink> Sinks = new();
+    private static readonly ConsoleLogSink Fallback = new();
 
     /// <summary>Lines below this level are dropped before they reach any sink.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -17,22 +17,22 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        if (!sinks.Contains(sink))
-            sinks.Add(sink);
+        if (!Sinks.Contains(sink))
+            Sinks.Add(sink);
     }
 
-    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
 
-    public static void ClearSinks() => sinks.Clear();
+    public static void ClearSinks() => Sinks.Clear();
 
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
             return;
-        if (sinks.Count == 0)
-            fallback.Write(level, message);
-        for (int i = 0; i < sinks.Count; i++)
-            sinks[i].Write(level, message);
+        if (Sinks.Count == 0)
+            Fallback.Write(level, message);
+        for (int i = 0; i < Sinks.Count; i++)
+            Sinks[i].Write(level, message);
         LineWritten?.Invoke(level, message);
     }
 

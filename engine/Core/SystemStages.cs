@@ -14,7 +14,7 @@ internal sealed class SystemStages
     private const int StageCount = (int)FrameStage.EndOfFrame + 1;
 
     /// <summary>The stage methods a system type overrides, one bit per stage (read once per type).</summary>
-    private static readonly ConcurrentDictionary<Type, int> overridesByType = new();
+    private static readonly ConcurrentDictionary<Type, int> OverridesByType = new();
 
     private readonly List<Member> members = new();
     private readonly EngineSystem[][] byStage = new EngineSystem[StageCount][];
@@ -42,7 +42,7 @@ internal sealed class SystemStages
     public void Add(EngineSystem system)
     {
         var places = new int?[StageCount];
-        int overrides = overridesByType.GetOrAdd(system.GetType(), OverriddenStages);
+        int overrides = OverridesByType.GetOrAdd(system.GetType(), OverriddenStages);
         for (int i = 0; i < StageCount; i++)
         {
             var stage = (FrameStage)i;

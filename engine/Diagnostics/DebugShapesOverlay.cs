@@ -29,7 +29,7 @@ public sealed class DebugShapesOverlay : IScreenOverlay
     public static readonly Color PathColor = new(0.2f, 0.95f, 1f);
     public static readonly Color ControlPointColor = new(1f, 1f, 1f);
 
-    private static readonly Vector2[] unitCircle = MakeUnitCircle();
+    private static readonly Vector2[] UnitCircle = MakeUnitCircle();
 
     private readonly World world;
     private bool warnedBadShape;
@@ -175,7 +175,7 @@ public sealed class DebugShapesOverlay : IScreenOverlay
         var previous = center + u;
         for (int i = 1; i <= segments; i++)
         {
-            var p = unitCircle[i];
+            var p = UnitCircle[i];
             var next = center + u * p.X + v * p.Y;
             list.WorldLine(previous, next, color);
             previous = next;

@@ -44,6 +44,12 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal bool Fresh;
     [NonCopied]
+    internal readonly CallbackReceivers Receivers = new();   // of this collider's object
+    [NonCopied]
+    internal bool Touched;
+    [NonCopied]
+    internal int StaticIndex = -1;       // place in the system's list of static colliders               // in the system's list of colliders fresh or moved this step
+    [NonCopied]
     internal int PairLayer;              // the object's layer as its trigger pairs last saw it
     // Shapes kept from the last time this collider left the simulation as a static one, so that
     // joining again (enable after disable) reuses them instead of building new ones. They are

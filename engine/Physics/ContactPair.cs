@@ -13,4 +13,8 @@ internal sealed class ContactPair
     public readonly Collision ForB = new();
 
     public long SeenStep;
+
+    /// <summary>The pair's key while it is among the system's contact pairs; listed or not.</summary>
+    public long Key;
+    public bool Listed;
 }

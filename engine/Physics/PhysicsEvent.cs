@@ -10,9 +10,9 @@ internal enum PhysicsEventKind
     CollisionExit,
 }
 
-/// <summary>A callback to deliver once the step's bookkeeping is done. The extra objects are the
-/// bodies' objects when they differ from the colliders' own.</summary>
-internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, Collider B, GameObject? ExtraA, GameObject? ExtraB, ContactPair? Pair)
+/// <summary>A callback to deliver once the step's bookkeeping is done. The extra bodies are the
+/// colliders' bodies when they sit on other objects than the colliders (their objects hear it too).</summary>
+internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, Collider B, Rigidbody? ExtraA, Rigidbody? ExtraB, ContactPair? Pair)
 {
     public static PhysicsEvent Trigger(PhysicsEventKind kind, Collider a, Collider b)
         => new(kind, a, b, BodyObjectOf(a), BodyObjectOf(b), null);
@@ -22,9 +22,9 @@ internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, 
 
     /// <summary>The object of the collider's body when it is not the collider's own (taken when the
     /// event is made: a collider leaving the simulation has lost its body by delivery).</summary>
-    private static GameObject? BodyObjectOf(Collider c)
+    private static Rigidbody? BodyObjectOf(Collider c)
     {
         var body = c.Body;
-        return body is not null && body.GameObject != c.GameObject ? body.GameObject : null;
+        return body is not null && body.GameObject != c.GameObject ? body : null;
     }
 }

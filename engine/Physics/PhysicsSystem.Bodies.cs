@@ -57,14 +57,14 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < count; i++)
         {
             var p = placed[i];
-            var shape = new ColliderShape(p.C, p.Shape, (p.Offset - com).ToJ(), JitterMath.RotationMatrix(p.Rotation));
+            var shape = new ColliderShape(p.C, p.Shape, p.Offset - com, p.Rotation);
             AddShape(p.C, jb, shape);
             if (!p.C.IsTrigger)
             {
                 shape.CalculateMassInertia(out var shapeInertia, out _, out _);
                 inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
             }
-            p.C.Fresh = true;
+            MarkFresh(p.C);
         }
         float mass = rb.Mass;
         if (totalVolume > 0f)

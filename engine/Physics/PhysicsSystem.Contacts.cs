@@ -22,24 +22,42 @@ public sealed partial class PhysicsSystem
         var data = world.RawData;
         var all = data.Contacts;
         int activeCount = data.ActiveContacts.Length;
+        if (slotPairs.Length < all.Length)
+        {
+            // Jitter's contact storage grew: so does the note of which pair each of its slots held.
+            Array.Resize(ref slotPairs, all.Length);
+            Array.Resize(ref slotShapes, all.Length);
+        }
         for (int i = 0; i < all.Length; i++)
         {
             ref var cd = ref all[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
                 continue;
-            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2) || c1 == c2)
-                continue;
-            long key = PairKey(c1, c2);
-            bool isNew = !contactPairs.TryGetValue(key, out var pair);
-            if (isNew)
+            // A slot that still holds the same two shapes belongs to the same pair as last step
+            // (while that pair is listed under their key: a pooled pair may serve others since).
+            ContactPair? pair = slotPairs[i];
+            bool isNew = false;
+            var noted = slotShapes[i];
+            if (pair is null || !pair.Listed || noted.Item1 != cd.Key.Key1 || noted.Item2 != cd.Key.Key2 || pair.Key != noted.Item3)
             {
-                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-                pair.A = c1.InstanceId < c2.InstanceId ? c1 : c2;
-                pair.B = pair.A == c1 ? c2 : c1;
-                pair.ForA.Collider = pair.B;
-                pair.ForB.Collider = pair.A;
-                pair.SeenStep = 0;
-                contactPairs.Add(key, pair);
+                if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2) || c1 == c2)
+                    continue;
+                long key = PairKey(c1, c2);
+                isNew = !contactPairs.TryGetValue(key, out pair);
+                if (isNew)
+                {
+                    pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                    pair.A = c1.InstanceId < c2.InstanceId ? c1 : c2;
+                    pair.B = pair.A == c1 ? c2 : c1;
+                    pair.ForA.Collider = pair.B;
+                    pair.ForB.Collider = pair.A;
+                    pair.SeenStep = 0;
+                    pair.Key = key;
+                    pair.Listed = true;
+                    contactPairs.Add(key, pair);
+                }
+                slotPairs[i] = pair;
+                slotShapes[i] = (cd.Key.Key1, cd.Key.Key2, key);
             }
             if (pair!.SeenStep != stepIndex)
             {
@@ -73,6 +91,7 @@ public sealed partial class PhysicsSystem
             if (pair.SeenStep == stepIndex)
                 continue;
             removals.Add(entry.Key);
+            pair.Listed = false;
             events.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
         }
         for (int i = 0; i < removals.Count; i++)

@@ -14,7 +14,7 @@ public sealed partial class PhysicsSystem
 
     private void Dispatch()
     {
-        if (pendingExits.Count == 0 && events.Count == 0)
+        if (pendingExits.Count == 0 && events.Count == 0 && stayCount == 0)
             return;
         dispatching = true;
         try
@@ -22,46 +22,79 @@ public sealed partial class PhysicsSystem
             for (int i = 0; i < pendingExits.Count; i++)
                 Deliver(pendingExits[i]);
             pendingExits.Clear();
-            for (int i = 0; i < events.Count; i++)
+            DeliverEvents(0, Math.Min(triggerEvents, events.Count));
+            for (int i = 0; i < stayCount; i++)
             {
-                var e = events[i];
-                bool ending = e.Kind is PhysicsEventKind.TriggerExit or PhysicsEventKind.CollisionExit;
+                var (a, b) = stays[i];
                 // A collider that left during this step's callbacks gets its exit next step instead.
-                if (!ending && (e.A.System != this || e.B.System != this))
+                if (a.System != this || b.System != this)
                     continue;
-                Deliver(e);
+                DeliverTo(a.GameObject, a.Receivers, PhysicsEventKind.TriggerStay, b, null);
+                if (BodyObjectOf(a) is { } bodyA)
+                    DeliverTo(bodyA.GameObject, bodyA.Receivers, PhysicsEventKind.TriggerStay, b, null);
+                DeliverTo(b.GameObject, b.Receivers, PhysicsEventKind.TriggerStay, a, null);
+                if (BodyObjectOf(b) is { } bodyB)
+                    DeliverTo(bodyB.GameObject, bodyB.Receivers, PhysicsEventKind.TriggerStay, a, null);
             }
+            DeliverEvents(Math.Min(triggerEvents, events.Count), events.Count);
         }
         finally
         {
             dispatching = false;
             events.Clear();
+            stayCount = 0;
+            triggerEvents = 0;
         }
         for (int i = 0; i < recycle.Count; i++)
             pairPool.Push(recycle[i]);
         recycle.Clear();
     }
 
+    private void DeliverEvents(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var e = events[i];
+            bool ending = e.Kind is PhysicsEventKind.TriggerExit or PhysicsEventKind.CollisionExit;
+            // A collider that left during this step's callbacks gets its exit next step instead.
+            if (!ending && (e.A.System != this || e.B.System != this))
+                continue;
+            Deliver(e);
+        }
+    }
+
+    /// <summary>The collider's body when it sits on another object than the collider.</summary>
+    private static Rigidbody? BodyObjectOf(Collider c)
+    {
+        var body = c.Body;
+        return body is not null && body.GameObject != c.GameObject ? body : null;
+    }
+
     private void Deliver(in PhysicsEvent e)
     {
-        DeliverTo(e.A.GameObject, e.Kind, e.B, e.Pair?.ForA);
+        DeliverTo(e.A.GameObject, e.A.Receivers, e.Kind, e.B, e.Pair?.ForA);
         if (e.ExtraA is not null)
-            DeliverTo(e.ExtraA, e.Kind, e.B, e.Pair?.ForA);
-        DeliverTo(e.B.GameObject, e.Kind, e.A, e.Pair?.ForB);
+            DeliverTo(e.ExtraA.GameObject, e.ExtraA.Receivers, e.Kind, e.B, e.Pair?.ForA);
+        DeliverTo(e.B.GameObject, e.B.Receivers, e.Kind, e.A, e.Pair?.ForB);
         if (e.ExtraB is not null)
-            DeliverTo(e.ExtraB, e.Kind, e.A, e.Pair?.ForB);
+            DeliverTo(e.ExtraB.GameObject, e.ExtraB.Receivers, e.Kind, e.A, e.Pair?.ForB);
         if (e.Kind == PhysicsEventKind.CollisionExit && e.Pair is not null)
             recycle.Add(e.Pair);
     }
 
-    private void DeliverTo(GameObject go, PhysicsEventKind kind, Collider other, Collision? collision)
+    /// <summary>The live components of <paramref name="go"/> that take <paramref name="kind"/>, in order.</summary>
+    private void DeliverTo(GameObject go, CallbackReceivers receivers, PhysicsEventKind kind, Collider other, Collision? collision)
     {
         if (!go.IsAlive)
             return;
-        var list = go.components;
-        for (int i = 0; i < list.Count; i++)
+        receivers.Refresh(go);
+        if (receivers.Count == 0)
+            return;
+        for (int i = 0; i < receivers.Count; i++)
         {
-            var c = list[i];
+            if (!receivers.Takes(i, kind))
+                continue;
+            var c = receivers[i];
             if (!c.IsAlive || !c.Live)
                 continue;
             if (!c.Started)

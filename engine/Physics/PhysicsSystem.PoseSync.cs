@@ -9,21 +9,27 @@ public sealed partial class PhysicsSystem
 
     private void SyncBeforeStep(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        if (GameObject.LayerChanges != layerChangesSeen)
         {
-            var c = colliders[i];
-            c.StaticMoved = false;
-            int layer = c.GameObject.Layer;
-            if (layer != c.PairLayer)
+            layerChangesSeen = GameObject.LayerChanges;
+            for (int i = 0; i < colliders.Count; i++)
             {
-                // A new layer ends the collider's pairs; those that still hold enter again this step.
-                c.PairLayer = layer;
-                EndTriggerPairs(c);
-                c.Fresh = true;
+                var c = colliders[i];
+                int layer = c.GameObject.Layer;
+                if (layer != c.PairLayer)
+                {
+                    // A new layer ends the collider's pairs; those that still hold enter again this step.
+                    c.PairLayer = layer;
+                    EndTriggerPairs(c);
+                    MarkFresh(c);
+                }
             }
-            var jb = c.StaticBody;
-            if (jb is null)
-                continue;
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            c.StaticMoved = false;
+            var jb = c.StaticBody!;
             var t = c.Transform;
             var p = t.Position;
             var r = t.Rotation;
@@ -37,6 +43,7 @@ public sealed partial class PhysicsSystem
                 jb.Position = p.ToJ();
                 jb.Orientation = r.ToJ();
                 c.StaticMoved = true;
+                Touch(c);
             }
         }
         float inverseDt = dt > 0f ? 1f / dt : 0f;
@@ -120,6 +127,14 @@ public sealed partial class PhysicsSystem
                 || o.X != rb.LastBodyOrientation.X || o.Y != rb.LastBodyOrientation.Y || o.Z != rb.LastBodyOrientation.Z || o.W != rb.LastBodyOrientation.W;
             rb.LastBodyPosition = p;
             rb.LastBodyOrientation = o;
+            bool awake = jb.IsActive;
+            rb.AwakeThroughStep = rb.AwakeAtStepEnd && awake;
+            rb.AwakeAtStepEnd = awake;
+            if (rb.Moved)
+            {
+                for (int k = 0; k < rb.Colliders.Count; k++)
+                    Touch(rb.Colliders[k]);
+            }
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
@@ -164,4 +179,20 @@ public sealed partial class PhysicsSystem
     }
 
     private static bool HasMoved(Collider c) => c.Fresh || (c.Body is not null ? c.Body.Moved : c.StaticMoved);
+
+    /// <summary>A collider that joined or changed: its pairs are looked for afresh at the next step.</summary>
+    private void MarkFresh(Collider c)
+    {
+        c.Fresh = true;
+        Touch(c);
+    }
+
+    /// <summary>Lists a collider that is fresh or moved, for this step's search for new pairs.</summary>
+    private void Touch(Collider c)
+    {
+        if (c.Touched)
+            return;
+        c.Touched = true;
+        touched.Add(c);
+    }
 }

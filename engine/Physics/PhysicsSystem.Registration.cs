@@ -70,7 +70,7 @@ public sealed partial class PhysicsSystem
                 Detach(c);
                 c.Body = rb;
                 rb.Colliders.Add(c);
-                c.Fresh = true;
+                MarkFresh(c);
             }
         }
         colliderBuffer.Clear();
@@ -136,7 +136,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Puts a collider in the simulation: on the nearest registered body above it, else static.</summary>
     private void Attach(Collider c)
     {
-        c.Fresh = true;
+        MarkFresh(c);
         var owner = FindOwner(c);
         if (owner is not null && c.IsMesh)
         {
@@ -162,6 +162,8 @@ public sealed partial class PhysicsSystem
         }
         jb.Tag = c;
         c.StaticBody = jb;
+        c.StaticIndex = statics.Count;
+        statics.Add(c);
         c.SyncedPosition = t.Position;
         c.SyncedRotation = t.Rotation;
         jb.Position = c.SyncedPosition.ToJ();
@@ -201,7 +203,7 @@ public sealed partial class PhysicsSystem
         var primitive = c.CreatePrimitive(scale, out var center, out var rotation, out _);
         if (primitive is null)
             return;
-        AddShape(c, jb, new ColliderShape(c, primitive, center.ToJ(), JitterMath.RotationMatrix(rotation)));
+        AddShape(c, jb, new ColliderShape(c, primitive, center, rotation));
     }
 
     /// <summary>Takes a collider out of the simulation (its body's shapes or its static body).</summary>
@@ -236,6 +238,13 @@ public sealed partial class PhysicsSystem
         c.SparesOf = this;
         jb.Tag = null;
         c.StaticBody = null;
+        // Out of the static list: the last one takes its place.
+        int at = c.StaticIndex;
+        var last = statics[^1];
+        statics[at] = last;
+        last.StaticIndex = at;
+        statics.RemoveAt(statics.Count - 1);
+        c.StaticIndex = -1;
         staticPool.Push(jb);
     }
 

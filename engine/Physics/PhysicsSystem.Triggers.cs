@@ -15,37 +15,47 @@ public sealed partial class PhysicsSystem
 
     private void FindTriggerPairs()
     {
-        // Pairs that were touching: test again where a side moved, else they still touch. The
-        // keys that end here stay in the removal list until the end: a body leaving a trigger in
-        // this step did not pass through it.
+        // Pairs that were touching: test again where a side moved, else they still touch; those
+        // that stay are listed for their stay callbacks. The keys that end here stay in the removal
+        // list until the end: a body leaving a trigger in this step did not pass through it.
         removals.Clear();
-        foreach (var entry in triggerPairs)
+        stayCount = 0;
+        for (int i = 0; i < triggerPairs.Count; i++)
         {
-            var (a, b) = entry.Value;
+            var (key, a, b) = triggerPairs[i];
             if ((HasMoved(a) || HasMoved(b)) && !Overlaps(a, b))
             {
-                removals.Add(entry.Key);
+                removals.Add(key);
                 events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 continue;
             }
-            events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerStay, a, b));
+            if (stayCount == stays.Length)
+                Array.Resize(ref stays, stays.Length * 2);
+            stays[stayCount++] = (a, b);
         }
-        for (int i = 0; i < removals.Count; i++)
-            triggerPairs.Remove(removals[i]);
+        triggerPairs.Remove(removals);
 
-        // New pairs: every collider that moved looks around itself. A body that moved further in
-        // the step than half its size also looks along its way, so a fast one cannot skip a trigger.
-        // Without any trigger there is nothing to find (a crowd of moving people costs no searches).
+        // New pairs of bodies the solver moved come from Jitter's broad phase: after the step its
+        // potential pairs hold every proxy whose (enlarged) box overlaps a moving one's. Colliders
+        // it may not know about yet look around themselves in the tree: those that just joined or
+        // changed, static ones moved by their transform, bodies that just woke, and any that moved
+        // further than half their size in the step, which also look along their way so that a fast
+        // one cannot skip a trigger. Without any trigger there is nothing to find (a crowd of
+        // moving people costs no searches).
         bool anyTrigger = false;
         for (int i = 0; i < colliders.Count && !anyTrigger; i++)
             anyTrigger = colliders[i].IsTrigger && colliders[i].Shapes.Count > 0;
-        for (int i = 0; anyTrigger && i < colliders.Count; i++)
+        if (anyTrigger)
+            world.DynamicTree.EnumerateOverlaps(pairCandidate, false);
+        for (int i = 0; anyTrigger && i < touched.Count; i++)
         {
-            var m = colliders[i];
-            if (m.Shapes.Count == 0 || !HasMoved(m))
+            var m = touched[i];
+            if (m.System != this || m.Shapes.Count == 0 || !HasMoved(m))
                 continue;
             var sweep = SweepOf(m);
             bool swept = sweep.LengthSquared() > 0f;
+            if (!swept && KnownToBroadPhase(m))
+                continue;
             for (int s = 0; s < m.Shapes.Count; s++)
             {
                 candidates.Clear();
@@ -60,22 +70,17 @@ public sealed partial class PhysicsSystem
                 for (int k = 0; k < candidates.Count; k++)
                 {
                     var o = ColliderShape.OwnerOf(candidates[k]);
-                    if (o is null || o == m || o.System != this || (!m.IsTrigger && !o.IsTrigger))
-                        continue;
-                    if ((m.Body is not null && m.Body == o.Body) || !MayTouch(m, o))
+                    if (o is null || !CanPair(m, o))
                         continue;
                     long key = PairKey(m, o);
-                    if (triggerPairs.ContainsKey(key))
+                    if (triggerPairs.Contains(key))
                         continue;
-                    var a = m.InstanceId < o.InstanceId ? m : o;
-                    var b = a == m ? o : m;
                     if (Overlaps(m, o))
-                    {
-                        triggerPairs.Add(key, (a, b));
-                        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
-                    }
+                        Enter(key, m, o);
                     else if (swept && !removals.Contains(key) && SweptThrough(m, o, sweep))
                     {
+                        var a = m.InstanceId < o.InstanceId ? m : o;
+                        var b = a == m ? o : m;
                         events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
                         events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                     }
@@ -84,8 +89,42 @@ public sealed partial class PhysicsSystem
             candidates.Clear();
         }
         removals.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-            colliders[i].Fresh = false;
+        for (int i = 0; i < touched.Count; i++)
+        {
+            touched[i].Fresh = false;
+            touched[i].Touched = false;
+        }
+        touched.Clear();
+        triggerEvents = events.Count;
+    }
+
+    /// <summary>Two colliders that may make a trigger pair: both simulated here, one a trigger, not
+    /// on one body, and allowed to touch.</summary>
+    private bool CanPair(Collider m, Collider o)
+        => o != m && o.System == this && m.System == this && (m.IsTrigger || o.IsTrigger) && (m.Body is null || m.Body != o.Body) && MayTouch(m, o);
+
+    private void Enter(long key, Collider m, Collider o)
+    {
+        var a = m.InstanceId < o.InstanceId ? m : o;
+        var b = a == m ? o : m;
+        triggerPairs.Add(key, a, b);
+        events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerEnter, a, b));
+    }
+
+    /// <summary>Whether Jitter's broad phase already holds this moved collider's candidates: it is
+    /// on a body that was awake through the step, and neither just joined nor changed.</summary>
+    private static bool KnownToBroadPhase(Collider c) => !c.Fresh && c.Body is { AwakeThroughStep: true };
+
+    /// <summary>One of the broad phase's potential pairs: a new trigger pair when a side moved and they overlap.</summary>
+    private void OnPairCandidate(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        var m = ColliderShape.OwnerOf(pa);
+        var o = ColliderShape.OwnerOf(pb);
+        if (m is null || o is null || !CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
+            return;
+        long key = PairKey(m, o);
+        if (!triggerPairs.Contains(key) && Overlaps(m, o))
+            Enter(key, m, o);
     }
 
     /// <summary>How far a collider moved in this step (its body, or its transform for a static
@@ -165,7 +204,10 @@ public sealed partial class PhysicsSystem
                     continue;
                 var posB = bb.Position;
                 var oriB = bb.Orientation;
-                if (NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB))
+                bool hit;
+                if (!(sa is ColliderShape pa && sb is ColliderShape pb && PrimitiveOverlap.TryTest(pa, pb, out hit)))
+                    hit = NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB);
+                if (hit)
                     return true;
             }
         }
@@ -178,17 +220,16 @@ public sealed partial class PhysicsSystem
         if (triggerPairs.Count == 0)
             return;
         removals.Clear();
-        foreach (var entry in triggerPairs)
+        for (int i = 0; i < triggerPairs.Count; i++)
         {
-            var (a, b) = entry.Value;
+            var (key, a, b) = triggerPairs[i];
             if (a == c || b == c)
             {
-                removals.Add(entry.Key);
+                removals.Add(key);
                 pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
             }
         }
-        for (int i = 0; i < removals.Count; i++)
-            triggerPairs.Remove(removals[i]);
+        triggerPairs.Remove(removals);
         removals.Clear();
     }
 
@@ -205,6 +246,7 @@ public sealed partial class PhysicsSystem
                 if (pair.A == c || pair.B == c)
                 {
                     removals.Add(entry.Key);
+                    pair.Listed = false;
                     pendingExits.Add(PhysicsEvent.Contact(PhysicsEventKind.CollisionExit, pair));
                 }
             }

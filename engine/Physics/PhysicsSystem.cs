@@ -42,17 +42,29 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private readonly JWorld world;
     private readonly List<Collider> colliders = new();
+    private readonly List<Collider> touched = new();
+    private readonly List<Collider> statics = new();
+    private int layerChangesSeen = -1;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
     private readonly Dictionary<ulong, Collider> byShapeId = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> triggerPairs = new();
+    private readonly TriggerPairSet triggerPairs = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    // Per slot of Jitter's contact storage: the pair and the two shapes it held at the last step.
+    private ContactPair?[] slotPairs = Array.Empty<ContactPair?>();
+    private (ulong, ulong, long)[] slotShapes = Array.Empty<(ulong, ulong, long)>();
     private readonly List<ContactPair> recycle = new();
     private readonly List<PhysicsEvent> events = new();
     private readonly List<PhysicsEvent> pendingExits = new();
+    // The step's trigger stays (pairs that went on touching), and how many of the step's events
+    // are trigger exits and enters: callbacks go exits, enters, stays, then the collisions'.
+    private (Collider A, Collider B)[] stays = new (Collider, Collider)[64];
+    private int stayCount;
+    private int triggerEvents;
     private readonly List<long> removals = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> pairCandidate;
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     // Shapeless static bodies of colliders that left. Jitter grows a free list on every body it
@@ -69,6 +81,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
         // Neither happens again for the same body, so steady-state steps allocate nothing.
+        pairCandidate = OnPairCandidate;
         world = new JWorld();
         world.BroadPhaseFilter = new TriggerFilter(this);
         world.Gravity = new JVector(0f, -9.81f, 0f);
@@ -178,14 +191,25 @@ public sealed partial class PhysicsSystem : EngineSystem
             j.BuiltBody1 = null;
             j.BuiltBody2 = null;
         }
+        foreach (var c in touched)
+            c.Touched = false;
+        foreach (var c in statics)
+            c.StaticIndex = -1;
         colliders.Clear();
+        touched.Clear();
+        statics.Clear();
         bodies.Clear();
         joints.Clear();
         triggerPairs.Clear();
+        foreach (var pair in contactPairs.Values)
+            pair.Listed = false;
         contactPairs.Clear();
+        Array.Clear(slotPairs);
         events.Clear();
         pendingExits.Clear();
         held.Clear();
+        Array.Clear(stays);
+        stayCount = 0;
         if (!world.IsDisposed)
             world.Dispose();
         base.Dispose();

@@ -64,6 +64,12 @@ public sealed class Rigidbody : Behaviour
     internal JQuaternion LastBodyOrientation;
     [NonCopied]
     internal bool Moved;
+    [NonCopied]
+    internal readonly CallbackReceivers Receivers = new();   // of this body's object
+    [NonCopied]
+    internal bool AwakeAtStepEnd;
+    [NonCopied]
+    internal bool AwakeThroughStep;      // awake at the end of the last step and of this one
     // The step in which the simulation last wrote this body's pose to its transform.
     [NonCopied]
     internal long WrittenStep = -1;

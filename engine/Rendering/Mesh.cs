@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Mesh : EngineObject
 {
-    private static readonly Mesh?[,] primitives = new Mesh?[6, PrimitiveMeshes.LodCount];
+    private static readonly Mesh?[,] Primitives = new Mesh?[6, PrimitiveMeshes.LodCount];
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector2[] uv = Array.Empty<Vector2>();
@@ -187,18 +187,18 @@ public sealed class Mesh : EngineObject
     public static Mesh GetPrimitive(PrimitiveType type, int lod)
     {
         int i = (int)type;
-        if ((uint)i >= (uint)primitives.GetLength(0))
+        if ((uint)i >= (uint)Primitives.GetLength(0))
             throw new ArgumentOutOfRangeException(nameof(type), type, "not a primitive kind");
         lod = PrimitiveMeshes.HasLods(type) ? Math.Clamp(lod, 0, PrimitiveMeshes.LodCount - 1) : 0;
-        lock (primitives)
+        lock (Primitives)
         {
-            var m = primitives[i, lod];
+            var m = Primitives[i, lod];
             if (m is null)
             {
                 m = PrimitiveMeshes.Build(type, lod);
                 if (lod == 0)
                     m.PrimitiveKind = type;
-                primitives[i, lod] = m;
+                Primitives[i, lod] = m;
             }
             return m;
         }

@@ -11,22 +11,22 @@ internal static class PrimitiveMeshes
 
     // The last level is for shapes a few pixels across: a capsule needs an even ring count (its
     // two halves split at the middle ring), a sphere keeps a middle band so it stays round.
-    private static readonly (int Segments, int Rings)[] detail = { (24, 16), (12, 8), (8, 6), (6, 4), (6, 2) };
+    private static readonly (int Segments, int Rings)[] Detail = { (24, 16), (12, 8), (8, 6), (6, 4), (6, 2) };
 
     [ThreadStatic]
-    private static int Segments;
+    private static int segments;
 
     [ThreadStatic]
-    private static int Rings;
+    private static int rings;
 
     /// <summary>Whether the kind has coarser versions (cubes, planes and quads do not).</summary>
     public static bool HasLods(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
 
     public static Mesh Build(PrimitiveType type, int lod = 0)
     {
-        (Segments, Rings) = detail[Math.Clamp(lod, 0, LodCount - 1)];
+        (segments, rings) = Detail[Math.Clamp(lod, 0, LodCount - 1)];
         if (type == PrimitiveType.Sphere)
-            Rings = Math.Max(Rings, 3);
+            rings = Math.Max(rings, 3);
         var b = new Builder();
         switch (type)
         {
@@ -70,17 +70,17 @@ internal static class PrimitiveMeshes
 
     private static void Sphere(Builder b)
     {
-        for (int r = 0; r <= Rings; r++)
+        for (int r = 0; r <= rings; r++)
         {
-            float lat = MathF.PI * r / Rings;
-            for (int s = 0; s <= Segments; s++)
+            float lat = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
             {
-                float lon = 2f * MathF.PI * s / Segments;
+                float lon = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(lat) * MathF.Sin(lon), MathF.Cos(lat), MathF.Sin(lat) * MathF.Cos(lon));
-                b.Add(n * 0.5f, n, new Vector2(s / (float)Segments, 1f - r / (float)Rings));
+                b.Add(n * 0.5f, n, new Vector2(s / (float)segments, 1f - r / (float)rings));
             }
         }
-        b.GridFaces(0, Rings, Segments);
+        b.GridFaces(0, rings, segments);
     }
 
     private static void Cylinder(Builder b)
@@ -88,14 +88,14 @@ internal static class PrimitiveMeshes
         int o = b.Count;
         for (int r = 0; r <= 1; r++)
         {
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float a = 2f * MathF.PI * s / Segments;
+                float a = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                b.Add(n * 0.5f + new Vector3(0, r == 0 ? 1f : -1f, 0), n, new Vector2(s / (float)Segments, 1 - r));
+                b.Add(n * 0.5f + new Vector3(0, r == 0 ? 1f : -1f, 0), n, new Vector2(s / (float)segments, 1 - r));
             }
         }
-        b.GridFaces(o, 1, Segments);
+        b.GridFaces(o, 1, segments);
         Cap(b, 1f, Vector3.UnitY);
         Cap(b, -1f, -Vector3.UnitY);
     }
@@ -105,36 +105,36 @@ internal static class PrimitiveMeshes
     private static void Cap(Builder b, float y, Vector3 n)
     {
         int rim = b.Count;
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float a = 2f * MathF.PI * s / Segments;
+            float a = 2f * MathF.PI * s / segments;
             float x = MathF.Sin(a), z = MathF.Cos(a);
             b.Add(new Vector3(x * 0.5f, y, z * 0.5f), n, new Vector2(0.5f + x * 0.5f, 0.5f + z * 0.5f));
         }
-        for (int s = 1; s < Segments - 1; s++)
+        for (int s = 1; s < segments - 1; s++)
             b.Triangle(rim, rim + s, rim + s + 1);
     }
 
     private static void Capsule(Builder b)
     {
         // Two hemispheres of radius 0.5 at y = +-0.5, joined by the body between them.
-        int half = Rings / 2;
+        int half = rings / 2;
         int o = b.Count;
-        for (int r = 0; r <= Rings + 1; r++)
+        for (int r = 0; r <= rings + 1; r++)
         {
             // Rings 0..half cover the top hemisphere, half+1..Rings+1 the bottom one.
             int ring = r <= half ? r : r - 1;
-            float lat = MathF.PI * ring / Rings;
+            float lat = MathF.PI * ring / rings;
             float yOff = r <= half ? 0.5f : -0.5f;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float lon = 2f * MathF.PI * s / Segments;
+                float lon = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(lat) * MathF.Sin(lon), MathF.Cos(lat), MathF.Sin(lat) * MathF.Cos(lon));
                 var p = n * 0.5f + new Vector3(0, yOff, 0);
-                b.Add(p, n, new Vector2(s / (float)Segments, (p.Y + 1f) * 0.5f));
+                b.Add(p, n, new Vector2(s / (float)segments, (p.Y + 1f) * 0.5f));
             }
         }
-        b.GridFaces(o, Rings + 1, Segments);
+        b.GridFaces(o, rings + 1, segments);
     }
 
     private static void Grid(Builder b, float size, int cells)

@@ -95,7 +95,8 @@ internal static class SaveFileSystem
             }
             int result = fsync(fd);
             int syncError = result == 0 ? 0 : Marshal.GetLastPInvokeError();
-            close(fd);
+            // A failed close after fsync has reported loses nothing: the sync's answer stands.
+            _ = close(fd);
             // EINVAL and ENOTSUP: this file system keeps no folder to sync.
             if (result == 0 || syncError is 22 or 95 or 45)
             {

@@ -396,6 +396,7 @@ public sealed partial class SaveStore
     }
 
     /// <summary>The buffer and writer a save composes the new file in, kept per thread.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Kept for the thread's life; the writer writes into a memory buffer and holds nothing to release.")]
     private sealed class Scratch
     {
         public readonly PooledByteBuffer Buffer = new();

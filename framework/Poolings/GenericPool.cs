@@ -11,28 +11,28 @@ namespace Quelvar.Poolings;
 /// </summary>
 public sealed class GenericPool<T> where T : class
 {
-    private readonly Func<T> createFunc;
-    private readonly Action<T>? actionOnGet;
-    private readonly Action<T>? actionOnRelease;
-    private readonly Action<T>? actionOnDestroy;
-    private readonly Stack<T> idle;
-    private readonly HashSet<T>? idleSet;
-    private readonly int maxSize;
+    private readonly Func<T> _createFunc;
+    private readonly Action<T>? _actionOnGet;
+    private readonly Action<T>? _actionOnRelease;
+    private readonly Action<T>? _actionOnDestroy;
+    private readonly Stack<T> _idle;
+    private readonly HashSet<T>? _idleSet;
+    private readonly int _maxSize;
 
     public GenericPool(Func<T> createFunc, Action<T>? actionOnGet = null, Action<T>? actionOnRelease = null, Action<T>? actionOnDestroy = null, bool collectionCheck = true, int defaultCapacity = 10, int maxSize = 10000)
     {
         ArgumentNullException.ThrowIfNull(createFunc);
         if (maxSize < 1)
             throw new ArgumentOutOfRangeException(nameof(maxSize), maxSize, "a pool keeps at least one idle item");
-        this.createFunc = createFunc;
-        this.actionOnGet = actionOnGet;
-        this.actionOnRelease = actionOnRelease;
-        this.actionOnDestroy = actionOnDestroy;
-        this.maxSize = maxSize;
+        _createFunc = createFunc;
+        _actionOnGet = actionOnGet;
+        _actionOnRelease = actionOnRelease;
+        _actionOnDestroy = actionOnDestroy;
+        _maxSize = maxSize;
         defaultCapacity = Math.Clamp(defaultCapacity, 0, maxSize);
-        idle = new Stack<T>(defaultCapacity);
+        _idle = new Stack<T>(defaultCapacity);
         if (collectionCheck)
-            idleSet = new HashSet<T>(defaultCapacity, ReferenceEqualityComparer.Instance);
+            _idleSet = new HashSet<T>(defaultCapacity, ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>Items created and not destroyed, idle or handed out.</summary>
@@ -42,22 +42,22 @@ public sealed class GenericPool<T> where T : class
     public int CountActive => CountAll - CountInactive;
 
     /// <summary>Idle items.</summary>
-    public int CountInactive => idle.Count;
+    public int CountInactive => _idle.Count;
 
     public T Get()
     {
         T item;
-        if (idle.Count == 0)
+        if (_idle.Count == 0)
         {
-            item = createFunc();
+            item = _createFunc();
             CountAll++;
         }
         else
         {
-            item = idle.Pop();
-            idleSet?.Remove(item);
+            item = _idle.Pop();
+            _idleSet?.Remove(item);
         }
-        actionOnGet?.Invoke(item);
+        _actionOnGet?.Invoke(item);
         return item;
     }
 
@@ -68,30 +68,30 @@ public sealed class GenericPool<T> where T : class
             QLogger.LogError($"pool of {typeof(T).Name}: Release was given nothing");
             return;
         }
-        if (idleSet is not null && idleSet.Contains(element))
+        if (_idleSet is not null && _idleSet.Contains(element))
         {
             QLogger.LogError($"pool of {typeof(T).Name}: the item is already back in the pool; the release is ignored");
             return;
         }
-        actionOnRelease?.Invoke(element);
-        if (idle.Count < maxSize)
+        _actionOnRelease?.Invoke(element);
+        if (_idle.Count < _maxSize)
         {
-            idle.Push(element);
-            idleSet?.Add(element);
+            _idle.Push(element);
+            _idleSet?.Add(element);
         }
         else
         {
             CountAll--;
-            actionOnDestroy?.Invoke(element);
+            _actionOnDestroy?.Invoke(element);
         }
     }
 
     /// <summary>Destroys every idle item (handed-out items are forgotten).</summary>
     public void Clear()
     {
-        while (idle.Count > 0)
-            actionOnDestroy?.Invoke(idle.Pop());
-        idleSet?.Clear();
+        while (_idle.Count > 0)
+            _actionOnDestroy?.Invoke(_idle.Pop());
+        _idleSet?.Clear();
         CountAll = 0;
     }
 }

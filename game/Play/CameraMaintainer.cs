@@ -26,7 +26,7 @@ public class CameraMaintainer : Behaviour
         Constant,
     }
 
-    private static readonly List<CameraMaintainer> _registered = new();
+    private static readonly List<CameraMaintainer> RegisteredMaintainers = new();
 
     public Type offsetType = Type.Ratio;
     public MovementType movementType = MovementType.Smooth;
@@ -53,8 +53,8 @@ public class CameraMaintainer : Behaviour
     {
         get
         {
-            _registered.RemoveAll(static m => !m.IsAlive);
-            return _registered;
+            RegisteredMaintainers.RemoveAll(static m => !m.IsAlive);
+            return RegisteredMaintainers;
         }
     }
 
@@ -62,9 +62,9 @@ public class CameraMaintainer : Behaviour
     {
         _leanPitchYaw = GetComponent<PitchYawRotator>();
         _screenWidth = App.ScreenWidth;
-        _registered.RemoveAll(static m => !m.IsAlive);
-        if (!_registered.Contains(this))
-            _registered.Add(this);
+        RegisteredMaintainers.RemoveAll(static m => !m.IsAlive);
+        if (!RegisteredMaintainers.Contains(this))
+            RegisteredMaintainers.Add(this);
         RegisteredWithDebugPanel?.Invoke(this);
     }
 

@@ -67,9 +67,8 @@ public class Character : Behaviour
 
     protected override void Awake()
     {
-        if (!feedbacks.IsAlive())
-            return;
-        _audioSourceMmf = feedbacks!.FindPart<AudioSourcePart>();
+        if (feedbacks.IsAlive())
+            _audioSourceMmf = feedbacks!.FindPart<AudioSourcePart>();
         if (audioSource is null)
             audioSource = GetComponentInChildren<AudioSource>();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -112,7 +113,9 @@ public class PlayerJoystick : Behaviour
 
     private void ReadTouch()
     {
-        if (UniversalInput.touchCount == 0)
+        var touch = UniversalInput.touchCount > 0 ? UniversalInput.GetTouch(0) : default;
+        // A lifted finger ends the drag in the frame it comes up; a new touch starts afresh.
+        if (UniversalInput.touchCount == 0 || touch.phase is TouchPhase.Ended or TouchPhase.Canceled || touch.phase == TouchPhase.Began)
         {
             if (_dragging)
                 Show(false);
@@ -120,9 +123,9 @@ public class PlayerJoystick : Behaviour
             _ignoring = false;
             _strength = 0f;
             _direction = Vector3.Zero;
-            return;
+            if (UniversalInput.touchCount == 0 || touch.phase != TouchPhase.Began)
+                return;
         }
-        var touch = UniversalInput.GetTouch(0);
         if (_ignoring)
             return;
         if (!_dragging)

@@ -2,6 +2,7 @@ using _Game.Scripts.Managers;
 using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Storage;
+using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Data;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.Utilities;
@@ -34,6 +35,9 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
     public IdleReferences? idleReferences;
 
     public IdleEvents? events;
+
+    /// <summary>The player character: its money stack shows upgrade payments.</summary>
+    public Character? player;
 
     [NonCopied]
     private bool _isCreatedState;
@@ -122,7 +126,11 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
             return false;
         SpendMoney(price);
         OnCharacterLevelUpgrade(characterItem!);
-        Loaded(warn: false)?.SaveData();
+        var inventory = Loaded(warn: false);
+        inventory?.SaveData();
+        // The payment shows as notes flying off the player's money stack to the player.
+        if (inventory is not null && inventory.player.IsAlive() && inventory.player!.moneyStacker.IsAlive())
+            inventory.player.moneyStacker!.DropItems(inventory.player.Transform, inventory.MoneyCurrency, price);
         return true;
     }
 

@@ -29,21 +29,21 @@ public class DropZone : Zone
     private BuildingPersistData? _buildingPersistData;
 
     [NonCopied]
-    private Action<ZoneAction>? onAction;
+    private Action<ZoneAction>? _onAction;
 
     /// <summary>The building record the zone shows, or null before the building handed one in.</summary>
     public BuildingPersistData? BuildingData => _buildingPersistData;
 
     protected override void OnEnable()
     {
-        onAction ??= OnZoneAction;
-        onZoneAction.AddListener(onAction);
+        _onAction ??= OnZoneAction;
+        onZoneAction.AddListener(_onAction);
     }
 
     protected override void OnDisable()
     {
-        if (onAction is not null)
-            onZoneAction.RemoveListener(onAction);
+        if (_onAction is not null)
+            onZoneAction.RemoveListener(_onAction);
     }
 
     protected override void MoveInside(Character character, Collider other) => OnTriggerExit(other);

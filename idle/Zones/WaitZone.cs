@@ -23,24 +23,24 @@ public class WaitZone : Zone
     public bool canControlCam;
 
     [NonCopied]
-    private Action<ZoneAction>? onAction;
+    private Action<ZoneAction>? _onAction;
 
     /// <summary>The id of this zone's exit tween: a character back inside before it ends cancels the exit.</summary>
     [NonCopied]
-    private string? exitTweenId;
+    private string? _exitTweenId;
 
     [NonCopied]
-    private Tween exitTween;
+    private Tween _exitTween;
 
     // Made once, so a leave allocates nothing.
     [NonCopied]
-    private Func<float>? getProgress;
+    private Func<float>? _getProgress;
     [NonCopied]
-    private Action<float>? setProgress;
+    private Action<float>? _setProgress;
     [NonCopied]
-    private Action? finishExit;
+    private Action? _finishExit;
     [NonCopied]
-    private Action? hideBar;
+    private Action? _hideBar;
     [NonCopied]
     private Character? _exitCharacter;
     [NonCopied]
@@ -54,17 +54,17 @@ public class WaitZone : Zone
 
     protected override void OnEnable()
     {
-        onAction ??= OnZoneAction;
-        onZoneAction.AddListener(onAction);
+        _onAction ??= OnZoneAction;
+        onZoneAction.AddListener(_onAction);
     }
 
     protected override void OnDisable()
     {
-        if (onAction is not null)
-            onZoneAction.RemoveListener(onAction);
+        if (_onAction is not null)
+            onZoneAction.RemoveListener(_onAction);
     }
 
-    private string ExitTweenId => exitTweenId ??= "WaitZoneExit" + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string ExitTweenId => _exitTweenId ??= "WaitZoneExit" + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Shows the bar on entry, hides it on the exit, and keeps its fill at the record's progress.</summary>
     public void OnZoneAction(ZoneAction action)
@@ -90,7 +90,7 @@ public class WaitZone : Zone
         var t = bar.Transform;
         var move = t.TweenLocalPositionY(isActive ? 1f : -1f, 0.25f).From(isActive ? -1f : 1f).SetEase(isActive ? Ease.OutBack : Ease.InBack);
         if (!isActive)
-            move.OnComplete(hideBar ??= HideBar);
+            move.OnComplete(_hideBar ??= HideBar);
     }
 
     private void HideBar()
@@ -101,7 +101,7 @@ public class WaitZone : Zone
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (exitTween.IsActive && IsAllowedCharacter(other))
+        if (_exitTween.IsActive && IsAllowedCharacter(other))
             Tweens.Kill(ExitTweenId);
         base.OnTriggerEnter(other);
     }
@@ -109,7 +109,7 @@ public class WaitZone : Zone
     protected override void OnTriggerStay(Collider other)
     {
         // An allowed character standing here again calls off an exit still on its way.
-        if (exitTween.IsActive && IsAllowedCharacter(other))
+        if (_exitTween.IsActive && IsAllowedCharacter(other))
             Tweens.Kill(ExitTweenId);
         base.OnTriggerStay(other);
     }
@@ -131,10 +131,10 @@ public class WaitZone : Zone
         Tweens.Kill(ExitTweenId);
         _exitCharacter = character;
         _exitCollider = other;
-        exitTween = Tweens.To(getProgress ??= () => progress, setProgress ??= SetExitProgress, 0f, ExitDuration)
+        _exitTween = Tweens.To(_getProgress ??= () => progress, _setProgress ??= SetExitProgress, 0f, ExitDuration)
             .SetId(ExitTweenId)
             .SetTarget(this)
-            .OnComplete(finishExit ??= FinishExit);
+            .OnComplete(_finishExit ??= FinishExit);
     }
 
     private void SetExitProgress(float value)

@@ -85,6 +85,7 @@ public static class IdleAssets
         currency.Name = name;
         currency.id = id;
         currency.title = name;
+        currency.icon = IdleWorld.Disc(name + " Icon", 64, 0.25f, id == "money" ? IdleColors.MoneyIcon : color);
         currency.prefab = World.Current.Scenes.CreateTemplate(name, go =>
         {
             var model = Primitives.Create(shape, "Model", Vector3.Zero, color, go.Transform);

@@ -35,6 +35,8 @@ public static class IdleLevels
         path.Transform.LocalScale = new Vector3(3f, 0.02f, 40f);
         BuildCamera();
         IdleWorld.Build(root);
+        if (root.Find("Player") is { } player)
+            IdleStorages.Build(root, player);
     }
 
     /// <summary>The inventory, its registry and its channels on one object; with <c>dontDestroy</c>

@@ -60,6 +60,12 @@ public static class IdleWorld
 
     public static void Build(Transform root)
     {
+        // The level's own spawner: workers hired in this level are made under the level root.
+        var spawner = new GameObject("Character Spawner");
+        spawner.SetActive(false);
+        spawner.Transform.SetParent(root, false);
+        spawner.AddComponent<CharacterSpawner>().DontDestroy = false;
+        spawner.SetActive(true);
         var player = BuildPlayer(root);
         BuildCamera(player.Transform);
         BuildJoystick(player);
@@ -103,8 +109,11 @@ public static class IdleWorld
         cam.AddBody().FollowOffset = new Vector3(0f, 11f, -9f);
     }
 
-    private static Sprite Disc(string name, int size, float ring)
+    /// <summary>A round sprite: a solid rim <paramref name="ring"/> of the radius wide around a paler
+    /// inside (the whole disc solid for a ring of 1), in <paramref name="color"/> (white by default).</summary>
+    public static Sprite Disc(string name, int size, float ring, Color? color = null)
     {
+        var tint = color ?? Color.White;
         var texture = new Texture2D(size, size);
         float r = size * 0.5f;
         for (int y = 0; y < size; y++)
@@ -113,7 +122,7 @@ public static class IdleWorld
             {
                 float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
                 float a = d > 1f ? 0f : d > 1f - ring ? 1f : 0.45f;
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                texture.SetPixel(x, y, tint with { A = a });
             }
         }
         texture.Apply();
@@ -229,6 +238,12 @@ public static class IdleWorld
         var reward = new GameObject("Reward");
         reward.Transform.SetParent(go.Transform, false);
         var rewardText = Text(reward.Transform, "Reward Text", new Vector3(0f, 0.8f, 0f), 0.6f, Color.White);
+        var iconGo = new GameObject("Icon");
+        iconGo.Transform.SetParent(currency.Transform, false);
+        iconGo.Transform.LocalPosition = new Vector3(-0.95f, 0.8f, 0f);
+        var icon = iconGo.AddComponent<WorldSprite>();
+        icon.Size = new Vector2(0.5f, 0.5f);
+        icon.FaceCamera = true;
         var zone = go.AddComponent<DropZone>();
         zone.allowCharacters = AllowedCharacterBitmaskEnum.All;
         zone.actionStartDuration = 0.3f;
@@ -237,6 +252,7 @@ public static class IdleWorld
             currencyContainer = currency,
             rewardContainer = reward,
             fillBarImage = bar,
+            iconImage = icon,
             costText = cost,
             rewardText = rewardText,
         };

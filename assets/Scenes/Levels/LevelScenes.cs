@@ -3,14 +3,16 @@ using _Game.Scripts.LevelManagement;
 using Engine;
 using Game.Content.Channels;
 using Game.Content.Scenes.Idle;
+using Game.Content.Scenes.Others;
 using Game.Content.Scenes.Runner;
 
 namespace Game.Content.Scenes.Levels;
 
 /// <summary>
 /// The level scenes of the three builds. The Runner build's are the runner levels
-/// (<see cref="RunnerLevels"/>), the Idle build's the idle level (<see cref="IdleLevels"/>); until the
-/// sniper mode brings its own levels each of the Others build's is a placeholder: the <see cref="Level"/> root (see <see cref="CreateLevelRoot"/>), a ground and a label.
+/// (<see cref="RunnerLevels"/>), the Idle build's the idle level (<see cref="IdleLevels"/>), the
+/// Others build's the sniper levels (<see cref="SniperLevels"/>). Every level scene stands on the
+/// <see cref="Level"/> root of <see cref="CreateLevelRoot"/>.
 /// </summary>
 public static class LevelScenes
 {
@@ -18,18 +20,14 @@ public static class LevelScenes
     public static readonly string[] RunnerRandom = RunnerLevels.Random;
     public static readonly string[] IdleSorted = IdleLevels.Sorted;
     public static readonly string[] IdleRandom = IdleLevels.Random;
-    public static readonly string[] OthersSorted = { "OthersLevel1", "OthersLevel2" };
-    public static readonly string[] OthersRandom = { "OthersRandom1" };
+    public static readonly string[] OthersSorted = SniperLevels.Sorted;
+    public static readonly string[] OthersRandom = SniperLevels.Random;
 
     public static void Register(SceneCatalog catalog)
     {
         RunnerLevels.Register(catalog);
         IdleLevels.Register(catalog);
-        foreach (var list in new[] { OthersSorted, OthersRandom })
-        {
-            foreach (var name in list)
-                catalog.Add(name, _ => BuildPlaceholder(name));
-        }
+        SniperLevels.Register(catalog);
     }
 
     /// <summary>
@@ -47,13 +45,5 @@ public static class LevelScenes
         ChannelWiring.Listen(go, LevelChannels.OnLevelBeforeFail, level.OnLevelBeforeFail);
         ChannelWiring.Listen(go, LevelChannels.OnFirstTouch, level.OnFirstTouch);
         return level;
-    }
-
-    private static void BuildPlaceholder(string sceneName)
-    {
-        var level = CreateLevelRoot();
-        var ground = GameObject.Create("Ground", level.Transform, new Vector3(0f, -0.5f, 25f));
-        ground.Transform.LocalScale = new Vector3(10f, 1f, 60f);
-        _ = GameObject.Create("Label " + sceneName, level.Transform, new Vector3(0f, 2f, 5f));
     }
 }

@@ -12,6 +12,7 @@ public abstract class BaseEventListener<T, E, UER> : Behaviour, IGameEventListen
     where E : BaseEvent<T>
     where UER : ResponseEvent<T>, new()
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The channel field keeps the name the level data gives it.")]
     private E? gameEvent;
 
     /// <summary>The response scene data binds (<c>unityEventResponse.Bind(handler)</c>).</summary>

@@ -13,32 +13,32 @@ public static class DebugLines
 {
     public const int MaxLines = 4096;
 
-    private static readonly List<Line> lines = new();
-    private static bool warnedFull;
+    private static readonly List<Line> Queued = new();
+    private static bool _warnedFull;
 
     /// <summary>One line segment. <paramref name="Gizmo"/> marks editor-style gizmo lines;
     /// <paramref name="Duration"/> is how long a debug line stays, in seconds (0: one frame).</summary>
     public readonly record struct Line(Vector3 From, Vector3 To, Color Color, float Thickness, bool Gizmo, float Duration);
 
-    public static IReadOnlyList<Line> Lines => lines;
+    public static IReadOnlyList<Line> Lines => Queued;
 
     public static void Add(in Line line)
     {
-        if (lines.Count >= MaxLines)
+        if (Queued.Count >= MaxLines)
         {
-            if (!warnedFull)
+            if (!_warnedFull)
             {
-                warnedFull = true;
+                _warnedFull = true;
                 Log.Warning($"DebugLines: {MaxLines} lines queued and none drawn; later lines are dropped until the queue is cleared");
             }
             return;
         }
-        lines.Add(line);
+        Queued.Add(line);
     }
 
     public static void Clear()
     {
-        lines.Clear();
-        warnedFull = false;
+        Queued.Clear();
+        _warnedFull = false;
     }
 }

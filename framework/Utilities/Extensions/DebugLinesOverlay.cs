@@ -18,30 +18,30 @@ public sealed class DebugLinesOverlay : IScreenOverlay
     /// <summary>Lines shown at once at most: a full queue plus as many still timed from earlier frames.</summary>
     public const int MaxShown = 2 * DebugLines.MaxLines;
 
-    private readonly World world;
-    private readonly Shown[] shown = new Shown[MaxShown];
-    private int shownCount;
-    private bool warnedBadLine;
-    private bool warnedFull;
+    private readonly World _world;
+    private readonly Shown[] _shown = new Shown[MaxShown];
+    private int _shownCount;
+    private bool _warnedBadLine;
+    private bool _warnedFull;
 
     public DebugLinesOverlay(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        this.world = world;
+        _world = world;
     }
 
     public int Order => DebugShapesOverlay.DefaultOrder + 1;
 
     /// <summary>Lines drawn by the last build (this frame's and the timed ones still running).</summary>
-    public int ShownCount => shownCount;
+    public int ShownCount => _shownCount;
 
     public void Build(ScreenDrawList list)
     {
-        if (world.IsDisposed)
+        if (_world.IsDisposed)
             return;
-        if (world.TryGetSystem<RenderingSystem>() is not { DebugOverlayEnabled: true })
+        if (_world.TryGetSystem<RenderingSystem>() is not { DebugOverlayEnabled: true })
         {
-            shownCount = 0;
+            _shownCount = 0;
             DebugLines.Clear();
             return;
         }
@@ -50,13 +50,13 @@ public sealed class DebugLinesOverlay : IScreenOverlay
 
         // Keep this frame's lines and the timed ones that have not run out.
         int kept = 0;
-        for (int i = 0; i < shownCount; i++)
+        for (int i = 0; i < _shownCount; i++)
         {
-            if (shown[i].Frame == frame || shown[i].Until > now)
-                shown[kept++] = shown[i];
+            if (_shown[i].Frame == frame || _shown[i].Until > now)
+                _shown[kept++] = _shown[i];
         }
-        Array.Clear(shown, kept, shownCount - kept);
-        shownCount = kept;
+        Array.Clear(_shown, kept, _shownCount - kept);
+        _shownCount = kept;
 
         var queued = DebugLines.Lines;
         for (int i = 0; i < queued.Count; i++)
@@ -67,33 +67,33 @@ public sealed class DebugLinesOverlay : IScreenOverlay
                 WarnBadLine(line);
                 continue;
             }
-            if (shownCount == shown.Length)
+            if (_shownCount == _shown.Length)
             {
                 WarnFull();
                 break;
             }
             float duration = !line.Gizmo && line.Duration > 0f && float.IsFinite(line.Duration) ? line.Duration : 0f;
-            shown[shownCount++] = new Shown(line, frame, now + duration);
+            _shown[_shownCount++] = new Shown(line, frame, now + duration);
         }
         DebugLines.Clear();
 
-        for (int i = 0; i < shownCount; i++)
-            list.WorldLine(shown[i].Line.From, shown[i].Line.To, shown[i].Line.Color);
+        for (int i = 0; i < _shownCount; i++)
+            list.WorldLine(_shown[i].Line.From, _shown[i].Line.To, _shown[i].Line.Color);
     }
 
     private void WarnBadLine(in DebugLines.Line line)
     {
-        if (warnedBadLine)
+        if (_warnedBadLine)
             return;
-        warnedBadLine = true;
+        _warnedBadLine = true;
         Log.Warning($"DebugLines: a line from {line.From} to {line.To} is not finite; it is skipped, and later ones like it quietly");
     }
 
     private void WarnFull()
     {
-        if (warnedFull)
+        if (_warnedFull)
             return;
-        warnedFull = true;
+        _warnedFull = true;
         Log.Warning($"DebugLines: {MaxShown} lines on screen already; newer ones are dropped until older ones run out");
     }
 

@@ -73,11 +73,20 @@ public static class StringExtensions
             Log.Error($"RandomString: length {length} is negative; returning an empty string");
             return "";
         }
-        var random = new Random(Random.Shared.Next());
-        return string.Create(length, random, static (span, r) =>
+        // A small generator of the call's own (xorshift64*, seeded from the shared source), so an id
+        // costs its string only: items renew their tween id on every move.
+        ulong seed = (ulong)Random.Shared.NextInt64() | 1UL;
+        return string.Create(length, seed, static (span, state) =>
         {
+            int n = IdentifierCharacters.Length;
             for (int i = 0; i < span.Length; i++)
-                span[i] = IdentifierCharacters[r.Next(IdentifierCharacters.Length)];
+            {
+                state ^= state >> 12;
+                state ^= state << 25;
+                state ^= state >> 27;
+                ulong draw = state * 2685821657736338717UL;
+                span[i] = IdentifierCharacters[(int)((draw >> 33) % (ulong)n)];
+            }
         });
     }
 

@@ -27,7 +27,7 @@ public partial class IdleStack
         {
             _currentStackState = value;
             // A hand stack holding anything offers the trash button once the tutorial is done.
-            if (stackPlace == StackPlaces.Hand && allResItems.Count > 0 && PersistManager.HasInstance && PersistManager.Instance.IsTutorialDone)
+            if (stackPlace == StackPlaces.Hand && allResItems.Count > 0 && PersistManager.Instance.IsTutorialDone)
                 TrashUI.Current?.Show();
         }
     }
@@ -88,6 +88,7 @@ public partial class IdleStack
             return;
         if (carrier.IsAI && currentStorage.IsAlive() && !ReferenceEquals(storage, currentStorage))
             return;
+        RefreshTimers();
         if (storage is InputStorage)
         {
             if (_canDrop)
@@ -124,8 +125,7 @@ public partial class IdleStack
             var item = storage.TakeLastItem(null, 1f, 0.2f);
             if (item is null)
                 return;
-            _canCollect = false;
-            StartRoutine(SetStackTimer(true));
+            StartStackTimer(true);
             if (Character is { IsPlayer: true } player)
                 player.PlayFeedbacks(_currentCapacity, _collectCapacity);
             AddOneItem(item);
@@ -141,6 +141,10 @@ public partial class IdleStack
     /// </summary>
     public virtual void AddOneItem(ResourceItem item) => TryAddOneItem(item);
 
+    // TODO(characters): a character picking up a loose item should hand it over through
+    // TryAddOneItem and leave it as it is when the stack refuses it (full, or not its currency), so
+    // a later touch can still take it; today it marks the item collected before handing it over.
+
     /// <summary><see cref="AddOneItem"/>, telling whether the stack took the item.</summary>
     public bool TryAddOneItem(ResourceItem? item)
     {
@@ -154,11 +158,12 @@ public partial class IdleStack
         ChangeParent(item);
         pile.Push(item);
         var id = item.currentTweenId;
-        transform.TweenRotation(Vector3.Zero, _collectDuration).SetId(id).SetEase(Ease.Linear)
-            .OnComplete(() => transform.LocalRotation = Quaternion.Identity);
-        transform.TweenLocalJump(Vector3.Zero, 1f, 1, _collectDuration).SetId(id).SetEase(Ease.Linear)
-            .OnStart(() => transform.Position = start)
-            .OnComplete(() => transform.LocalPosition = Vector3.Zero);
+        // Both moves start from where the item was taken and end together, upright on its place.
+        // The turn aims at the place's own upright pose, where the item ends, so no callback (and
+        // no allocation) is needed to set it there.
+        transform.Position = start;
+        transform.TweenLocalRotation(Quaternion.Identity, _collectDuration).SetId(id).SetEase(Ease.Linear);
+        transform.TweenLocalJump(Vector3.Zero, 1f, 1, _collectDuration).SetId(id).SetEase(Ease.Linear);
         allResItems.Add(item);
         _currentCapacity++;
         UpdateOwnedCurrencies();
@@ -183,8 +188,7 @@ public partial class IdleStack
                 continue;
             if (towerMovement == TowerMovements.Lerp)
                 ReArrangeLerpTower(pile.Peek());
-            _canDrop = false;
-            StartRoutine(SetStackTimer(false));
+            StartStackTimer(false);
             if (Character is { IsPlayer: true } player)
                 player.PlayFeedbacks(_currentCapacity, _collectCapacity);
             var item = pile.Pop();
@@ -221,15 +225,42 @@ public partial class IdleStack
 
     private bool IsPlayersStack => characterItem is not null && characterItem.id == PlayerId;
 
-    /// <summary>The pause after a collected (<paramref name="collectOrDrop"/>) or dropped item.</summary>
+    /// <summary>The pause after a collected (<paramref name="collectOrDrop"/>) or dropped item, as a
+    /// routine: it waits the collect or drop time (scaled), then allows the next.</summary>
     public IEnumerator SetStackTimer(bool collectOrDrop)
     {
+        StartStackTimer(collectOrDrop);
         yield return new WaitForSeconds(collectOrDrop ? _collectDuration : _dropDuration);
+        RefreshTimers();
+    }
+
+    /// <summary>Starts the pause after a collected or dropped item without a routine: the stack
+    /// allows the next one once the collect or drop time (scaled) has passed.</summary>
+    private void StartStackTimer(bool collectOrDrop)
+    {
         if (collectOrDrop)
-            _canCollect = true;
+        {
+            _canCollect = false;
+            _collectReadyAt = Time.NowPrecise + _collectDuration;
+        }
         else
+        {
+            _canDrop = false;
+            _dropReadyAt = Time.NowPrecise + _dropDuration;
+        }
+    }
+
+    private void RefreshTimers()
+    {
+        double now = Time.NowPrecise;
+        if (!_canCollect && now >= _collectReadyAt - TimerSlack)
+            _canCollect = true;
+        if (!_canDrop && now >= _dropReadyAt - TimerSlack)
             _canDrop = true;
     }
+
+    /// <summary>Seconds a pause may end early by rounding of the clock.</summary>
+    private const double TimerSlack = 1e-6;
 
     /// <summary>Whether a gap opened below the slot after <paramref name="number"/>: a slotted tower,
     /// not the last place, and that next slot holds an item.</summary>

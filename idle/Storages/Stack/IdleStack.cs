@@ -187,9 +187,31 @@ public partial class IdleStack : Behaviour
 
     public IReadOnlyList<Transform> Slots => _slots;
 
-    public bool CanCollect => _canCollect;
+    [NonCopied]
+    private double _collectReadyAt;
 
-    public bool CanDrop => _canDrop;
+    [NonCopied]
+    private double _dropReadyAt;
+
+    /// <summary>The collect pause is over.</summary>
+    public bool CanCollect
+    {
+        get
+        {
+            RefreshTimers();
+            return _canCollect;
+        }
+    }
+
+    /// <summary>The drop pause is over.</summary>
+    public bool CanDrop
+    {
+        get
+        {
+            RefreshTimers();
+            return _canDrop;
+        }
+    }
 
     protected override void Awake()
     {

@@ -43,11 +43,11 @@ public class Door : Behaviour
     // gate reported later in the same step takes the pass over. Contacts come one at a time on the
     // main thread; a contact of another step or another player (so also of another world) starts
     // afresh.
-    private static double s_stepTime = double.NaN;
-    private static Collider? s_player;
-    private static Door? s_counted;
-    private static float s_countedDistance;
-    private static readonly List<Door> s_usedUp = new();
+    private static double _stepTime = double.NaN;
+    private static Collider? _player;
+    private static Door? _counted;
+    private static float _countedDistance;
+    private static readonly List<Door> UsedUp = new();
 
     public float CalculateValue(float value) => doorItem.CalculateMath(value);
 
@@ -106,39 +106,39 @@ public class Door : Behaviour
     {
         if (!other.CompareTag(PlayerTag))
             return;
-        if (s_stepTime != Time.NowPrecise || !ReferenceEquals(s_player, other))
+        if (_stepTime != Time.NowPrecise || !ReferenceEquals(_player, other))
         {
-            s_stepTime = Time.NowPrecise;
-            s_player = other;
-            s_counted = null;
-            s_usedUp.Clear();
+            _stepTime = Time.NowPrecise;
+            _player = other;
+            _counted = null;
+            UsedUp.Clear();
         }
-        if (s_counted == this)
+        if (_counted == this)
             return;
         // Used up before this step: later contacts are ignored.
-        if (isTriggered && !s_usedUp.Contains(this))
+        if (isTriggered && !UsedUp.Contains(this))
             return;
 
         float distance = Vector3.Distance(Centre(), other.Bounds.Center);
-        if (s_counted is not null)
+        if (_counted is not null)
         {
-            if (distance >= s_countedDistance)
+            if (distance >= _countedDistance)
                 return; // the gate already passed this step is at least as near
-            foreach (var door in s_usedUp)
+            foreach (var door in UsedUp)
                 door.isTriggered = false;
-            s_usedUp.Clear();
+            UsedUp.Clear();
         }
-        s_counted = this;
-        s_countedDistance = distance;
+        _counted = this;
+        _countedDistance = distance;
         if (neighbourDoors is not null)
         {
             foreach (var neighbour in neighbourDoors)
             {
                 if (neighbour.IsAlive() && !neighbour!.isTriggered)
-                    s_usedUp.Add(neighbour);
+                    UsedUp.Add(neighbour);
             }
         }
-        s_usedUp.Add(this);
+        UsedUp.Add(this);
         TriggerDoor();
     }
 

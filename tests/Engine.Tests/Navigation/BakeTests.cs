@@ -105,6 +105,55 @@ public class BakeTests
     }
 
     [Fact]
+    public void Spheres_and_capsules_block_their_round_footprints()
+    {
+        using var host = new TestHost();
+        var surface = Ground();
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(4f, 1f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 1f;
+        var log = new GameObject("Log");
+        log.Transform.Position = new Vector3(-4f, 0.5f, 6f);
+        var capsule = log.AddComponent<CapsuleCollider>();
+        capsule.Direction = CapsuleDirection.X;
+        capsule.Radius = 0.5f;
+        capsule.Height = 4f;
+        host.Step();
+        // Ball: 1 m round its centre, plus the radius.
+        Assert.False(Walkable(surface, 4f, 0f));
+        Assert.False(Walkable(surface, 4f + 1.3f, 0f));
+        Assert.True(Walkable(surface, 4f + 1.75f, 0f));
+        Assert.True(Walkable(surface, 4f + 1.3f, 1.3f)); // the corner of its box is clear
+        // Log along X: 2 m each way from its centre, 0.5 m thick, plus the radius.
+        Assert.False(Walkable(surface, -5.9f, 6f));
+        Assert.False(Walkable(surface, -4f, 6.8f));
+        Assert.True(Walkable(surface, -4f, 7.25f));
+        Assert.True(Walkable(surface, -6.8f, 7f));
+    }
+
+    [Fact]
+    public void A_mesh_floor_is_walked_at_its_own_height()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("Terrain");
+        var surface = go.AddComponent<NavSurface>();
+        surface.BakeBounds = Bounds.FromMinMax(new Vector3(-10f, -1f, -10f), new Vector3(10f, 5f, 10f));
+        // A level square from z -10 to 0, then a ramp up 2 m to z = 10 (11 degrees).
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            new[] { new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, -10f), new Vector3(10f, 0f, 0f), new Vector3(-10f, 0f, 0f), new Vector3(10f, 2f, 10f), new Vector3(-10f, 2f, 10f) },
+            new[] { 0, 3, 2, 0, 2, 1, 3, 5, 4, 3, 4, 2 });
+        host.Step();
+        var area = surface.Area!;
+        int level = area.WalkableCellAt(new Vector3(0f, 0f, -5f));
+        int ramp = area.WalkableCellAt(new Vector3(0f, 1f, 5f));
+        Assert.True(level >= 0 && ramp >= 0);
+        Assert.Equal(0f, area.FloorOf(level), 3);
+        Assert.InRange(area.FloorAt(0f, 5f, 0f), 0.98f, 1.02f);
+        Assert.Equal(area.RegionOfCell(level), area.RegionOfCell(ramp));
+    }
+
+    [Fact]
     public void A_step_is_climbed_and_a_ledge_is_not()
     {
         using var host = new TestHost();

@@ -46,4 +46,30 @@ public class CollisionTests
 
         Assert.Equal(1, counter.CollisionExits);
     }
+
+    [Fact]
+    public void PairsThatEndAndBeginAgainWhileOthersComeAndGoKeepTheirOwnColliders()
+    {
+        // Contact pairs are pooled and the contact store's slots reused: a crate landing again
+        // must hear of the ground, whichever pair or slot served another crate meanwhile.
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Ground();
+        var first = PhysicsFixture.Box(new Vector3(0f, 0.5f, 0f), name: "First");
+        var second = PhysicsFixture.Box(new Vector3(3f, 0.5f, 0f), name: "Second");
+        var heardFirst = first.AddComponent<ContactCounter>();
+        var heardSecond = second.AddComponent<ContactCounter>();
+        host.StepSeconds(1f);
+
+        first.Transform.Position = new Vector3(0f, 3f, 0f);        // up: it falls back a little later
+        host.StepSeconds(0.1f);
+        second.Transform.Position = new Vector3(3f, 1.5f, 0f);     // up, and down again sooner
+        host.StepSeconds(3f);
+
+        Assert.Equal((2, 1), (heardFirst.CollisionEnters, heardFirst.CollisionExits));
+        Assert.Equal((2, 1), (heardSecond.CollisionEnters, heardSecond.CollisionExits));
+        Assert.Equal("Ground", heardFirst.LastOther!.Name);
+        Assert.Equal("Ground", heardSecond.LastOther!.Name);
+        Assert.True(heardFirst.EnterContactCount > 0 && heardSecond.EnterContactCount > 0);
+        Assert.Equal(2, host.World.GetSystem<PhysicsSystem>().ContactPairCount);
+    }
 }

@@ -4,6 +4,8 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+using Physics = Engine.Physics.Physics;
+
 public class TriggerTests
 {
     private static long Steps(TestHost host) => host.World.GetSystem<PhysicsSystem>().StepCount;
@@ -97,6 +99,56 @@ public class TriggerTests
 
         Assert.Equal((1, 1), (finish.TriggerEnters, finish.TriggerExits));
         Assert.Equal((1, 1), (counter.TriggerEnters, counter.TriggerExits));
+    }
+
+    public static TheoryData<string> Approaches => new()
+    {
+        "kinematic, slow", "kinematic, fast", "dynamic, gliding", "dynamic, woken from sleep beside the zone", "static moved by transform",
+    };
+
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void AnEnterComesOnTheStepTheMoverFirstOverlaps(string how)
+    {
+        // One physics step a frame. Whatever tracks the pairs, the enter lands on the first step at
+        // which an overlap query finds the mover inside the zone: never a step late, never early.
+        using var host = new TestHost(frameDelta: 0.02f);
+        var (_, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        bool stat = how.StartsWith("static", StringComparison.Ordinal);
+        bool woken = how.Contains("woken", StringComparison.Ordinal);
+        float start = woken ? -1.3f : -3f;
+        var mover = PhysicsFixture.Box(new Vector3(start, 0f, 0f), new Vector3(0.5f), kinematic: how.StartsWith("kinematic", StringComparison.Ordinal), body: !stat, name: "Mover");
+        var collider = mover.GetComponent<Collider>()!;
+        var body = mover.GetComponent<Rigidbody>();
+        float speed = how switch
+        {
+            "kinematic, slow" => 0.5f,
+            "kinematic, fast" => 20f,
+            "dynamic, gliding" => 3f,
+            "dynamic, woken from sleep beside the zone" => 0.4f,
+            _ => 1f,
+        };
+        if (body is not null)
+            body.UseGravity = false;
+        host.Step();
+        if (woken)
+            Assert.True(host.StepUntil(() => body!.IsSleeping, 600), "the body never fell asleep");
+        if (body is { IsKinematic: false })
+            body.Velocity = new Vector3(speed, 0f, 0f);
+
+        int firstInside = -1, firstEnter = -1;
+        for (int frame = 0; frame < 400 && (firstInside < 0 || firstEnter < 0); frame++)
+        {
+            if (body is null || body.IsKinematic)
+                mover.Transform.Position += new Vector3(speed * 0.02f, 0f, 0f);
+            host.Step();
+            if (firstInside < 0 && Physics.OverlapBox(Vector3.Zero, new Vector3(1f), null, Physics.AllLayers, QueryTriggerInteraction.Collide).Contains(collider))
+                firstInside = frame;
+            if (firstEnter < 0 && zone.TriggerEnters > 0)
+                firstEnter = frame;
+        }
+        Assert.True(firstInside >= 0, "the mover never reached the zone");
+        Assert.Equal(firstInside, firstEnter);
     }
 
     [Fact]
@@ -242,6 +294,41 @@ public class TriggerTests
             StepPhysics(host, 5);
             Assert.Equal(expected, string.Join(' ', zone.TriggerOrder));
         }
+    }
+
+    [Fact]
+    public void ComponentsAddedOrDestroyedOnAnObjectInAPairHearFromTheNextStep()
+    {
+        using var host = new TestHost(frameDelta: 0.02f);
+        var (zoneObject, first) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        PhysicsFixture.Box(Vector3.Zero, new Vector3(0.5f), kinematic: true);
+        host.Step(3);
+        var second = zoneObject.AddComponent<ContactCounter>();
+        host.Step(3);
+        EngineObject.DestroyImmediate(first);
+        host.Step(3);
+
+        Assert.Equal((1, 5), (first.TriggerEnters, first.TriggerStays));   // the enter and 5 stays before it went
+        Assert.Equal((0, 6), (second.TriggerEnters, second.TriggerStays)); // every step from the one it came in
+    }
+
+    [Fact]
+    public void A_steps_trigger_callbacks_come_exits_first_then_enters_then_stays()
+    {
+        // One step: the mover leaves zone A, enters zone B beside it, and stays in the hall around both.
+        using var host = new TestHost(frameDelta: 0.02f);
+        Zone(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        Zone(new Vector3(1f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        Zone(Vector3.Zero, new Vector3(10f, 10f, 10f));
+        var mover = PhysicsFixture.Box(Vector3.Zero, new Vector3(0.2f), body: false, name: "Mover");
+        var heard = mover.AddComponent<ContactCounter>();
+        host.Step(2);
+        heard.TriggerOrder.Clear();
+
+        mover.Transform.Position = new Vector3(1f, 0f, 0f);
+        host.Step();
+
+        Assert.Equal("exit enter stay", string.Join(' ', heard.TriggerOrder));
     }
 
     [Fact]

@@ -46,6 +46,55 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void World_sprites_in_view_come_farthest_first_apart_from_the_batches_and_fill_like_images()
+    {
+        WorldSprite Sprite(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            return go.AddComponent<WorldSprite>();
+        }
+        var near = Sprite("Near", new Vector3(0, 0, 2));
+        var far = Sprite("Far", new Vector3(0, 0, 30));
+        Sprite("Behind", new Vector3(0, 0, -20));
+        Sprite("Off", new Vector3(0, 0, 20)).Enabled = false;
+        var l = Build();
+        Assert.Equal(new[] { "Far", "Near" }, l.Sprites.Select(s => s.Name));
+        Assert.Equal(0, l.InstanceCount);
+
+        // The drawn part: the whole quad, or the filled share; a NaN fill is refused, others clamped.
+        var points = new List<Vector2>();
+        near.BuildShape(points);
+        Assert.Equal(6, points.Count);
+        near.Type = Engine.UI.ImageType.Filled;
+        near.FillMethod = Engine.UI.FillMethod.Horizontal;
+        near.FillAmount = 0.25f;
+        near.FillAmount = float.NaN;
+        Assert.Equal(0.25f, near.FillAmount);
+        points.Clear();
+        near.BuildShape(points);
+        Assert.Equal(0.25f, points.Max(p => p.X), 4);
+        near.FillAmount = 3f;
+        Assert.Equal(1f, near.FillAmount);
+        near.FillAmount = -1f;
+        points.Clear();
+        near.BuildShape(points);
+        Assert.Empty(points);
+        Assert.Equal(1, host.LogSink.Count("fill amount NaN"));
+
+        // Corners: the quad is Size metres across (times the scale), centred, turned by the draw rotation;
+        // facing the camera it turns with the camera.
+        far.Size = new Vector2(2f, 1f);
+        far.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Assert.Equal(new Vector3(2f, 1f, 30f), far.WorldPoint(Vector2.One, far.DrawRotation(Quaternion.Identity)));
+        far.FaceCamera = true;
+        var turned = MathUtil.Euler(0f, 90f, 0f);
+        Assert.Equal(turned, far.DrawRotation(turned));
+        var corner = far.WorldPoint(Vector2.One, turned);
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, 28f), corner) < 1e-4f, $"corner {corner}");
+    }
+
+    [Fact]
     public void A_piece_drawn_with_another_renderer_draws_only_while_that_one_is_on()
     {
         var lead = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White).GetComponent<MeshRenderer>()!;

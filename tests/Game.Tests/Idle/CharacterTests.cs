@@ -101,6 +101,24 @@ public class CharacterTests
     }
 
     [Fact]
+    public void Playing_the_pick_up_feedback_sets_its_sound_to_one_pitch_and_plays_it()
+    {
+        using var host = Host();
+        var go = new GameObject("Person");
+        go.SetActive(false);
+        var feedbacks = go.AddComponent<FeedbackPlayer>();
+        var sound = feedbacks.AddPart(new AudioSourcePart());
+        var c = go.AddComponent<Character>();
+        c.feedbacks = feedbacks;
+        go.SetActive(true);
+        c.PlayFeedbacks(20, 10);
+        Assert.Equal((5.5f, 5.5f), (sound.MinPitch, sound.MaxPitch));
+        // Without a sequence nothing is played and nothing breaks.
+        c.feedbacks = null;
+        c.PlayFeedbacks(1, 10);
+    }
+
+    [Fact]
     public void Clips_wrap_both_ways_and_an_empty_list_is_left_alone()
     {
         using var host = Host();
@@ -241,6 +259,34 @@ public class CharacterTests
         Assert.Equal(forward, joystick.Walkable(brain, Vector3.Normalize(new Vector3(1f, 0f, 1f))) with { X = 0f });
         Assert.Equal(0f, joystick.Walkable(brain, Vector3.UnitX).Length());
         Assert.Equal(-Vector3.UnitX, joystick.Walkable(brain, -Vector3.UnitX));
+    }
+
+    [Fact]
+    public void The_spawner_copies_a_kinds_template_at_the_spawn_point_under_its_own_root()
+    {
+        using var host = Host();
+        var level = new GameObject("Level");
+        var holder = GameObject.Create("Spawner", level.Transform, Vector3.Zero);
+        holder.SetActive(false);
+        holder.AddComponent<CharacterSpawner>().DontDestroy = false;
+        holder.SetActive(true);
+        var template = new GameObject("Picker Template");
+        template.AddComponent<Character>().characterType = CharacterType.AI;
+        var picker = ScriptableAsset.CreateInstance<WorkerItem>();
+        picker.prefab = template;
+        var point = new GameObject("Door");
+        point.Transform.Position = new Vector3(2f, 0f, 3f);
+        point.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        var made = CharacterSpawner.Instance.CreateCharacter(picker, point.Transform)!;
+        Assert.NotSame(template, made);
+        Assert.Same(level.Transform, made.Transform.Parent);
+        Assert.Equal(new Vector3(2f, 0f, 3f), made.Transform.Position);
+        Assert.Equal(90f, made.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(CharacterType.AI, made.GetComponent<Character>()!.characterType);
+        // A kind without a template makes nothing and says so.
+        Assert.Null(CharacterSpawner.Instance.CreateCharacter(ScriptableAsset.CreateInstance<WorkerItem>(), point.Transform));
+        Assert.Equal(1, host.LogSink.Count("has no template"));
     }
 
     [Theory]

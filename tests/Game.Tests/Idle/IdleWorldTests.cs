@@ -127,6 +127,19 @@ public class IdleWorldTests
         host.StepSeconds(3f);
         Assert.True(level.Player.Enabled);
         Assert.True(level.WalkTo(start), $"stuck at {level.At}");
+
+        // A press begun on a HUD button is the button's: no joystick, no walk, even when dragged off it.
+        var button = MenuManager.Instance.gamePanel!.settingsButton!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var onButton = new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f);
+        before = level.At;
+        host.MouseDown(onButton);
+        host.Step();
+        host.MouseMove(onButton + new Vector2(0f, -level.Reach));
+        host.Step(20);
+        Assert.False(level.Joystick.background!.GameObject.ActiveSelf);
+        Assert.Equal(before, level.At);
+        host.MouseUp(onButton + new Vector2(0f, -level.Reach));
+        host.Step();
     }
 
     private static float MathUtilYaw(Transform t) => t.EulerAngles.Y;

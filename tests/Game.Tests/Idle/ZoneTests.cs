@@ -208,6 +208,32 @@ public class ZoneTests
         Assert.Equal(barStaysOn, bar.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_wait_zone_that_controls_the_camera_turns_its_shown_bar_toward_the_main_camera()
+    {
+        using var host = Host();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        var bar = Bar();
+        Zone<WaitZone>(Vector3.Zero, AllowedCharacterBitmaskEnum.Player, 1f, configure: z =>
+        {
+            z.zoneUI.fillBarImage = bar;
+            z.canControlCam = true;
+        });
+        // Eight times the frame time a frame: 0.16 of the way each frame, there within a second.
+        host.Step();
+        float first = Engine.Mathematics.MathUtil.Angle(bar.Transform.Rotation, cam.Transform.Rotation);
+        Assert.InRange(first, 40f, 55f);
+        host.Step(50);
+        Assert.True(Engine.Mathematics.MathUtil.Angle(bar.Transform.Rotation, cam.Transform.Rotation) < 0.5f);
+        // A hidden bar is left as it is.
+        bar.Transform.Rotation = Quaternion.Identity;
+        bar.GameObject.SetActive(false);
+        host.Step(10);
+        Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
+    }
+
     private static BuildingPersistData Building(CostType unlockType, int price, int paid, params (CostType Type, int Amount, int Paid)[] rows)
     {
         var data = new BuildingPersistData { id = "tree", cost = new Cost { costType = unlockType, amount = price, paidAmount = paid, rewardAmount = 3, paidRewardAmount = 1 } };

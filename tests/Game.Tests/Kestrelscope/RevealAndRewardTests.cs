@@ -119,6 +119,22 @@ public class RevealAndRewardTests
         Assert.Equal(1, r.Reductions);
     }
 
+    [Fact]
+    public void The_frames_between_clues_allocate_nothing()
+    {
+        using var host = new TestHost(null);
+        var r = new Reveal(host);
+        r.Preview.IsRandomSelectAccessory(true);
+        Assert.True(host.StepUntil(() => r.Text.Text == "2/4", 120));
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(25); // the next clue is due 30 frames after the last
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("2/4", r.Text.Text);
+        Assert.True(r.Preview.IsRevealing);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(12.5f, 0, 12)]
     [InlineData(0.7f, 0, 0)]

@@ -215,4 +215,42 @@ public class SniperHudTests
         hud.Canvas.OnShootButtonClicked();
         Assert.Equal(1, shots);
     }
+
+    [Fact]
+    public void Masked_objects_draw_with_a_material_of_their_own_at_queue_3002()
+    {
+        using var host = new TestHost(null);
+        var shared = new Engine.Rendering.Material(Color.White) { Name = "Shared" };
+        var a = new GameObject("A").AddComponent<Engine.Rendering.MeshRenderer>();
+        var b = new GameObject("B").AddComponent<Engine.Rendering.MeshRenderer>();
+        a.SharedMaterial = b.SharedMaterial = shared;
+        int queue = shared.RenderQueue;
+        var mask = new GameObject("Mask").AddComponent<MaskObject>();
+        mask.ObjMasked = new[] { a.GameObject, new GameObject("No Renderer") };
+        host.Step();
+
+        Assert.Equal(MaskObject.MaskedRenderQueue, a.SharedMaterial!.RenderQueue);
+        Assert.NotSame(shared, a.SharedMaterial);
+        Assert.Equal(queue, shared.RenderQueue);
+        Assert.Same(shared, b.SharedMaterial);
+    }
+
+    [Fact]
+    public void The_sound_relay_plays_named_sounds_and_the_medium_haptic()
+    {
+        using var host = new TestHost(null);
+        var go = new GameObject("SoundManager");
+        var source = go.AddComponent<Engine.Audio.AudioSource>();
+        source.PlayOnAwake = false;
+        go.AddComponent<_Game.Scripts.Managers.SoundManager>().sounds.Add(
+            new _Game.Scripts.Managers.SoundItem { name = "shot", source = new Engine.Audio.AudioClip("shot", new float[441]) });
+        var sounds = new GameObject("Sounds").AddComponent<Sounds>();
+        host.Step();
+
+        sounds.PlaySound("shot");
+        sounds.PlayMediumHaptic();
+
+        Assert.Equal("shot", source.Clip!.Name);
+        Assert.Equal(Engine.Feedback.HapticPreset.MediumImpact, Assert.Single(Engine.Feedback.Haptics.Played).Preset);
+    }
 }

@@ -157,6 +157,34 @@ public class IdleStackCollectTests
     }
 
     [Fact]
+    public void A_bought_upgrade_flies_as_many_notes_as_its_price_off_the_players_money_stack()
+    {
+        using var host = new TestHost();
+        var fixture = new IdleFixture();
+        fixture.Build(host);
+        host.Step();
+        var kit = new StorageKit(host);
+        var refs = IdleInventory.Instance.idleReferences!;
+        refs.moneyCurrency = kit.Money;
+        IdleInventory.Instance.state = IdleState.CreateState(new List<Currency?> { kit.Money }, refs.workerShopItems, refs.characters);
+        var stack = StackKit.Build(host, StackKit.Player(id: "cashier", drop: 0.2f), s => s.economyCurrency = kit.Money, kit.Money);
+        var character = stack.Transform.Parent!.GameObject.AddComponent<Quelvar.ArcadeIdleSystem.Characters.Character>();
+        character.moneyStacker = stack;
+        IdleInventory.Instance.player = character;
+        for (int i = 0; i < 5; i++)
+            stack.AddOneItem(kit.Item(kit.Money));
+        Assert.Equal(25, IdleInventory.TotalMoney);
+        var thrown = stack.allResItems.Skip(2).ToArray();
+
+        Assert.True(IdleInventory.UpgradeCharacterLevel(fixture.Player, 3, CharacterLevelUpgradeType.MovementSpeed, isFree: false));
+
+        Assert.Equal(22, IdleInventory.TotalMoney);
+        Assert.Equal(2, stack.allResItems.Count);
+        host.StepSeconds(0.3f);
+        Assert.All(thrown, n => Assert.False(n.IsAlive));
+    }
+
+    [Fact]
     public void A_top_item_the_stack_cannot_carry_stays_in_the_storage()
     {
         using var host = new TestHost();

@@ -16,7 +16,12 @@ internal sealed class ChannelLog
         return channel;
     }
 
-    public void Watch(VoidEvent channel, Action? then = null) => channel.RegisterListener(new Entry(this, channel.Name, then));
+    /// <summary>Records the raises of <paramref name="channel"/> under its name.</summary>
+    public void Watch(VoidEvent channel) => channel.RegisterListener(new Entry(this, channel.Name, null));
+
+    /// <summary>Runs <paramref name="then"/> at every raise of <paramref name="channel"/>, as a wired
+    /// listener would, without recording it.</summary>
+    public void Then(VoidEvent channel, Action then) => channel.RegisterListener(new Entry(null, "", then));
 
     public int Count(string name)
     {
@@ -31,11 +36,11 @@ internal sealed class ChannelLog
 
     public void Clear() => Raised.Clear();
 
-    private sealed class Entry(ChannelLog log, string name, Action? then) : IGameEventListener<Quelvar.EventBroadcastSystem.Events.Void>
+    private sealed class Entry(ChannelLog? log, string name, Action? then) : IGameEventListener<Quelvar.EventBroadcastSystem.Events.Void>
     {
         public void OnEventRaised(Quelvar.EventBroadcastSystem.Events.Void item)
         {
-            log.Raised.Add(name);
+            log?.Raised.Add(name);
             then?.Invoke();
         }
     }

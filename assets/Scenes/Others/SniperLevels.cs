@@ -1,0 +1,262 @@
+using System.Numerics;
+using _Game.Scripts.Play;
+using _Game.Scripts.Play.Kestrelscope;
+using Engine;
+using Engine.Cameras;
+using Engine.Input.Gestures;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Content.Channels;
+using Game.Content.Figures;
+using Game.Content.Scenes.Levels;
+using Quelvar.EventBroadcastSystem.Events;
+
+namespace Game.Content.Scenes.Others;
+
+/// <summary>
+/// The Others build's sniper levels: a plaza seen from a rooftop, a crowd standing about it (one of
+/// them the criminal), a bus shelter with a glass pane, the rifle's rig with the first and scope
+/// views, the wanted picture and the HUD, all wired on the mode's channels.
+/// </summary>
+public static class SniperLevels
+{
+    public static readonly string[] Sorted = { "OthersLevel1", "OthersLevel2" };
+    public static readonly string[] Random = { "OthersRandom1" };
+
+    private static readonly Color Sky = new(0.62f, 0.78f, 0.92f);
+    private static readonly Color Paving = new(0.66f, 0.64f, 0.6f);
+    private static readonly Color Road = new(0.3f, 0.31f, 0.34f);
+    private static readonly Color[] Walls = { new(0.82f, 0.7f, 0.56f), new(0.64f, 0.72f, 0.78f), new(0.78f, 0.58f, 0.5f), new(0.7f, 0.74f, 0.6f) };
+    private static readonly Color[] Skins = { FigureColors.SkinLight, FigureColors.SkinTan, FigureColors.SkinDark };
+
+    /// <summary>What differs between the levels.</summary>
+    public sealed record Layout(int People, int Seed, int Ratio, int Ratio5);
+
+    public static readonly Layout Level1 = new(10, 11, 50, 40);
+    public static readonly Layout Level2 = new(14, 23, 50, 40);
+    public static readonly Layout Random1 = new(12, 37, 60, 50);
+
+    public static void Register(SceneCatalog catalog)
+    {
+        catalog.Add(Sorted[0], _ => Build(Level1));
+        catalog.Add(Sorted[1], _ => Build(Level2));
+        catalog.Add(Random[0], _ => Build(Random1));
+    }
+
+    /// <summary>The parts of a built level, for tests and tools.</summary>
+    public sealed record Built(Sniper Sniper, PersonsController Crowd, CriminalPersonPreview Preview, SniperHud.Parts Hud,
+        SniperCameraController Cameras, Camera MainCamera, BreakGlass Pane, IncorrectShooter IncorrectShooter);
+
+    public static Built Build(Layout layout)
+    {
+        var sniper = BuildSniper();
+        var level = LevelScenes.CreateLevelRoot();
+        var root = level.Transform;
+        BuildPlaza(root);
+        var pane = GlassPanes.Shelter(root, new Vector3(-4.5f, 0f, 22f));
+
+        var preview = WantedPictureRig.Build(root);
+        preview.criminalPersonAccessoryOpenFirstTime = 3f;
+        preview.criminalPersonAccessoryOpenTime = 2.5f;
+        preview.onSelectedCriminalAccessories = SniperChannels.Get(SniperChannels.OnSelectedCriminalAccessories);
+        ChannelWiring.Listen(preview.GameObject, SniperChannels.OnSelectCriminal, preview.SelectAccessories);
+        ChannelWiring.Listen(preview.GameObject, LevelChannels.OnLevelStart, () => preview.IsRandomSelectAccessory(true));
+        ChannelWiring.Listen(preview.GameObject, SniperChannels.OnShoot, preview.FillAmountTweenKill);
+
+        var crowd = BuildCrowd(root, layout, preview);
+        var hud = SniperHud.Build(preview);
+        sniper.dot = hud.Dot;
+        WireHud(hud, preview);
+
+        var (main, cameras, shooter) = BuildRig(root, crowd, hud.Canvas);
+        return new Built(sniper, crowd, preview, hud, cameras, main, pane, shooter);
+    }
+
+    private static Sniper BuildSniper()
+    {
+        var go = new GameObject("Sniper");
+        var sniper = go.AddComponent<Sniper>();
+        sniper.DontDestroy = false;
+        sniper.firstToSniperTransitionTime = 0.35f;
+        sniper.sniperToFirstTransitionTime = 0.25f;
+        sniper.shotWaitTime = 0.4f;
+        sniper.failWaitTime = 1.5f;
+        sniper.successWaitTime = 2.5f;
+        sniper.correctShootAfterAnimationSpeed = 0.2f;
+        sniper.escapeDistance = 12f;
+        sniper.bulletSpeed = 40f;
+        sniper.firstGravity = new Vector3(0f, -2f, 0f);
+        sniper.onCorrectShoot = SniperChannels.Get(SniperChannels.OnCorrectShoot);
+        sniper.onReduceMoney = SniperChannels.Get(SniperChannels.OnReduceMoney);
+        sniper.onStartGoToBulletCriminal = SniperChannels.Get(SniperChannels.OnStartGoToBulletCriminal);
+        sniper.onShoot = SniperChannels.Get(SniperChannels.OnShoot);
+        sniper.onIncorrectShoot = SniperChannels.Get(SniperChannels.OnIncorrectShoot);
+        sniper.onBulletWaitTimeFinish = SniperChannels.Get(SniperChannels.OnBulletWaitTimeFinish);
+        return sniper;
+    }
+
+    private static void BuildPlaza(Transform root)
+    {
+        var ground = Primitives.Create(PrimitiveType.Cube, "Plaza", new Vector3(0f, -0.25f, 14f), Paving, root);
+        ground.Transform.LocalScale = new Vector3(60f, 0.5f, 60f);
+        ground.AddComponent<BoxCollider>();
+        var road = Primitives.Create(PrimitiveType.Cube, "Road", new Vector3(0f, 0.01f, 10f), Road, root);
+        road.Transform.LocalScale = new Vector3(40f, 0.02f, 6f);
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -15f + i * 6f;
+            float h = 6f + (i * 7 % 5) * 1.5f;
+            var house = Primitives.Create(PrimitiveType.Cube, "House " + i, new Vector3(x, h * 0.5f, 38f), Walls[i % Walls.Length], root);
+            house.Transform.LocalScale = new Vector3(5.6f, h, 5f);
+            house.AddComponent<BoxCollider>();
+        }
+    }
+
+    private static PersonsController BuildCrowd(Transform root, Layout layout, CriminalPersonPreview preview)
+    {
+        var go = GameObject.Create("Persons", root, Vector3.Zero);
+        var crowd = go.AddComponent<PersonsController>();
+        crowd.criminalPersonPreview = preview;
+        crowd.similarityRatio = layout.Ratio;
+        crowd.similarityRatio5People = layout.Ratio5;
+        crowd.slowMotionFinishTime = 2f;
+        crowd.onSelectCriminal = SniperChannels.Get(SniperChannels.OnSelectCriminal);
+        crowd.onCalculateAccessoriesRandomize = SniperChannels.Get(SniperChannels.OnCalculateAccessoriesRandomize);
+        crowd.onSlowMotionFinish = SniperChannels.Get(SniperChannels.OnSlowMotionFinish);
+        ChannelWiring.Listen(go, SniperChannels.OnSelectedCriminalAccessories, crowd.CalculateAccessoriesRandomize);
+
+        // Standing places on a loose grid over the plaza, each nudged and turned by the level's seed.
+        var places = new System.Random(layout.Seed);
+        int columns = 5;
+        for (int i = 0; i < layout.People; i++)
+        {
+            int row = i / columns, column = i % columns;
+            var at = new Vector3(-7.5f + column * 2.8f + (float)(places.NextDouble() - 0.5) * 1.4f, 0f,
+                16f + row * 3.2f + (float)(places.NextDouble() - 0.5) * 1.2f);
+            float yaw = 180f + (float)(places.NextDouble() - 0.5) * 120f;
+            var person = SniperPeople.Person(go.Transform, "Person " + i, at, yaw, Skins[places.Next(Skins.Length)], preview);
+            ChannelWiring.Listen(person.GameObject, SniperChannels.OnCalculateAccessoriesRandomize, person.WearingClothes);
+            crowd.persons.Add(person);
+        }
+        return crowd;
+    }
+
+    private static void WireHud(SniperHud.Parts hud, CriminalPersonPreview preview)
+    {
+        var money = hud.Money;
+        money.oneAccessoryMoneyAmount = 10f;
+        money.numberExcessMoney = 2;
+        ChannelWiring.Listen(money.GameObject, SniperChannels.OnSelectedCriminalAccessories, money.StartMoney);
+        ChannelWiring.Listen(money.GameObject, SniperChannels.OnReduceMoney, money.ReduceMoney);
+        ChannelWiring.Listen(money.GameObject, SniperChannels.OnCorrectShoot, money.AddSaveMoney);
+
+        var canvas = hud.Canvas;
+        canvas.onStartShoot = SniperChannels.Get(SniperChannels.OnStartShoot);
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnTransationFirstToSniper, canvas.TransitionFirstToSniper);
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, canvas.AllPassive);
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnIncorrectShoot, canvas.FailPanelActive);
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnCorrectShoot, canvas.SuccessPanelActive);
+
+        var sounds = canvas.GameObject.AddComponent<Sounds>();
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () => sounds.PlaySound("shot"));
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, sounds.PlayMediumHaptic);
+    }
+
+    private static (Camera, SniperCameraController, IncorrectShooter) BuildRig(Transform root, PersonsController crowd, CanvasController canvas)
+    {
+        var eye = new Vector3(0f, 7f, -6f);
+        var firstRig = GameObject.Create("First Rig", root, eye);
+        var firstLean = Lean(firstRig, 22f, 0f);
+        // A finger near a screen edge turns the whole rig; the touch panel switches that off while
+        // the scope waits for a tap and on for a drag.
+        var maintainer = firstRig.AddComponent<CameraMaintainer>();
+        var edgeFingers = firstRig.GetComponent<FingerUpdateEvents>()!;
+        edgeFingers.IgnoreStartedOverUi = false;
+        edgeFingers.OnFinger.Bind(maintainer.DebugLean);
+        ChannelWiring.Listen(firstRig, SniperChannels.OnCameraMaintainerOpen, () => maintainer.DebugLeanEnabled(true));
+        ChannelWiring.Listen(firstRig, SniperChannels.OnCameraMaintainerClose, () => maintainer.DebugLeanEnabled(false));
+        var rifle = GameObject.Create("Rifle Rig", firstRig.Transform, Vector3.Zero);
+        var aim = Lean(rifle, -6f, 0f);
+        aim.PitchSensitivity = aim.YawSensitivity = -0.05f;
+        aim.PitchMin = -20f;
+        aim.PitchMax = 20f;
+        aim.YawClamp = true;
+        aim.YawMin = -35f;
+        aim.YawMax = 35f;
+        // Drags on the HUD's touch panel aim too: it covers the whole play area.
+        var fingers = rifle.GetComponent<FingerUpdateEvents>()!;
+        fingers.IgnoreStartedOverUi = false;
+        fingers.OnDelta.Bind(d => aim.Rotate(d));
+        canvas.characterLeanTouch = aim;
+        canvas.firstLeanTouch = firstLean;
+
+        var first = View("First Cam", firstRig.Transform, 55f, 10);
+        var scope = View("Sniper Cam", rifle.Transform, 14f, 0);
+        var bullet = View("Bullet Cam", root, 40f, 0);
+        var criminalView = View("Criminal Virtual Cam", root, 30f, 0);
+        var fail = View("Criminal Fail Cam", root, 35f, 0);
+        var follower = GameObject.Create("Criminal Follower", root, new Vector3(0f, 0f, 20f)).Transform;
+        fail.Transform.Position = eye + new Vector3(0f, -2f, 8f);
+        fail.LookAt = follower;
+        criminalView.LookAt = follower;
+
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = main.AddComponent<Camera>();
+        camera.ClearColor = Sky;
+        camera.FarClip = 200f;
+        camera.CullingMask = WantedPictureRig.WorldMask;
+        var brain = main.AddComponent<CameraBrain>();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        var go = GameObject.Create("Sniper Cameras", root, Vector3.Zero);
+        var cameras = go.AddComponent<SniperCameraController>();
+        cameras.transitionSniperToBulletTime = 1f;
+        cameras.transitionSniperToFailTime = 0.8f;
+        cameras.failCamTransitionWaitTime = 0.6f;
+        cameras.bulletCamFinishFollowOffset = new Vector3(0f, 0.4f, -1.5f);
+        cameras.bulletCamFinishTrackedObjectOffset = new Vector3(0f, 0.2f, 0f);
+        (cameras.mainCam, cameras.personsController) = (brain, crowd);
+        (cameras.firstCam, cameras.sniperCam, cameras.bulletCam, cameras.criminalVirtualCam, cameras.criminalFailCam) = (first, scope, bullet, criminalView, fail);
+        cameras.criminalFollower = follower;
+        ChannelWiring.Listen(go, SniperChannels.OnTransationFirstToSniper, cameras.TransitionFirstToSniperCam);
+        ChannelWiring.Listen(go, SniperChannels.OnStartGoToBulletCriminal, cameras.TransitionSniperToBulletCam);
+        ChannelWiring.Listen(go, SniperChannels.OnBulletWaitTimeFinish, cameras.BulletCamTransformChange);
+        ChannelWiring.Listen(go, SniperChannels.OnIncorrectShoot, cameras.TransitionSniperToFailCam);
+        ChannelWiring.Listen(go, SniperChannels.OnCorrectShoot, cameras.CorrectShootFinishCameraSettings);
+
+        // The close button leaves the scope: the HUD and the views go back to the first view.
+        canvas.closeSniperScopeButton?.Clicked.Bind(canvas.TransitionSniperToFirst);
+        canvas.closeSniperScopeButton?.Clicked.Bind(cameras.TransitionSniperToFirstCam);
+
+        // A trigger along the line of fire remembers the pane a wrong shot would pass through.
+        var line = GameObject.Create("Incorrect Shooter", rifle.Transform, new Vector3(0f, 0f, 20f));
+        line.Layer = Layers.IgnoreRaycast;
+        var trigger = line.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(0.1f, 0.1f, 38f);
+        line.AddComponent<Rigidbody>().IsKinematic = true;
+        var shooter = line.AddComponent<IncorrectShooter>();
+        ChannelWiring.Listen(line, SniperChannels.OnIncorrectShoot, shooter.ShatterGlass);
+        return (camera, cameras, shooter);
+    }
+
+    private static PitchYawRotator Lean(GameObject rig, float pitch, float yaw)
+    {
+        rig.AddComponent<FingerUpdateEvents>();
+        var rotator = rig.AddComponent<PitchYawRotator>();
+        rotator.Pitch = pitch;
+        rotator.Yaw = yaw;
+        rig.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0f);
+        return rotator;
+    }
+
+    private static VirtualCamera View(string name, Transform parent, float fieldOfView, int priority)
+    {
+        var go = GameObject.Create(name, parent, Vector3.Zero);
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.FieldOfView = fieldOfView;
+        cam.Priority = priority;
+        return cam;
+    }
+}

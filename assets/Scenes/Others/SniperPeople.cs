@@ -1,0 +1,51 @@
+using System.Numerics;
+using _Game.Scripts.Play.Kestrelscope;
+using Engine;
+using Engine.Rendering;
+using Game.Content.Figures;
+
+namespace Game.Content.Scenes.Others;
+
+/// <summary>People of the sniper levels: figures whose clothing lists become their accessories.</summary>
+public static class SniperPeople
+{
+    /// <summary>The slots a civilian is dressed in, in the order they are drawn.</summary>
+    public static readonly AccessoryType[] Slots =
+    {
+        AccessoryType.UnisexGlass, AccessoryType.BoyHair, AccessoryType.UnisexAccessory, AccessoryType.BoyTShirt, AccessoryType.BoyPant,
+        AccessoryType.GirlHair, AccessoryType.GirlTShirt, AccessoryType.GirlPant, AccessoryType.UnisexHat,
+    };
+
+    /// <summary>An <see cref="Accessories"/> on the figure's root holding copies of its eleven clothing lists.</summary>
+    public static Accessories AccessoriesOf(Figure figure)
+    {
+        var a = figure.Root.AddComponent<Accessories>();
+        var c = figure.Clothing;
+        a.unisexAccessories = Copy(c.UnisexAccessories);
+        a.unisexHats = Copy(c.UnisexHats);
+        a.unisexGlasses = Copy(c.UnisexGlasses);
+        a.boyHairs = Copy(c.BoyHairs);
+        a.girlHairs = Copy(c.GirlHairs);
+        a.boyTShirts = Copy(c.BoyTShirts);
+        a.girlTShirts = Copy(c.GirlTShirts);
+        a.boyPants = Copy(c.BoyPants);
+        a.girlPants = Copy(c.GirlPants);
+        a.boyWholeBody = Copy(c.BoyWholeBody);
+        a.girlWholeBody = Copy(c.GirlWholeBody);
+        return a;
+    }
+
+    /// <summary>A member of the crowd standing at <paramref name="position"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    public static Person Person(Transform parent, string name, Vector3 position, float yaw, Color skin, CriminalPersonPreview preview)
+    {
+        var figure = FigureBuilder.Build(new FigureSpec { Name = name, Skin = skin }, parent, position,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        var person = figure.Root.AddComponent<Person>();
+        person.accessories = AccessoriesOf(figure);
+        person.criminalPersonPreview = preview;
+        person.allAccessoryType.AddRange(Slots);
+        return person;
+    }
+
+    private static List<Renderer> Copy(List<Renderer> list) => new(list);
+}
