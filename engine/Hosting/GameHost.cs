@@ -14,8 +14,6 @@ public abstract class GameHost : IDisposable
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
         Options = options;
-        // The first save comes within the first frames; its serializer is readied meanwhile.
-        Storage.SaveJsonWarmUp.Start();
         // A bad script stops the launch before any engine state exists.
         if (options.ScriptPath is not null)
             script = LoadScript(options.ScriptPath);
