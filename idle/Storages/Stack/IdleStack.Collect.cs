@@ -114,6 +114,19 @@ public partial class IdleStack
     /// has room; starts the collect pause.</summary>
     public void CollectResourceItem(Storage storage)
     {
+        // A money pile pays out by itself when asked, whatever the stack carries; a full stack does not ask.
+        if (storage is CurrencyStorage)
+        {
+            if (_currentStackState == StackStates.Full)
+            {
+                if (canStackDifferentSizedItems)
+                    ReOrderSlotsBySize();
+                return;
+            }
+            if (storage.currentState != Storage.State.Empty)
+                storage.TakeLastItem(null, 1f, 0.2f);
+            return;
+        }
         if (!AcceptsAnyOf(storage) || _currentStackState == StackStates.Full)
             return;
         if (storage.currentState != Storage.State.Empty)
