@@ -16,7 +16,7 @@ public sealed class GameBoot : IGameBoot
 
     /// <summary>The builds whose mode has not landed yet: their level loads, but nothing plays in it.
     /// A mode leaves this list when it plays.</summary>
-    public static readonly GameType[] NotPlayableYet = { GameType.Idle, GameType.Others };
+    public static readonly GameType[] NotPlayableYet = { GameType.Idle };
 
     /// <summary>The game's name, its data folder under the per-user data folder, and the game types
     /// a build can be launched with (the runner without <c>--game-type</c>), saying which play.</summary>
@@ -34,15 +34,30 @@ public sealed class GameBoot : IGameBoot
         if (NotPlayableYet.Length == 0)
             return "which level settings the build uses";
         var names = Array.ConvertAll(NotPlayableYet, t => t.ToString());
-        string list = names.Length == 1 ? names[0] : string.Join(", ", names, 0, names.Length - 1) + " and " + names[^1];
+        string list = Join(names);
         return $"which level settings the build uses; {list} {(names.Length == 1 ? "is" : "are")} not playable yet";
+    }
+
+    private static string Join(string[] names) =>
+        names.Length == 1 ? names[0] : string.Join(", ", names, 0, names.Length - 1) + " and " + names[^1];
+
+    /// <summary>The builds that play, in the order of the game types.</summary>
+    private static string Playable()
+    {
+        var names = new List<string>();
+        foreach (var t in Enum.GetValues<GameType>())
+        {
+            if (Array.IndexOf(NotPlayableYet, t) < 0)
+                names.Add(t.ToString());
+        }
+        return Join(names.ToArray()) + (names.Count == 1 ? " build plays" : " builds play");
     }
 
     public void Boot(World world, LaunchOptions options)
     {
         var gameType = LevelSettingsAssets.ParseGameType(options.GameType);
         if (Array.IndexOf(NotPlayableYet, gameType) >= 0)
-            Log.Info($"the {gameType} build is not playable yet: its level loads, but nothing plays in it (the {GameType.Runner} build plays)");
+            Log.Info($"the {gameType} build is not playable yet: its level loads, but nothing plays in it (the {Playable()})");
         GameAssets.Register(world.Assets, gameType);
         if (options.DebugOverlay)
             world.GetSystem<RenderingSystem>().AddOverlay(new DebugLinesOverlay(world));

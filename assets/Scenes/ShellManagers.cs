@@ -28,7 +28,7 @@ public static class ShellManagers
         var source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         var sound = go.AddComponent<SoundManager>();
-        foreach (var name in new[] { BuiltInClips.Click, BuiltInClips.Glass, BuiltInClips.Coin, BuiltInClips.Whoosh })
+        foreach (var name in new[] { BuiltInClips.Click, BuiltInClips.Glass, BuiltInClips.Coin, BuiltInClips.Whoosh, BuiltInClips.Shot })
             sound.sounds.Add(new SoundItem { name = name, source = AssetLookup.Get<AudioClip>(name) });
         ChannelWiring.Listen(go, LevelChannels.OnLevelLoad, sound.OnLevelLoad);
     }

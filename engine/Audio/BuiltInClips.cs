@@ -1,13 +1,14 @@
 namespace Engine.Audio;
 
 /// <summary>Registers the synthesised sounds as assets by name ("click", "glass", "coin",
-/// "whoosh"); each is made on its first load.</summary>
+/// "whoosh", "shot"); each is made on its first load.</summary>
 public static class BuiltInClips
 {
     public const string Click = "click";
     public const string Glass = "glass";
     public const string Coin = "coin";
     public const string Whoosh = "whoosh";
+    public const string Shot = "shot";
 
     public static void Register(AssetRegistry assets)
     {
@@ -17,5 +18,6 @@ public static class BuiltInClips
         assets.RegisterFactory(Glass, static () => new AudioClip(Glass, ClipSynth.Glass(), ClipSynth.Rate));
         assets.RegisterFactory(Coin, static () => new AudioClip(Coin, ClipSynth.Coin(), ClipSynth.Rate));
         assets.RegisterFactory(Whoosh, static () => new AudioClip(Whoosh, ClipSynth.Whoosh(), ClipSynth.Rate));
+        assets.RegisterFactory(Shot, static () => new AudioClip(Shot, ClipSynth.Shot(), ClipSynth.Rate));
     }
 }

@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>The game's built-in sounds, made in code (no files): a short click, a glass break, a
-/// coin and a whoosh. The same call always gives the same samples.</summary>
+/// coin, a whoosh and a rifle shot. The same call always gives the same samples.</summary>
 public static class ClipSynth
 {
     public const int Rate = 44100;
@@ -87,6 +87,25 @@ public static class ClipSynth
             s[i] = (low - band) * env;
         }
         return Normalize(s, 0.7f);
+    }
+
+    /// <summary>About 0.6 s: a sharp crack of noise over a low thump, then a dark rolling echo.</summary>
+    public static float[] Shot()
+    {
+        var s = new float[(int)(Rate * 0.6f)];
+        var rng = new Random(41);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float crack = MathF.Exp(-t * 90f) * Noise(rng);
+            float thump = MathF.Exp(-t * 18f) * MathF.Sin(MathF.Tau * (70f - 30f * t) * t);
+            // The echo: noise through a one-pole low-pass, swelling a little after the crack.
+            low += 0.04f * (Noise(rng) - low);
+            float echo = low * 3f * MathF.Exp(-t * 6f) * MathF.Min(1f, t * 40f);
+            s[i] = 0.9f * crack + 0.7f * thump + 0.5f * echo;
+        }
+        return Normalize(s, 0.9f);
     }
 
     private static float Noise(Random rng) => (float)(rng.NextDouble() * 2.0 - 1.0);

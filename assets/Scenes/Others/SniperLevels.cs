@@ -4,6 +4,8 @@ using _Game.Scripts.Play.Kestrelscope;
 using Engine;
 using Engine.Cameras;
 using Engine.Input.Gestures;
+using Engine.Navigation;
+using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Content.Channels;
@@ -26,6 +28,7 @@ public static class SniperLevels
     private static readonly Color Sky = new(0.62f, 0.78f, 0.92f);
     private static readonly Color Paving = new(0.66f, 0.64f, 0.6f);
     private static readonly Color Road = new(0.3f, 0.31f, 0.34f);
+    private static readonly Color BulletBrass = new(0.78f, 0.62f, 0.3f);
     private static readonly Color[] Walls = { new(0.82f, 0.7f, 0.56f), new(0.64f, 0.72f, 0.78f), new(0.78f, 0.58f, 0.5f), new(0.7f, 0.74f, 0.6f) };
     private static readonly Color[] Skins = { FigureColors.SkinLight, FigureColors.SkinTan, FigureColors.SkinDark };
 
@@ -68,7 +71,8 @@ public static class SniperLevels
         sniper.dot = hud.Dot;
         WireHud(hud, preview);
 
-        var (main, cameras, shooter) = BuildRig(root, crowd, hud.Canvas);
+        var (main, cameras, shooter) = BuildRig(root, crowd, hud.Canvas, sniper);
+        WireShot(sniper, crowd, hud.Canvas);
         return new Built(sniper, crowd, preview, hud, cameras, main, pane, shooter);
     }
 
@@ -82,7 +86,8 @@ public static class SniperLevels
         sniper.shotWaitTime = 0.4f;
         sniper.failWaitTime = 1.5f;
         sniper.successWaitTime = 2.5f;
-        sniper.correctShootAfterAnimationSpeed = 0.2f;
+        // A tenth of the speed during the slow motion, so it ends at full speed.
+        sniper.correctShootAfterAnimationSpeed = 0.1f;
         sniper.escapeDistance = 12f;
         sniper.bulletSpeed = 40f;
         sniper.firstGravity = new Vector3(0f, -2f, 0f);
@@ -100,6 +105,7 @@ public static class SniperLevels
         var ground = Primitives.Create(PrimitiveType.Cube, "Plaza", new Vector3(0f, -0.25f, 14f), Paving, root);
         ground.Transform.LocalScale = new Vector3(60f, 0.5f, 60f);
         ground.AddComponent<BoxCollider>();
+        ground.AddComponent<NavSurface>();
         var road = Primitives.Create(PrimitiveType.Cube, "Road", new Vector3(0f, 0.01f, 10f), Road, root);
         road.Transform.LocalScale = new Vector3(40f, 0.02f, 6f);
         for (int i = 0; i < 6; i++)
@@ -162,7 +168,78 @@ public static class SniperLevels
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, sounds.PlayMediumHaptic);
     }
 
-    private static (Camera, SniperCameraController, IncorrectShooter) BuildRig(Transform root, PersonsController crowd, CanvasController canvas)
+    /// <summary>The shot's wiring: a tap or the shoot button fires; a hit on the criminal takes the
+    /// buttons away while the bullet flies; the crowd slows on a correct shot and runs on every hit;
+    /// people with timed moves start their timers with the level.</summary>
+    private static void WireShot(Sniper sniper, PersonsController crowd, CanvasController canvas)
+    {
+        ChannelWiring.Listen(sniper.GameObject, SniperChannels.OnStartShoot, sniper.Shoot);
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnStartGoToBulletCriminal, () =>
+        {
+            if (canvas.shootButton.IsAlive())
+                canvas.shootButton!.Enabled = false;
+            if (canvas.closeSniperScopeButton.IsAlive())
+                canvas.closeSniperScopeButton!.Enabled = false;
+        });
+        ChannelWiring.Listen(crowd.GameObject, SniperChannels.OnCorrectShoot, crowd.StartSlowMotionTimer);
+        foreach (var person in crowd.persons)
+        {
+            var go = person.GameObject;
+            ChannelWiring.Listen(go, SniperChannels.OnCorrectShoot, person.SlowMotionAnimationEnabled);
+            ChannelWiring.Listen(go, SniperChannels.OnShoot, person.Escape);
+            ChannelWiring.Listen(go, SniperChannels.OnSlowMotionFinish, person.FinishSlowMotion);
+            if (HasTimedMoves(person.move))
+                ChannelWiring.Listen(go, LevelChannels.OnLevelStart, () => person.FirstTouchTimerEnabled(true));
+        }
+    }
+
+    /// <summary>Moves that walk and stop on timers (drivers and passengers wait for their car).</summary>
+    public static bool HasTimedMoves(Person.Move move) =>
+        move is Person.Move.Walk or Person.Move.SitAndWalk or Person.Move.DwarfIdleWalkStandingWalkWatchAround or Person.Move.WalkAndIdle;
+
+    /// <summary>The bullet under the muzzle, with its spinning model and its trail, and the blood
+    /// the shot leaves; neither particle system plays until the shot asks.</summary>
+    private static void BuildBullet(Transform muzzle, Transform root, Sniper sniper)
+    {
+        var go = GameObject.Create("Bullet", muzzle, new Vector3(0f, -0.05f, 0.3f));
+        var spinner = GameObject.Create("Bullet Spinner", go.Transform, Vector3.Zero);
+        var model = Primitives.Create(PrimitiveType.Capsule, "Bullet Model", Vector3.Zero, BulletBrass, spinner.Transform);
+        model.Transform.LocalScale = new Vector3(0.04f, 0.04f, 0.12f);
+        model.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var trail = GameObject.Create("Bullet Trail", go.Transform, Vector3.Zero).AddComponent<ParticleSystem>();
+        trail.PlayOnAwake = false;
+        trail.SimulationSpace = ParticleSpace.World;
+        trail.RateOverTime = 120f;
+        trail.StartLifetime = new ParticleRange(0.35f);
+        trail.StartSpeed = new ParticleRange(0.05f);
+        trail.StartSize = new ParticleRange(0.05f);
+        trail.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.7f);
+        trail.ShapeRadius = 0.01f;
+        var bullet = go.AddComponent<Bullet>();
+        bullet.rotateDuration = 0.25f;
+        bullet.bulletParent = spinner.Transform;
+        bullet.bulletRenderer = model.GetComponent<Renderer>();
+        bullet.particles.Add(trail);
+        sniper.bullet = bullet;
+
+        var blood = GameObject.Create("Blood", root, Vector3.Zero).AddComponent<ParticleSystem>();
+        blood.PlayOnAwake = false;
+        blood.Loop = false;
+        blood.Duration = 0.2f;
+        blood.RateOverTime = 0f;
+        blood.Bursts.Add(new ParticleBurst(0f, 40));
+        blood.SimulationSpace = ParticleSpace.World;
+        blood.Shape = ParticleShape.Sphere;
+        blood.StartLifetime = new ParticleRange(0.6f);
+        blood.StartSpeed = new ParticleRange(2.5f);
+        blood.StartSize = new ParticleRange(0.07f);
+        blood.StartColor = new Color(0.62f, 0.04f, 0.04f);
+        blood.EndColor = new Color(0.5f, 0f, 0f, 0f);
+        blood.GravityModifier = 1f;
+        sniper.bloodParticle = blood;
+    }
+
+    private static (Camera, SniperCameraController, IncorrectShooter) BuildRig(Transform root, PersonsController crowd, CanvasController canvas, Sniper sniper)
     {
         var eye = new Vector3(0f, 7f, -6f);
         var firstRig = GameObject.Create("First Rig", root, eye);
@@ -189,6 +266,7 @@ public static class SniperLevels
         fingers.OnDelta.Bind(d => aim.Rotate(d));
         canvas.characterLeanTouch = aim;
         canvas.firstLeanTouch = firstLean;
+        BuildBullet(rifle.Transform, root, sniper);
 
         var first = View("First Cam", firstRig.Transform, 55f, 10);
         var scope = View("Sniper Cam", rifle.Transform, 14f, 0);

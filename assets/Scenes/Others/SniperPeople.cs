@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Scripts.Play.Kestrelscope;
 using Engine;
+using Engine.Navigation;
 using Engine.Rendering;
 using Game.Content.Figures;
 
@@ -44,6 +45,16 @@ public static class SniperPeople
         person.accessories = AccessoriesOf(figure);
         person.criminalPersonPreview = preview;
         person.allAccessoryType.AddRange(Slots);
+        person.move = _Game.Scripts.Play.Kestrelscope.Person.Move.Idle;
+        person.animator = figure.Animator;
+        var ragdoll = figure.Root.AddComponent<RagdollController>();
+        ragdoll.animator = figure.Animator;
+        // The shot's push, along the line of fire (the rooftop looks down +Z).
+        ragdoll.ragdollForce = new Vector3(0f, 4f, 30f);
+        person.ragdollController = ragdoll;
+        var agent = figure.Root.AddComponent<NavAgent>();
+        agent.Speed = 3.5f;
+        person.navMeshAgent = agent;
         return person;
     }
 

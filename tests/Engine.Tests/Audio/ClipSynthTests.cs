@@ -11,6 +11,7 @@ public class ClipSynthTests
         { BuiltInClips.Glass, 0.4f, 1.0f },
         { BuiltInClips.Coin, 0.2f, 0.5f },
         { BuiltInClips.Whoosh, 0.3f, 0.8f },
+        { BuiltInClips.Shot, 0.3f, 1.0f },
     };
 
     private static float[] Make(string name) => name switch
@@ -18,6 +19,7 @@ public class ClipSynthTests
         BuiltInClips.Click => ClipSynth.Click(),
         BuiltInClips.Glass => ClipSynth.Glass(),
         BuiltInClips.Coin => ClipSynth.Coin(),
+        BuiltInClips.Shot => ClipSynth.Shot(),
         _ => ClipSynth.Whoosh(),
     };
 
@@ -40,10 +42,10 @@ public class ClipSynthTests
         using var host = new TestHost();
         BuiltInClips.Register(host.World.Assets);
         BuiltInClips.Register(host.World.Assets);
-        var names = new[] { BuiltInClips.Click, BuiltInClips.Glass, BuiltInClips.Coin, BuiltInClips.Whoosh };
+        var names = new[] { BuiltInClips.Click, BuiltInClips.Glass, BuiltInClips.Coin, BuiltInClips.Whoosh, BuiltInClips.Shot };
         var clips = names.Select(n => Resources.Load<AudioClip>(n)!).ToArray();
         Assert.All(names.Zip(clips), p => Assert.Equal(p.First, p.Second.Name));
         Assert.Same(clips[0], Resources.Load<AudioClip>(BuiltInClips.Click));
-        Assert.Equal(4, clips.Select(c => c.SampleCount).Distinct().Count());
+        Assert.Equal(names.Length, clips.Select(c => c.SampleCount).Distinct().Count());
     }
 }

@@ -1,0 +1,170 @@
+using System.Numerics;
+using _Game.Scripts.LevelManagement;
+using _Game.Scripts.Managers;
+using _Game.Scripts.Play.Kestrelscope;
+using Engine;
+using Engine.Cameras;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Content.Figures;
+using static Game.Tests.UI.MenuTestKit;
+
+namespace Game.Tests.Kestrelscope;
+
+/// <summary>The Others build played from start-up the way a player plays it: the first press opens
+/// the scope, a drag aims, a tap fires.</summary>
+public class SniperPlayTests
+{
+    // Over the play area, clear of the wanted card and the scope's buttons.
+    private static readonly Vector2 Finger = new(540f, 1000f);
+
+    private static (TestHost Host, Level Level) Start()
+    {
+        var host = Boot(configure: o => o.GameType = "Others");
+        StepUntilGameUI(host);
+        var level = StepUntilLevelLoaded(host);
+        host.Step(2);
+        return (host, level);
+    }
+
+    /// <summary>The ray the shot would cast through the reticle, and the person it meets.</summary>
+    private static Person? Aimed()
+    {
+        var dot = Sniper.Instance.dot!;
+        var ray = Camera.Main!.ScreenPointToRay(dot.RectTransform.ScreenRect.Center);
+        return Physics.Raycast(ray, out var hit) ? hit.Collider.GetComponentInParent<Person>() : null;
+    }
+
+    private static Vector2 OnScreen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The point a pilot aims at on a person: the middle of its spine.</summary>
+    private static Vector3 Chest(Person person) =>
+        person.ragdollController!.ragdollRigidbodies.First(b => b.GameObject.Name == FigureBones.Spine).Transform.Position;
+
+    /// <summary>
+    /// A closed-loop pilot: holds the finger down and drags, frame after frame, until the reticle's
+    /// ray meets <paramref name="target"/>, then lets go. It first learns how far the target moves on
+    /// screen for a pixel of drag, then drags the reticle's error away. False if it never got there.
+    /// </summary>
+    private static bool AimByDrag(TestHost host, Person target)
+    {
+        var dot = Sniper.Instance.dot!;
+        Vector2 Error() => OnScreen(Chest(target)) - dot.RectTransform.ScreenRect.Center;
+        var finger = Finger;
+        host.MouseDown(finger);
+        host.Step();
+        const float Probe = 30f;
+        var before = Error();
+        finger += new Vector2(Probe, Probe);
+        host.MouseMove(finger);
+        host.Step(2);
+        var after = Error();
+        var gain = (after - before) / Probe; // screen pixels of target motion per pixel of drag, per axis
+        if (MathF.Abs(gain.X) < 1e-3f || MathF.Abs(gain.Y) < 1e-3f)
+            return false;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (Aimed() == target)
+            {
+                host.MouseUp(finger);
+                host.Step();
+                return true;
+            }
+            var step = -Error() / gain * 0.5f;
+            finger += Vector2.Clamp(step, new Vector2(-40f), new Vector2(40f));
+            host.MouseMove(finger);
+            host.Step();
+        }
+        host.MouseUp(finger);
+        host.Step();
+        return false;
+    }
+
+    private static void OpenScope(TestHost host, Level level)
+    {
+        host.Tap(Finger);
+        Assert.Equal(Level.State.Started, level.state);
+        Assert.True(Objects.FindFirst<ShootPanel>()!.IsScopeOpen);
+        host.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void A_dragged_aim_and_a_tap_on_the_criminal_fell_it_and_pay_the_reward_once_the_wait_is_over()
+    {
+        var (host, level) = Start();
+        using var _ = host;
+        int moneyBefore = PersistManager.Instance.Money;
+        var crowd = Objects.FindFirst<PersonsController>()!;
+        var criminal = crowd.persons.Single(p => p.type == Person.Type.Criminal);
+        var cameras = Objects.FindFirst<SniperCameraController>()!;
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        var hud = Objects.FindFirst<CanvasController>()!;
+        OpenScope(host, level);
+        Assert.True(Objects.FindFirst<CriminalPersonPreview>()!.IsRevealing);
+
+        Assert.True(AimByDrag(host, criminal), "the pilot could not bring the reticle onto the criminal");
+        host.StepSeconds(0.3f); // the panel is ready a moment after a drag
+        float reward = Objects.FindFirst<Money>()!.TotalMoney;
+        host.Tap(Finger);
+
+        Assert.True(Sniper.Instance.isCorrectShoot);
+        Assert.False(hud.shootButton!.Enabled);
+        Assert.False(hud.closeSniperScopeButton!.Enabled);
+        Assert.True(host.StepUntil(() => brain.ActiveVirtualCamera == cameras.bulletCam, 120), "the bullet view never cut in");
+        var bullet = Sniper.Instance.bullet!;
+        var muzzle = bullet.Transform.Position;
+        host.StepSeconds(Sniper.Instance.shotWaitTime + 0.05f);
+        Assert.NotEqual(muzzle, bullet.Transform.Position);
+        Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
+        Assert.Contains(crowd.persons, p => p.IsScared);
+        Assert.True(crowd.IsSlowMotionPlaying);
+        Assert.Equal("game", Shown());
+
+        Assert.True(host.StepUntil(() => Shown() == "succeeded", (int)((Sniper.Instance.successWaitTime + 1f) * 60f)));
+        Assert.Equal(Level.State.Succeed, level.state);
+        Assert.Equal(moneyBefore + (int)reward, PersistManager.Instance.Money);
+        Assert.True((int)reward > 0);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+
+        TapOn(host, Menus.LevelSucceededPanel!, "Box/NextButton");
+        StepUntilLevelLoaded(host);
+        Assert.Equal("OthersLevel2", LevelManager.Instance.CurrentLevelSceneName);
+        Assert.Equal(Sniper.DefaultGravity, Physics.Gravity);
+    }
+
+    [Fact]
+    public void A_civilian_shot_fails_the_level_and_pays_nothing()
+    {
+        var (host, level) = Start();
+        using var _ = host;
+        int moneyBefore = PersistManager.Instance.Money;
+        var crowd = Objects.FindFirst<PersonsController>()!;
+        var cameras = Objects.FindFirst<SniperCameraController>()!;
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        OpenScope(host, level);
+
+        var civilian = crowd.persons.Where(p => p.type == Person.Type.Civilian)
+            .OrderBy(p => Vector2.Distance(OnScreen(Chest(p)), Sniper.Instance.dot!.RectTransform.ScreenRect.Center)).First();
+        Assert.True(AimByDrag(host, civilian), "the pilot could not bring the reticle onto a civilian");
+        host.StepSeconds(0.3f);
+        host.Tap(Finger);
+
+        Assert.False(Sniper.Instance.isCorrectShoot);
+        Assert.True(civilian.IsRagdoll);
+        Assert.True(host.StepUntil(() => brain.ActiveVirtualCamera == cameras.criminalFailCam, 120), "the fail view never cut in");
+        Assert.True(host.StepUntil(() => Shown() == "failed", (int)((Sniper.Instance.failWaitTime + 1f) * 60f)));
+        Assert.Equal(Level.State.Failed, level.state);
+        Assert.Equal(moneyBefore, PersistManager.Instance.Money);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+
+        TapOn(host, Menus.LevelFailedPanel!, "Box/TryAgainButton");
+        var replayed = StepUntilLevelLoaded(host);
+        Assert.NotSame(level, replayed);
+        Assert.Equal("OthersLevel1", LevelManager.Instance.CurrentLevelSceneName);
+    }
+}
