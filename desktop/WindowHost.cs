@@ -69,6 +69,7 @@ public sealed class WindowHost : GameHost
                 first = false;
                 RunFrame(dt);
             }
+            NotifyQuitting();
             if (Options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 return 1;
             return 0;

@@ -22,4 +22,12 @@ public static class App
     public static int ScreenHeight => S.ScreenHeight;
 
     public static void Quit() => S.QuitRequested = true;
+
+    /// <summary>Raised once when the run ends, before the world's scenes are torn down
+    /// (<see cref="AppServices.Quitting"/>); remove a handler when its owner goes.</summary>
+    public static event Action? Quitting
+    {
+        add => S.Quitting += value;
+        remove => S.Quitting -= value;
+    }
 }

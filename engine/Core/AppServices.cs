@@ -38,6 +38,40 @@ public sealed class AppServices
     /// <summary>Set when the game asks to quit; hosts stop after the frame.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>
+    /// Raised once when the run ends, however it ends (the frame limit, a quit request, the window
+    /// closed, the host disposed), after the last frame and before any scene is torn down: the last
+    /// moment to save with every object still alive. Handlers run in the order added; one that
+    /// throws is logged and the rest still run. Adding a handler after the notification has no effect.
+    /// </summary>
+    public event Action? Quitting;
+
+    /// <summary>The quit notification has been sent.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Sends the quit notification (the hosts call it); a second call does nothing.</summary>
+    public void NotifyQuitting()
+    {
+        if (HasQuit)
+            return;
+        HasQuit = true;
+        var handlers = Quitting;
+        Quitting = null;
+        if (handlers is null)
+            return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "a quit handler");
+            }
+        }
+    }
+
     /// <summary>The per-user data folder (XDG_DATA_HOME, else the local application data folder)
     /// + <paramref name="folderName"/>.</summary>
     public static string DefaultDataDirectory(string folderName)

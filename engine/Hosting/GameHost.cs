@@ -14,8 +14,6 @@ public abstract class GameHost : IDisposable
     protected GameHost(LaunchOptions options, IGameBoot? boot)
     {
         Options = options;
-        // The first save comes within the first frames; its serializer is readied meanwhile.
-        Storage.SaveJsonWarmUp.Start();
         // A bad script stops the launch before any engine state exists.
         if (options.ScriptPath is not null)
             script = LoadScript(options.ScriptPath);
@@ -127,8 +125,19 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs until the frame limit, a quit request or the host closes; returns the exit code.</summary>
     public abstract int Run();
 
+    /// <summary>Sends the world's quit notification once (<see cref="AppServices.Quitting"/>); both
+    /// hosts call it when their frame loop ends, and disposing the host sends it if nothing did.</summary>
+    public void NotifyQuitting()
+    {
+        if (World.IsDisposed)
+            return;
+        World.MakeCurrent();
+        World.App.NotifyQuitting();
+    }
+
     public virtual void Dispose()
     {
+        NotifyQuitting();
         World.Dispose();
         dataFolder.Dispose();
         GC.SuppressFinalize(this);

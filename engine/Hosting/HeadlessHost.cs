@@ -13,6 +13,7 @@ public sealed class HeadlessHost : GameHost
         int limit = Options.Frames ?? int.MaxValue;
         while (FramesRun < limit && !World.App.QuitRequested)
             RunFrame(Options.FixedDt);
+        NotifyQuitting();
         return 0;
     }
 }

@@ -96,6 +96,9 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>Sends the quit notification, as a host does when its run ends.</summary>
+    public void NotifyQuitting() => host.NotifyQuitting();
+
     public void Dispose()
     {
         host.Dispose();

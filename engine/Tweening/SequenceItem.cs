@@ -200,7 +200,8 @@ internal sealed class SequenceItem : TweenItem
             double local = Math.Min(to - e.Time, e.Span);
             if (!child.Started || child.Position != local || (local >= e.Span && !child.Completed))
             {
-                child.GoTo(local, callbacks);
+                if (!(callbacks && child is Tweener tweener && tweener.TryGoToInLoop(local)))
+                    child.GoTo(local, callbacks);
                 if (!Alive)
                     return false;
             }
@@ -227,7 +228,8 @@ internal sealed class SequenceItem : TweenItem
             double local = Math.Min(to - e.Time, e.Span);
             if (child.Position != local)
             {
-                child.GoTo(local, callbacks);
+                if (!(callbacks && child is Tweener tweener && tweener.TryGoToInLoop(local)))
+                    child.GoTo(local, callbacks);
                 if (!Alive)
                     return false;
             }

@@ -11,17 +11,17 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TransformTweens
 {
-    private static readonly TweenProperty<Transform, Vector3> Position = new(static t => t.Position, static (t, v) => t.Position = v);
-    private static readonly TweenProperty<Transform, Vector3> LocalPosition = new(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
+    private static readonly TweenProperty<Transform, Vector3> Position = new(static t => t.Position, static (t, v) => t.Position = v) { Channel = TransformChannel.Position };
+    private static readonly TweenProperty<Transform, Vector3> LocalPosition = new(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v) { Channel = TransformChannel.LocalPosition };
     private static readonly TweenProperty<Transform, float> PositionX = new(static t => t.Position.X, static (t, v) => t.Position = t.Position with { X = v });
     private static readonly TweenProperty<Transform, float> PositionY = new(static t => t.Position.Y, static (t, v) => t.Position = t.Position with { Y = v });
     private static readonly TweenProperty<Transform, float> PositionZ = new(static t => t.Position.Z, static (t, v) => t.Position = t.Position with { Z = v });
     private static readonly TweenProperty<Transform, float> LocalPositionX = new(static t => t.LocalPosition.X, static (t, v) => t.LocalPosition = t.LocalPosition with { X = v });
     private static readonly TweenProperty<Transform, float> LocalPositionY = new(static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v });
     private static readonly TweenProperty<Transform, float> LocalPositionZ = new(static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v });
-    private static readonly TweenProperty<Transform, Quaternion> Rotation = new(static t => t.Rotation, static (t, v) => t.Rotation = v);
-    private static readonly TweenProperty<Transform, Quaternion> LocalRotation = new(static t => t.LocalRotation, static (t, v) => t.LocalRotation = v);
-    private static readonly TweenProperty<Transform, Vector3> LocalScale = new(static t => t.LocalScale, static (t, v) => t.LocalScale = v);
+    private static readonly TweenProperty<Transform, Quaternion> Rotation = new(static t => t.Rotation, static (t, v) => t.Rotation = v) { Channel = TransformChannel.Rotation };
+    private static readonly TweenProperty<Transform, Quaternion> LocalRotation = new(static t => t.LocalRotation, static (t, v) => t.LocalRotation = v) { Channel = TransformChannel.LocalRotation };
+    private static readonly TweenProperty<Transform, Vector3> LocalScale = new(static t => t.LocalScale, static (t, v) => t.LocalScale = v) { Channel = TransformChannel.LocalScale };
 
     /// <summary>Moves the world position to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween TweenPosition(this Transform transform, Vector3 end, float duration)

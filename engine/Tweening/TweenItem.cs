@@ -133,6 +133,13 @@ internal abstract class TweenItem
         Apply(loop, loopTime, callbacks);
         if (!Alive)
             return;
+        Settle(loops, loop, atEnd, callbacks);
+    }
+
+    /// <summary>What follows showing a moment: the update callback, loop and completion
+    /// bookkeeping and their callbacks, and the auto-kill at the end.</summary>
+    private protected void Settle(int loops, int loop, bool atEnd, bool callbacks)
+    {
         if (callbacks && OnUpdate is not null)
         {
             Fire(OnUpdate, "update");

@@ -17,6 +17,7 @@ public sealed class TweenProperty<TTarget, T> : TweenAccessor<T> where TTarget :
     private readonly Action<TTarget, T> setter;
 
     public TweenProperty(Func<TTarget, T> getter, Action<TTarget, T> setter)
+        : base(setter)
     {
         this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
         this.setter = setter ?? throw new ArgumentNullException(nameof(setter));

@@ -183,10 +183,17 @@ public sealed class TweenSystem : EngineSystem
                         item.Kill(false);
                         continue;
                     }
-                    float delta = item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled;
-                    if (delta == 0f && item.Started && item.CreatedFrame != frame)
-                        continue;
-                    item.Advance(delta);
+                    if (item.Started && item.CreatedFrame != frame)
+                    {
+                        float delta = item.Unscaled ? unscaled : scaled;
+                        if (delta == 0f || (item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
+                            continue;
+                        item.Advance(delta);
+                    }
+                    else
+                    {
+                        item.Advance(item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled);
+                    }
                 }
             }
             catch (Exception e)

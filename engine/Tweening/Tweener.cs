@@ -13,6 +13,9 @@ internal sealed class Tweener : TweenItem
 {
     internal ValueKind Kind;
     internal object? Accessor;
+    // The accessor's setter and transform channel, copied so the usual frame reads no accessor.
+    internal Delegate? AnySetter;
+    internal TransformChannel Channel;
     internal object? AccessTarget;
     internal Delegate? Getter;
     internal Delegate? Setter;
@@ -160,6 +163,91 @@ internal sealed class Tweener : TweenItem
         }
     }
 
+    /// <summary>
+    /// The usual frame of a running property tween, on its own or in a sequence: started, with no
+    /// update callback or custom ease, not incremental, and staying inside the loop it is in. Does
+    /// what <see cref="TweenItem.GoTo"/> with callbacks would, without the general path's checks
+    /// and calls. Returns false, having changed nothing, when the move needs the general path:
+    /// before the start or in the delay, at a loop's or the tween's end, on a destroyed target.
+    /// </summary>
+    internal bool TryGoToInLoop(double position)
+    {
+        if (OnUpdate is not null || CustomEase is not null || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f) || !Started)
+            return false;
+        if (LiveTarget is not null && !LiveTarget.IsAlive)
+            return false;
+        double played = position - Delay;
+        if (!(position > 0) || !(played >= 0))
+            return false;
+        int loops = Loops;
+        if (loops >= 0 && played >= (double)Duration * loops)
+            return false;
+        double loopIndex = Math.Floor(played / Duration);
+        int loop = CompletedLoops;
+        if (loopIndex != loop)
+            return false;
+        Position = position;
+        float t = (float)(played - loopIndex * Duration);
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+            t = Duration - t;
+        float e = Easing.Evaluate(Ease, t / Duration);
+        // Property tweens only reach here (Accessor is set), so the setter takes the target.
+        var target = AccessTarget!;
+        switch (Kind)
+        {
+            case ValueKind.Quaternion:
+                SetRotation(target, OnArc(e));
+                break;
+            case ValueKind.Euler:
+                SetRotation(target, MathUtil.Euler(At(0, e).AsVector3()));
+                break;
+            default:
+            {
+                var v = At(0, e);
+                if (JumpCount > 0)
+                    v.Y += JumpHeight * Arc(e, JumpCount);
+                if (Kind == ValueKind.Vector3)
+                {
+                    if (Channel == TransformChannel.Position)
+                        Unsafe.As<Transform>(target).Position = v.AsVector3();
+                    else if (Channel == TransformChannel.LocalPosition)
+                        Unsafe.As<Transform>(target).LocalPosition = v.AsVector3();
+                    else if (Channel == TransformChannel.LocalScale)
+                        Unsafe.As<Transform>(target).LocalScale = v.AsVector3();
+                    else
+                        Unsafe.As<Action<object, Vector3>>(AnySetter!)(target, v.AsVector3());
+                }
+                else if (Kind == ValueKind.Float)
+                {
+                    Unsafe.As<Action<object, float>>(AnySetter!)(target, v.X);
+                }
+                else
+                {
+                    Write(v);
+                }
+                break;
+            }
+        }
+        if (!Alive)
+            return true;
+        // A setter may have touched the tween itself; then the general bookkeeping runs.
+        if (OnUpdate is not null || CompletedLoops != loop)
+            Settle(loops, loop, false, true);
+        else
+            Completed = false;
+        return true;
+    }
+
+    private void SetRotation(object target, Quaternion q)
+    {
+        if (Channel == TransformChannel.Rotation)
+            Unsafe.As<Transform>(target).Rotation = q;
+        else if (Channel == TransformChannel.LocalRotation)
+            Unsafe.As<Transform>(target).LocalRotation = q;
+        else
+            Unsafe.As<Action<object, Quaternion>>(AnySetter!)(target, q);
+    }
+
     protected override void ShowStart()
     {
         if (LiveTarget is not null && !LiveTarget.IsAlive)
@@ -290,6 +378,8 @@ internal sealed class Tweener : TweenItem
         base.Reset();
         Kind = ValueKind.None;
         Accessor = null;
+        AnySetter = null;
+        Channel = TransformChannel.None;
         AccessTarget = null;
         Getter = null;
         Setter = null;

@@ -103,6 +103,8 @@ public static class Tweens
         }
         var t = S.NewTweener(kind, duration);
         t.Accessor = accessor;
+        t.AnySetter = accessor.AnySetter;
+        t.Channel = accessor.Channel;
         t.AccessTarget = target;
         t.EndInput = end;
         t.SetTarget(target);

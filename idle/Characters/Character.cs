@@ -138,12 +138,21 @@ public class Character : Behaviour
     {
         if (item is null || !item.pickable || item.CurrentState == ResourceItem.State.Collected)
             return;
+        if (moneyStacker.IsAlive())
+        {
+            // The stack marks what it takes; an item it refuses (full, or not its currency) stays
+            // where it lies, so a later touch can still take it.
+            if (!moneyStacker!.TryAddOneItem(item))
+                return;
+        }
+        else
+        {
+            // No money stack: the item is taken and kept nowhere.
+            item.CurrentState = ResourceItem.State.Collected;
+        }
         // The player feels every pick-up, whatever the saved haptics switch says.
         if (characterType == CharacterType.Player)
             Haptics.PlayEmphasis(0.1f, 0.1f);
-        item.CurrentState = ResourceItem.State.Collected;
-        if (moneyStacker.IsAlive())
-            moneyStacker!.AddOneItem(item);
     }
 
     /// <summary>Takes the brain's saved stats from the inventory.</summary>

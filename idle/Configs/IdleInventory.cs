@@ -2,6 +2,8 @@ using _Game.Scripts.Managers;
 using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Storage;
+using Engine.Tweening;
+using Quelvar.ArcadeIdleSystem.Buildings;
 using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Data;
 using Quelvar.ArcadeIdleSystem.Items;
@@ -36,8 +38,28 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
 
     public IdleEvents? events;
 
-    /// <summary>The player character: its money stack shows upgrade payments.</summary>
+    /// <summary>The player character: its money stack shows upgrade payments; its brain's object is
+    /// lifted on some unlocks.</summary>
     public Character? player;
+
+    /// <summary>World height the player is lifted to by an unlock that opens with <see cref="Utils.OpenerMethod.ScaleUpAtY"/>.</summary>
+    public const float UnlockLiftHeight = 2.8f;
+
+    /// <summary>Seconds of that lift.</summary>
+    public const float UnlockLiftDuration = 0.45f;
+
+    private static readonly List<Building> UnlockedBuildingList = new();
+    private static readonly List<Producer> UnlockedProducerList = new();
+    private static readonly List<Crafter> UnlockedCrafterList = new();
+
+    /// <summary>Unlocked buildings that are neither producers nor crafters, each once, for the whole run.</summary>
+    public static IReadOnlyList<Building> UnlockedBuildings => UnlockedBuildingList;
+
+    /// <summary>Unlocked producers (crafters aside), each once, for the whole run.</summary>
+    public static IReadOnlyList<Producer> UnlockedProducers => UnlockedProducerList;
+
+    /// <summary>Unlocked crafters, each once, for the whole run.</summary>
+    public static IReadOnlyList<Crafter> UnlockedCrafters => UnlockedCrafterList;
 
     [NonCopied]
     private bool _isCreatedState;
@@ -139,6 +161,45 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
 
     /// <summary>Raises <c>onCharacterLevelUpgrade</c> with the upgraded kind.</summary>
     public static void OnCharacterLevelUpgrade(CharacterItem characterItem) => Loaded(warn: true)?.events?.onCharacterLevelUpgrade?.Raise(characterItem);
+
+    /// <summary>A building has been unlocked: the player is lifted for a <see cref="Utils.OpenerMethod.ScaleUpAtY"/>
+    /// opening, <c>onBuildingUnlock</c> is raised and the building listed.</summary>
+    public static void OnBuildingUnlock(Building building)
+    {
+        if (!building.IsAlive())
+            return;
+        var inventory = Loaded(warn: true);
+        if (building.openerMethod == Utils.OpenerMethod.ScaleUpAtY && inventory?.player is { } character && character.IsAlive()
+            && character.GetComponentInParent<PlayerBrain>() is { } brain)
+        {
+            brain.Transform.TweenPositionY(UnlockLiftHeight, UnlockLiftDuration);
+        }
+        inventory?.events?.onBuildingUnlock?.Raise(building);
+        UpdateUnlockedBuildings(building);
+    }
+
+    /// <summary>Lists <paramref name="building"/> once in the list of its kind.</summary>
+    public static void UpdateUnlockedBuildings(Building building)
+    {
+        switch (building)
+        {
+            case Crafter crafter:
+                if (!UnlockedCrafterList.Contains(crafter))
+                    UnlockedCrafterList.Add(crafter);
+                break;
+            case Producer producer:
+                if (!UnlockedProducerList.Contains(producer))
+                    UnlockedProducerList.Add(producer);
+                break;
+            case not null:
+                if (!UnlockedBuildingList.Contains(building))
+                    UnlockedBuildingList.Add(building);
+                break;
+        }
+    }
+
+    /// <summary>Raises <c>onBuildingLevelUpgrade</c> with the building.</summary>
+    public static void OnBuildingLevelUpgrade(Building building) => Loaded(warn: true)?.events?.onBuildingLevelUpgrade?.Raise(building);
 
     /// <summary>The level's inventory with its state built, or none (never made here).</summary>
     private static IdleInventory? Loaded(bool warn)

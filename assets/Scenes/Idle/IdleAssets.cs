@@ -47,7 +47,7 @@ public static class IdleAssets
         assets.RegisterFactory(Picker, () => MakeWorker("picker", Picker, price: 150, capacity: 4, speed: 4f));
         assets.RegisterFactory(Mixer, () => MakeWorker("mixer", Mixer, price: 300, capacity: 6, speed: 3.5f));
         assets.RegisterFactory(Tree, () => MakeBuilding("tree", Tree, price: 50, duration: 3f, input: 0, output: 8, produce: Fruit, craftFrom: null));
-        assets.RegisterFactory(Blender, () => MakeBuilding("blender", Blender, price: 200, duration: 4f, input: 6, output: 6, produce: Juice, craftFrom: Fruit));
+        assets.RegisterFactory(Blender, () => MakeBuilding("blender", Blender, price: 50, duration: 4f, input: 6, output: 6, produce: Juice, craftFrom: Fruit));
     }
 
     /// <summary>The registry of the idle level: money first, then the products; the hire offers in

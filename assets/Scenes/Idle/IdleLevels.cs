@@ -59,7 +59,9 @@ public static class IdleLevels
         view.Transform.Position = new Vector3(0f, 16f, -14f);
         view.Transform.EulerAngles = new Vector3(48f, 0f, 0f);
         var cam = view.AddComponent<VirtualCamera>();
-        cam.Priority = 10;
+        // The overview under everything else: a fly-to (priority 5) must outrank it, or the view
+        // falls back here instead of flying to the building.
+        cam.Priority = 1;
         cam.FieldOfView = 50f;
 
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

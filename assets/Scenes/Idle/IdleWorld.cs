@@ -71,8 +71,9 @@ public static class IdleWorld
         BuildJoystick(player);
         BuildWaitZone(root);
         BuildSnapZone(root);
-        BuildDropZone(root, "Tree Zone", TreeZoneAt, AssetLookup.Get<BuildingItem>(IdleAssets.Tree));
-        BuildDropZone(root, "Blender Zone", BlenderZoneAt, AssetLookup.Get<BuildingItem>(IdleAssets.Blender));
+        var treeZone = BuildDropZone(root, "Tree Zone", TreeZoneAt, AssetLookup.Get<BuildingItem>(IdleAssets.Tree));
+        var blenderZone = BuildDropZone(root, "Blender Zone", BlenderZoneAt, AssetLookup.Get<BuildingItem>(IdleAssets.Blender));
+        IdleEconomy.Build(root, treeZone, blenderZone);
     }
 
     private static PlayerBrain BuildPlayer(Transform root)
@@ -225,7 +226,7 @@ public static class IdleWorld
         go.SetActive(true);
     }
 
-    private static void BuildDropZone(Transform root, string name, Vector3 at, BuildingItem? building)
+    internal static DropZone BuildDropZone(Transform root, string name, Vector3 at, BuildingItem? building)
     {
         var (go, _) = ZoneObject(root, name, at, new Vector2(2.2f, 2.2f));
         Flat(go.Transform, "Pad", new Vector2(2.2f, 2.2f), new Color(0.1f, 0.1f, 0.12f, 0.45f));
@@ -264,5 +265,6 @@ public static class IdleWorld
             zone.SetBuildingData(new BuildingPersistData(true, false, building));
             zone.StartRoutine(zone.UpdateFields(true, 0f, false));
         }
+        return zone;
     }
 }

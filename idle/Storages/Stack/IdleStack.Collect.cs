@@ -114,6 +114,19 @@ public partial class IdleStack
     /// has room; starts the collect pause.</summary>
     public void CollectResourceItem(Storage storage)
     {
+        // A money pile pays out by itself when asked, whatever the stack carries; a full stack does not ask.
+        if (storage is CurrencyStorage)
+        {
+            if (_currentStackState == StackStates.Full)
+            {
+                if (canStackDifferentSizedItems)
+                    ReOrderSlotsBySize();
+                return;
+            }
+            if (storage.currentState != Storage.State.Empty)
+                storage.TakeLastItem(null, 1f, 0.2f);
+            return;
+        }
         if (!AcceptsAnyOf(storage) || _currentStackState == StackStates.Full)
             return;
         if (storage.currentState != Storage.State.Empty)
@@ -139,14 +152,12 @@ public partial class IdleStack
     /// collect time and turning upright; it becomes collected, and money earns its value. Nothing
     /// changes when the stack does not carry its currency or is full: the item stays as it was.
     /// </summary>
-    public virtual void AddOneItem(ResourceItem item) => TryAddOneItem(item);
+    public void AddOneItem(ResourceItem item) => TryAddOneItem(item);
 
-    // TODO(characters): a character picking up a loose item should hand it over through
-    // TryAddOneItem and leave it as it is when the stack refuses it (full, or not its currency), so
-    // a later touch can still take it; today it marks the item collected before handing it over.
-
-    /// <summary><see cref="AddOneItem"/>, telling whether the stack took the item.</summary>
-    public bool TryAddOneItem(ResourceItem? item)
+    /// <summary><see cref="AddOneItem"/>, telling whether the stack took the item: a full stack, or
+    /// one that does not carry the item's currency, leaves it as it is (a character's pick-up then
+    /// leaves it lying for a later touch).</summary>
+    public virtual bool TryAddOneItem(ResourceItem? item)
     {
         if (!item.IsAlive() || item!.currency is null || !resourceItems.TryGetValue(item.currency, out var pile) || _currentStackState == StackStates.Full || _currentCapacity >= Capacity)
             return false;

@@ -11,28 +11,11 @@ namespace Engine.Tests.Storage;
 /// kept, the file is copied aside before anything writes it, one warning names what was lost, and
 /// the next save writes a clean file.
 /// </summary>
-public sealed class SaveDamageTests : IDisposable
+public sealed class SaveDamageTests : SaveFolderFixture
 {
-    private const string Name = "PersistData";
-
-    private readonly string root = Path.Combine(Path.GetTempPath(), "save-damage-test-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly MemoryLogSink log = new();
-    private readonly SaveStore store;
-
     public SaveDamageTests()
+        : base("save-damage-test-")
     {
-        Log.ClearSinks();
-        Log.MinimumLevel = LogLevel.Debug;
-        Log.AddSink(log);
-        store = new SaveStore(Path.Combine(root, "save"));
-        Directory.CreateDirectory(store.Folder);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(log);
-        if (Directory.Exists(root))
-            Directory.Delete(root, true);
     }
 
     /// <summary>A player record as the game writes it, with <paramref name="money"/> spliced in as

@@ -19,28 +19,11 @@ public sealed class LinuxFactAttribute : FactAttribute
 /// a named pipe, a folder, a link to a folder or a huge file where a save file belongs. None is
 /// followed or opened; each is logged once, moved aside where it can be, and saves go on.
 /// </summary>
-public sealed class SaveFolderEntryTests : IDisposable
+public sealed class SaveFolderEntryTests : SaveFolderFixture
 {
-    private const string Name = "PersistData";
-
-    private readonly string root = Path.Combine(Path.GetTempPath(), "save-entry-test-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly MemoryLogSink log = new();
-    private readonly SaveStore store;
-
     public SaveFolderEntryTests()
+        : base("save-entry-test-")
     {
-        Log.ClearSinks();
-        Log.MinimumLevel = LogLevel.Debug;
-        Log.AddSink(log);
-        store = new SaveStore(Path.Combine(root, "save"));
-        Directory.CreateDirectory(store.Folder);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(log);
-        if (Directory.Exists(root))
-            Directory.Delete(root, true);
     }
 
     [DllImport("libc", SetLastError = true)]

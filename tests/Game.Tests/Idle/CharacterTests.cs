@@ -17,7 +17,16 @@ public class CharacterTests
     {
         public int Taken;
 
-        public override void AddOneItem(ResourceItem item) => Taken++;
+        public bool Refuse;
+
+        public override bool TryAddOneItem(ResourceItem? item)
+        {
+            if (Refuse)
+                return false;
+            Taken++;
+            item!.CurrentState = ResourceItem.State.Collected;
+            return true;
+        }
     }
 
     private static void StorageTrigger(Vector3 at)
@@ -68,6 +77,13 @@ public class CharacterTests
     [InlineData(CharacterType.AI, true, 0, 1)]
     [InlineData(CharacterType.Player, false, 1, 0)]
     public void Touching_a_loose_item_collects_it_once(CharacterType kind, bool stacked, int haptics, int taken)
+        => TouchLooseItem(kind, stacked, refuse: false, haptics, taken, ResourceItem.State.Collected);
+
+    [Fact]
+    public void A_loose_item_the_money_stack_refuses_stays_loose_for_a_later_touch()
+        => TouchLooseItem(CharacterType.Player, stacked: true, refuse: true, haptics: 0, taken: 0, expected: ResourceItem.State.Idle);
+
+    private static void TouchLooseItem(CharacterType kind, bool stacked, bool refuse, int haptics, int taken, ResourceItem.State expected)
     {
         using var host = Host();
         var itemGo = new GameObject("Coin") { Tag = Character.ResourceItemTag };
@@ -77,13 +93,14 @@ public class CharacterTests
         item.pickable = true;
         var c = Person(kind, new Vector3(5f, 0f, 0f));
         var stack = new GameObject("Stack").AddComponent<CountingStack>();
+        stack.Refuse = refuse;
         if (stacked)
             c.moneyStacker = stack;
         host.Step(2);
         long before = Haptics.Played.Total;
         c.Transform.Position = Vector3.Zero;
         host.Step(10);
-        Assert.Equal(ResourceItem.State.Collected, item.CurrentState);
+        Assert.Equal(expected, item.CurrentState);
         Assert.Equal(haptics, (int)(Haptics.Played.Total - before));
         Assert.Equal(taken, stack.Taken);
     }

@@ -23,7 +23,7 @@ public class IdleWorldTests
         public required PlayerJoystick Joystick;
         public required WaitZone Wait;
         public required SnapZone Snap;
-        public required DropZone Tree;
+        public required DropZone Blender;
 
         public Vector3 At => Player.Transform.Position;
 
@@ -70,7 +70,7 @@ public class IdleWorldTests
             Joystick = Objects.FindFirst<PlayerJoystick>()!,
             Wait = Objects.FindFirst<WaitZone>()!,
             Snap = Objects.FindFirst<SnapZone>()!,
-            Tree = Objects.FindAll<DropZone>(FindMode.IncludeDisabled).First(z => z.Name == "Tree Zone"),
+            Blender = Objects.FindAll<DropZone>(FindMode.IncludeDisabled).First(z => z.Name == "Blender Zone"),
         };
     }
 
@@ -81,8 +81,8 @@ public class IdleWorldTests
         var level = Play(host);
         var start = level.At;
         Assert.Equal(IdleWorld.PlayerStart, start);
-        // The drop zones show their buildings' prices from the first frame.
-        Assert.Equal("50", level.Tree.zoneUI.costText!.Text);
+        // The drop zone of the building on offer shows its price from the first frame (the tree is open from the start).
+        Assert.Equal("50", level.Blender.zoneUI.costText!.Text);
 
         // Mid-drag: both parts of the joystick show; the player walks and faces its way.
         host.MouseDown(Origin);

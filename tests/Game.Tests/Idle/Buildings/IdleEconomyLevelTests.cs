@@ -1,0 +1,167 @@
+using System.Numerics;
+using _Game.Scripts.LevelManagement;
+using _Game.Scripts.Managers;
+using Engine;
+using Engine.Hosting;
+using Game.Content.Scenes.Idle;
+using Game.Tests.LevelManagement;
+using Quelvar.ArcadeIdleSystem.Buildings;
+using Quelvar.ArcadeIdleSystem.Characters;
+using Quelvar.ArcadeIdleSystem.Configs;
+using Quelvar.ArcadeIdleSystem.Storages.Stack;
+
+namespace Game.Tests.Idle.Buildings;
+
+/// <summary>The idle level's economy played headless with the mouse from a fresh save.</summary>
+public class IdleEconomyLevelTests
+{
+    private static readonly Vector2 Origin = new(540f, 500f);
+
+    private sealed class Play(TestHost host)
+    {
+        public readonly TestHost Host = host;
+        public PlayerBrain Player = null!;
+        public float Reach;
+
+        public Vector3 At => Player.Transform.Position;
+
+        public static Play Start(TestHost host)
+        {
+            var play = new Play(host);
+            LevelTestKit.StepUntilGameUI(host);
+            LevelManager.Instance.StartLevel();
+            LevelTestKit.StepUntilLevelLoaded(host);
+            host.Step(30);
+            play.Player = GameObject.FindWithTag(IdleWorld.PlayerTag)!.GetComponent<PlayerBrain>()!;
+            var joystick = Objects.FindFirst<PlayerJoystick>()!;
+            play.Reach = joystick.radius * joystick.background!.GameObject.GetComponentInParent<Engine.UI.Canvas>()!.RootCanvas.ScaleFactor;
+            return play;
+        }
+
+        /// <summary>Steers a held finger toward <paramref name="target"/> until the player is near it, then lets go.</summary>
+        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900)
+        {
+            Host.MouseDown(Origin);
+            Host.Step();
+            for (int i = 0; i < maxFrames; i++)
+            {
+                var to = target - At;
+                to.Y = 0f;
+                if (to.Length() < near)
+                {
+                    Host.MouseUp(Origin);
+                    Host.Step();
+                    return true;
+                }
+                var dir = Vector2.Normalize(new Vector2(to.X, to.Z));
+                Host.MouseMove(Origin + dir * Reach * MathF.Min(1f, 0.4f + to.Length()));
+                Host.Step();
+            }
+            Host.MouseUp(Origin);
+            Host.Step();
+            return false;
+        }
+    }
+
+    private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
+
+    [Fact]
+    public void From_a_fresh_save_the_pile_pays_the_blender_is_paid_the_market_flown_to_and_fruit_becomes_juice_becomes_money_notes()
+    {
+        using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
+        var play = Play.Start(host);
+        var blender = Named<Building>("Blender");
+        var market = Named<Building>("Market");
+        Assert.True(Named<Building>("Tree").CurrentState >= Building.State.Idle);
+        Assert.Equal((false, false), (blender.persistData.unlocked, market.persistData.available));
+
+        Assert.True(play.WalkTo(IdleEconomy.PileAt), $"stuck at {play.At}");
+        var shown = new List<int>();
+        for (int i = 0; i < 900 && IdleInventory.TotalMoney < IdleEconomy.StartingCoins; i++)
+        {
+            host.Step();
+            if (shown.Count == 0 || shown[^1] != MenuManager.Instance.shownMoney)
+                shown.Add(MenuManager.Instance.shownMoney);
+        }
+        Assert.Equal(IdleEconomy.StartingCoins, IdleInventory.TotalMoney);
+        // The HUD rose coin by coin.
+        Assert.True(shown.Count > IdleEconomy.StartingCoins / 2, $"the HUD showed {string.Join(",", shown)}");
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.InRange(p.Second - p.First, 1, 3));
+
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 300));
+        Assert.Equal(IdleEconomy.StartingCoins - 50, IdleInventory.TotalMoney);
+        Assert.True(host.StepUntil(() => market.persistData.available, 120));
+        Assert.True(GameManager.Instance.IsFlyingTo);
+        Assert.False(play.Player.Enabled);
+        // The view is the market's camera, over its drop zone.
+        host.Step(2);
+        Assert.Same(market.buildingFeedbacks!.availableCam, Engine.Cameras.CameraBrain.Main!.ActiveVirtualCamera);
+        host.StepSeconds(6f);
+        Assert.True(play.Player.Enabled);
+        Assert.Equal(Building.State.Idle, blender.CurrentState);
+
+        // Fruit from the tree's pile into the blender; held in its wait zone, the blender makes juice.
+        var crafter = (Crafter)blender;
+        Assert.True(play.WalkTo(new Vector3(-3f, 0f, 7.5f)), $"stuck at {play.At}");
+        host.StepSeconds(5f);
+        var hand = play.Player.GetComponentsInChildren<IdleStack>().First(s => s.Name != "Money Stack");
+        Assert.NotEmpty(hand.allResItems);
+        Assert.True(play.WalkTo(crafter.inputStorage!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => crafter.inputStorage.items.Count > 0, 300));
+        host.StepSeconds(3f);
+        Assert.True(play.WalkTo(crafter.waitZone!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => crafter.outputStorage!.items.Count > 0, 900), $"blender {crafter.CurrentState}, timer {crafter.MiningTimer}");
+
+        // The market's two rewarded steps: stand, step out, stand again.
+        var shop = (Crafter)market;
+        for (int step = 1; step <= 2; step++)
+        {
+            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt), $"stuck at {play.At}");
+            Assert.True(host.StepUntil(() => shop.persistData.cost.paidRewardAmount == step, 120), $"step {step}");
+            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt + new Vector3(0f, 0f, -3f)), $"stuck at {play.At}");
+        }
+        Assert.True(shop.persistData.unlocked);
+
+        // Juice from the blender to the market; the market's notes go on the player's back and count as money.
+        Assert.True(play.WalkTo(crafter.outputStorage!.Transform.Position), $"stuck at {play.At}");
+        host.StepSeconds(3f);
+        Assert.Contains(hand.allResItems, i => i.currency?.id == "juice");
+        Assert.True(play.WalkTo(shop.inputStorage!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => shop.inputStorage.items.Count > 0 || shop.outputStorage!.items.Count > 0, 300));
+        // The market sells the juice: money notes wait in its output (the magnet that takes them is not on the player yet).
+        Assert.True(host.StepUntil(() => shop.outputStorage!.items.Count > 0, 600), $"market {shop.CurrentState}");
+        Assert.All(shop.outputStorage!.items, n => Assert.Equal("money", n.currency?.id));
+    }
+
+    [Fact]
+    public void Quitting_mid_payment_keeps_money_and_paid_amount_in_agreement_on_the_next_run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "econ-level-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var host = new TestHost(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle"))
+            {
+                var play = Play.Start(host);
+                IdleInventory.EarnMoney(30);
+                var blender = Named<Building>("Blender");
+                // 30 of 50: the run pays what there is and ticks on.
+                Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+                Assert.True(host.StepUntil(() => blender.persistData.cost.paidAmount > 0, 300));
+                host.NotifyQuitting();
+                Assert.Equal(30, blender.persistData.cost.paidAmount + IdleInventory.TotalMoney);
+            }
+            using (var again = new TestHost(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle"))
+            {
+                Play.Start(again);
+                var blender = Named<Building>("Blender");
+                Assert.True(blender.persistData.cost.paidAmount > 0);
+                Assert.Equal(30, blender.persistData.cost.paidAmount + IdleInventory.TotalMoney);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
