@@ -196,6 +196,9 @@ public static class SniperLevels
             if (canvas.closeSniperScopeButton.IsAlive())
                 canvas.closeSniperScopeButton!.Enabled = false;
         });
+        // The bullet view shows the flight without the scope's frame and the HUD over it (a wrong
+        // shot clears them at once, on its onShoot).
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnStartGoToBulletCriminal, canvas.AllPassive);
         ChannelWiring.Listen(crowd.GameObject, SniperChannels.OnCorrectShoot, crowd.StartSlowMotionTimer);
         foreach (var person in crowd.persons)
         {

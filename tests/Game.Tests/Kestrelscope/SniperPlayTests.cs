@@ -147,6 +147,7 @@ public class SniperPlayTests
         host.StepSeconds(Sniper.Instance.shotWaitTime + 0.05f);
         Assert.NotEqual(muzzle, bullet.Transform.Position);
         Assert.True(InView(bullet.Transform.Position), "the bullet view does not show the bullet");
+        Assert.Equal(0f, hud.sniperScope!.Color.A); // the flight is seen without the scope's frame
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
         Assert.Contains(crowd.persons, p => p.IsScared);
         Assert.True(crowd.IsSlowMotionPlaying);
@@ -198,5 +199,28 @@ public class SniperPlayTests
         var replayed = StepUntilLevelLoaded(host);
         Assert.NotSame(level, replayed);
         Assert.Equal("OthersLevel1", LevelManager.Instance.CurrentLevelSceneName);
+    }
+
+    [Fact]
+    public void After_closing_and_reopening_the_scope_a_shot_still_fells_the_criminal()
+    {
+        var (host, level) = Start();
+        using var _ = host;
+        var hud = Objects.FindFirst<CanvasController>()!;
+        var panel = Objects.FindFirst<ShootPanel>()!;
+        var criminal = Objects.FindFirst<PersonsController>()!.persons.Single(p => p.type == Person.Type.Criminal);
+        OpenScope(host, level);
+        TapOn(host, hud.closeSniperScopeButton!.GameObject);
+        Assert.False(panel.IsScopeOpen);
+        host.StepSeconds(0.5f);
+
+        host.Tap(Finger);
+        Assert.True(panel.IsScopeOpen);
+        host.StepSeconds(0.6f);
+        Assert.True(AimByDrag(host, criminal), "the pilot could not bring the reticle onto the criminal");
+        host.StepSeconds(0.3f);
+        host.Tap(Finger);
+        Assert.True(Sniper.Instance.isCorrectShoot);
+        Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
     }
 }
