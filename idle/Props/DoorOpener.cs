@@ -2,6 +2,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Physics;
+using Quelvar.ArcadeIdleSystem.HR;
 using Quelvar.UIElements;
 
 namespace _Game.Scripts.Play;
@@ -56,11 +57,8 @@ public class DoorOpener : Behaviour
     public VirtualCamera? lookerCamera;
     public CameraBrain? cinemachineBrain;
 
-    /// <summary>The hire screen (a list popup).</summary>
-    public Popup? hireUI;
-
-    /// <summary>The upgrade screen (a list popup).</summary>
-    public Popup? upgradeUI;
+    public HireUI? hireUI;
+    public UpgradeUI? upgradeUI;
 
     [NonCopied] private Animator? _animator;
     [NonCopied] private bool _warnedNoCamera;
@@ -130,7 +128,7 @@ public class DoorOpener : Behaviour
 
     private Popup? Screen()
     {
-        var screen = uiType == UIType.UpgradeUI ? upgradeUI : hireUI;
+        Popup? screen = uiType == UIType.UpgradeUI ? upgradeUI : hireUI;
         return screen.IsAlive() ? screen : null;
     }
 }

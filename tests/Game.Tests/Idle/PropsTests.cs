@@ -8,6 +8,7 @@ using Engine.Cameras;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.UI;
+using Quelvar.ArcadeIdleSystem.HR;
 using Quelvar.EventBroadcastSystem.Events;
 using Quelvar.EventBroadcastSystem.Listeners;
 using Quelvar.UIElements;
@@ -30,11 +31,11 @@ public class PropsTests
         return animator;
     }
 
-    private static Popup Screen(string name)
+    private static T Screen<T>(string name) where T : Popup, new()
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
-        var popup = go.AddComponent<Popup>();
+        var popup = go.AddComponent<T>();
         popup.popupContent = UiBuilder.Rect("Content", go.Transform);
         return popup;
     }
@@ -55,8 +56,8 @@ public class PropsTests
         door.target = room.Transform;
         door.lookerCamera = new GameObject("Looker").AddComponent<VirtualCamera>();
         door.cinemachineBrain = new GameObject("Brain").AddComponent<CameraBrain>();
-        door.hireUI = Screen("Hire");
-        door.upgradeUI = Screen("Upgrade");
+        door.hireUI = Screen<HireUI>("Hire");
+        door.upgradeUI = Screen<UpgradeUI>("Upgrade");
         var player = new GameObject("Player") { Tag = DoorOpener.PlayerTag }.AddComponent<SphereCollider>();
         var worker = new GameObject("Worker") { Tag = "Worker" }.AddComponent<SphereCollider>();
         return new DoorRig(door, animator, door.lookerCamera, door.cinemachineBrain, door.hireUI, door.upgradeUI, player, worker);
@@ -126,7 +127,7 @@ public class PropsTests
         var door = new GameObject("Bare").AddComponent<DoorOpener>();
         door.openerType = OpenerType.AnimatedWithCamAndUI;
         door.target = new GameObject("Room").Transform;
-        door.hireUI = Screen("Hire");
+        door.hireUI = Screen<HireUI>("Hire");
         var player = new GameObject("Player") { Tag = DoorOpener.PlayerTag }.AddComponent<SphereCollider>();
         host.Step();
 
