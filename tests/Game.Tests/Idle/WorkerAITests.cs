@@ -205,4 +205,26 @@ public class WorkerAITests
         mixer.OnCharacterLevelUpgrade(fx.Mixer);
         Assert.Equal(9f, mixer.navMeshAgent.Speed);
     }
+
+    [Fact]
+    public void Falling_asleep_stops_a_moving_agent_and_the_animators_magnitude_reads_zero()
+    {
+        using var host = new TestHost(null);
+        var yard = new Yard(host);
+        var worker = yard.Worker(custom: true);
+        var agent = worker.GameObject.AddComponent<Engine.Navigation.NavAgent>();
+        worker.navMeshAgent = agent;
+        var model = GameObject.Create("Model", worker.Transform, Vector3.Zero);
+        var controller = new Engine.Animation.AnimatorController("Worker");
+        controller.AddFloat("Magnitude");
+        model.AddComponent<Engine.Animation.Animator>().Controller = controller;
+        var animator = model.AddComponent<CharacterAnimator>();
+        host.Step();
+        animator.SetFloat(CharacterAnimator.Magnitude, 5f);
+        agent.Velocity = new Vector3(3f, 0f, 4f);
+        host.Step();
+        Assert.Equal(AIStates.Sleeping, worker.CurrentState);
+        Assert.Equal(0f, animator.GetFloat(CharacterAnimator.Magnitude));
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
 }
