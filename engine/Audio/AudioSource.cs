@@ -5,7 +5,7 @@ namespace Engine.Audio;
 /// looping while <see cref="Loop"/>); <see cref="PlayOneShot"/> plays a clip once on top of
 /// whatever plays. With <see cref="SpatialBlend"/> 1 the sound is positional: it fades with distance
 /// from the listener (full within <see cref="MinDistance"/>, then falling as MinDistance / distance
-/// up to <see cref="MaxDistance"/>) and pans to the side it comes from. Playback runs on real time;
+/// up to <see cref="MaxDistance"/>, or linearly to silence there with <see cref="RolloffMode"/> Linear) and pans to the side it comes from. Playback runs on real time;
 /// disabling the source stops it. Volume and mute changes are heard at once.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -34,6 +34,13 @@ public sealed class AudioSource : Behaviour
     public float MinDistance { get; set; } = 1f;
 
     public float MaxDistance { get; set; } = 500f;
+
+    /// <summary>How the sound fades between <see cref="MinDistance"/> and <see cref="MaxDistance"/>.</summary>
+    public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
+
+    /// <summary>Degrees (0 to 360) the sound spreads over the speakers: 0 pans fully to its side,
+    /// 180 plays it evenly on both, 360 pans it to the opposite side.</summary>
+    public float Spread { get; set; }
 
     private AudioSystem System => GameObject.World.GetSystem<AudioSystem>();
 

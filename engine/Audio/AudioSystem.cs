@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Audio;
 
@@ -155,7 +156,7 @@ public sealed class AudioSystem : EngineSystem
             }
             var s = v.Source;
             float gain = master * Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale;
-            SpatialGains(listenerPos, listenerRot, s.Transform.Position, s.SpatialBlend, s.MinDistance, s.MaxDistance, out float gl, out float gr);
+            SpatialGains(listenerPos, listenerRot, s.Transform.Position, s.SpatialBlend, s.MinDistance, s.MaxDistance, s.RolloffMode, s.Spread, out float gl, out float gr);
             gl *= gain;
             gr *= gain;
             var samples = v.Clip.Samples;
@@ -189,6 +190,12 @@ public sealed class AudioSystem : EngineSystem
     /// sounds fade as min / distance beyond <paramref name="minDistance"/> (no further beyond
     /// <paramref name="maxDistance"/>) and pan with equal power towards their side.</summary>
     public static void SpatialGains(Vector3 listener, Quaternion listenerRotation, Vector3 source, float spatialBlend, float minDistance, float maxDistance, out float left, out float right)
+        => SpatialGains(listener, listenerRotation, source, spatialBlend, minDistance, maxDistance, AudioRolloffMode.Logarithmic, 0f, out left, out right);
+
+    /// <summary>As the overload above, with the fall-off of <paramref name="rolloff"/> (linear: from 1 at
+    /// the min distance to 0 at the max) and the pan narrowed by <paramref name="spread"/> degrees
+    /// (scaled by cos(spread / 2): 180 centres the sound, 360 mirrors it).</summary>
+    public static void SpatialGains(Vector3 listener, Quaternion listenerRotation, Vector3 source, float spatialBlend, float minDistance, float maxDistance, AudioRolloffMode rolloff, float spread, out float left, out float right)
     {
         float blend = float.IsFinite(spatialBlend) ? Math.Clamp(spatialBlend, 0f, 1f) : 0f;
         left = right = 1f;
@@ -198,12 +205,20 @@ public sealed class AudioSystem : EngineSystem
         float dist = d.Length();
         float min = MathF.Max(0.01f, float.IsFinite(minDistance) ? minDistance : 1f);
         float max = MathF.Max(min, float.IsFinite(maxDistance) ? maxDistance : 500f);
-        float att = dist <= min ? 1f : min / MathF.Min(dist, max);
+        float att;
+        if (dist <= min)
+            att = 1f;
+        else if (rolloff == AudioRolloffMode.Linear)
+            att = max <= min ? 0f : MathF.Max(0f, 1f - (dist - min) / (max - min));
+        else
+            att = min / MathF.Min(dist, max);
         float pan = 0f;
         if (dist > 1e-4f)
         {
             var rightAxis = Vector3.Transform(Vector3.UnitX, listenerRotation);
             pan = Math.Clamp(Vector3.Dot(d / dist, rightAxis), -1f, 1f);
+            if (float.IsFinite(spread) && spread != 0f)
+                pan *= MathF.Cos(Math.Clamp(spread, 0f, 360f) * 0.5f * MathUtil.Deg2Rad);
         }
         // Equal power, scaled so a sound straight ahead keeps gain 1 on both sides.
         float angle = (pan + 1f) * MathF.PI * 0.25f;

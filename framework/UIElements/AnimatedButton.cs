@@ -80,6 +80,9 @@ public class AnimatedButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Writes the caption found among the button's descendants; nothing without one.</summary>
     public void SetText(string text)
     {
+        // Written before the button's first frame, the caption must not be lost.
+        if (!_isInitialized)
+            Initialize();
         if (_tmpText.IsAlive())
             _tmpText!.Text = text;
     }

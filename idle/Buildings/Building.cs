@@ -86,6 +86,9 @@ public partial class Building : Behaviour, IDropZone, ISaveData, ISaveRemoteData
     [NonCopied]
     private Action? _onQuit;
 
+    [NonCopied]
+    private Action? _afterPopupEnded;
+
     /// <summary>Money paid since the record was last written.</summary>
     [NonCopied]
     private bool _hasUnsavedPayment;
@@ -210,7 +213,30 @@ public partial class Building : Behaviour, IDropZone, ISaveData, ISaveRemoteData
         }
     }
 
-    /// <summary>Level upgrades are a later addition; nothing changes here yet.</summary>
+    /// <summary>
+    /// Buys the next level row at once, in money whatever the row's cost type: nothing happens when
+    /// there is no next row or the money held is below its price. The row records what was paid, the
+    /// record levels up (announced with this building), is saved, and then <paramref name="complete"/> runs.
+    /// </summary>
+    public void UpgradeLevel(Action? complete)
+    {
+        var next = persistData.NextUpgrade;
+        if (next is null || !IdleInventory.CanBuy(next.cost.amount))
+            return;
+        next.cost.paidAmount = IdleInventory.SpendMoney(next.cost.amount);
+        persistData.UpgradeLevel(this);
+        SaveData();
+        complete?.Invoke();
+    }
+
+    /// <summary>The level-up popup closed at the top level: the zones follow (the popup's object goes
+    /// off for good, the wait zone shows again), then the open objects show again.</summary>
+    internal void OnUpgradePopupEnded() => UpdateZones(false, _afterPopupEnded ??= AfterUpgradePopupEnded);
+
+    private void AfterUpgradePopupEnded() => UpdateObjects(false);
+
+    /// <summary>A building's level rose (any building's). The record here is the one the upgrade
+    /// changed, so the base building has nothing to do; producers and crafters re-apply their storages.</summary>
     public virtual void OnBuildingLevelUpgrade(object obj)
     {
     }

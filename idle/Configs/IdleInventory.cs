@@ -98,6 +98,12 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
         return taken;
     }
 
+    /// <summary>The loaded state (hires and character records), or none without an inventory.</summary>
+    public static IdleState? LoadedState => Loaded(warn: true)?.state;
+
+    /// <summary>The level's registry, or none without an inventory.</summary>
+    public static IdleReferences? References => Loaded(warn: true)?.idleReferences;
+
     /// <summary>The money held covers <paramref name="price"/>.</summary>
     public static bool CanBuy(int price) => TotalMoney >= price;
 

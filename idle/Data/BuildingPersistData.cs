@@ -1,3 +1,5 @@
+using Quelvar.ArcadeIdleSystem.Buildings;
+using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Items;
 
 namespace Quelvar.ArcadeIdleSystem.Data;
@@ -57,5 +59,20 @@ public class BuildingPersistData : PersistData<BuildingLevelUpgrade, BuildingIte
                 outputCapacity = row.outputCapacity,
             });
         }
+    }
+
+    /// <summary>One level up: the level grows by one, the row now current sets the capacities and the
+    /// production time in force, and the inventory announces the upgrade with <paramref name="building"/>.
+    /// The building calls it only once the next row is paid.</summary>
+    public void UpgradeLevel(Building building)
+    {
+        currentLevel++;
+        if (CurrentUpgrade is { } row)
+        {
+            inputCapacity = row.inputCapacity;
+            outputCapacity = row.outputCapacity;
+            produceDuration = row.produceDuration;
+        }
+        IdleInventory.OnBuildingLevelUpgrade(building);
     }
 }

@@ -253,13 +253,19 @@ public abstract class Storage : Behaviour
         return false;
     }
 
-    /// <summary>Accepts <paramref name="currency"/> too and holds <paramref name="newCapacity"/>.</summary>
+    /// <summary>Accepts <paramref name="currency"/> too and holds <paramref name="newCapacity"/>; the
+    /// state follows the new capacity (full, holding or empty).</summary>
     public void SetFields(Currency? currency, int newCapacity)
     {
         currencies ??= new List<Currency?>();
         if (currency is not null && !HasCurrency(currency))
             currencies.Add(currency);
         capacity = newCapacity;
+        // A raised capacity frees a full storage at once (a lowered one fills it), not at the next take.
+        if (items.Count == 0)
+            currentState = State.Empty;
+        else
+            currentState = items.Count >= capacity ? State.Full : State.Idle;
     }
 
     /// <summary>Makes <paramref name="itemCount"/> copies of <paramref name="item"/> under

@@ -173,4 +173,28 @@ public class AudioPlaybackTests : IDisposable
         Assert.Equal(left, l, 3);
         Assert.Equal(right, r, 3);
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 1f, 1f)]
+    [InlineData(2.75f, 1f, 0.5f, 0.5f)]
+    [InlineData(5f, 1f, 0f, 0f)]
+    [InlineData(9f, 1f, 0f, 0f)]
+    public void Linear_rolloff_falls_from_full_at_min_to_silence_at_max(float ahead, float blend, float left, float right)
+    {
+        AudioSystem.SpatialGains(Vector3.Zero, Quaternion.Identity, new Vector3(0, 0, ahead), blend, 0.5f, 5f, AudioRolloffMode.Linear, 0f, out float l, out float r);
+        Assert.Equal(left, l, 3);
+        Assert.Equal(right, r, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(180f, false)]
+    public void A_spread_of_180_degrees_centres_a_sound_at_the_side(float spread, bool panned)
+    {
+        AudioSystem.SpatialGains(Vector3.Zero, Quaternion.Identity, new Vector3(0.5f, 0, 0), 1f, 1f, 5f, AudioRolloffMode.Linear, spread, out float l, out float r);
+        if (panned)
+            Assert.True(r > l + 0.5f, $"right {r} over left {l}");
+        else
+            Assert.Equal(l, r, 3);
+    }
 }

@@ -26,6 +26,7 @@ internal sealed class IdleFixture
     public readonly WorkerItem Mixer = Make<WorkerItem>("mixer");
     public readonly ObjectEvent OnCharacterBuy = new() { Name = "OnCharacterBuy" };
     public readonly ObjectEvent OnCharacterLevelUpgrade = new() { Name = "OnCharacterLevelUpgrade" };
+    public readonly ObjectEvent OnBuildingLevelUpgrade = new() { Name = "OnBuildingLevelUpgrade" };
     public readonly List<object?> Raised = new();
 
     public IdleFixture()
@@ -95,6 +96,7 @@ internal sealed class IdleFixture
         var events = go.AddComponent<IdleEvents>();
         events.onCharacterBuy = OnCharacterBuy;
         events.onCharacterLevelUpgrade = OnCharacterLevelUpgrade;
+        events.onBuildingLevelUpgrade = OnBuildingLevelUpgrade;
         foreach (var channel in new[] { OnCharacterBuy, OnCharacterLevelUpgrade })
         {
             var listener = go.AddComponent<ObjectEventListener>();
