@@ -23,7 +23,7 @@ internal static class FigureScenes
     /// <summary>A figure dressed in one item of each of its sex's lists (-1 leaves a list bare).</summary>
     public static Figure Dressed(bool boy, int head, int shirt, int pants, int glasses, int accessory, Vector3 at, float yaw, int skin, bool child = false, bool physics = true)
     {
-        var f = FigureBuilder.Build(new FigureSpec { Name = boy ? "Boy" : "Girl", Skin = Skins[skin % Skins.Length], IsChild = child, Physics = physics },
+        var f = FigureBuilder.Build(new FigureOptions { Name = boy ? "Boy" : "Girl", Skin = Skins[skin % Skins.Length], IsChild = child, Physics = physics },
             null, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         var c = f.Clothing;
         // A head index past the hairs is a hat.

@@ -14,7 +14,7 @@ namespace Game.Content.Figures;
 /// body (the figure weighs about 70 kg as an adult) and a joint to its parent bone with human
 /// limits counted from standing (the joints join the simulation once the bodies turn dynamic),
 /// and every item of clothing switched off.
-/// Every object is on the <see cref="FigureSpec"/>'s layer; the root's animator runs its controller.
+/// Every object is on the <see cref="FigureOptions"/>'s layer; the root's animator runs its controller.
 /// </summary>
 public static class FigureBuilder
 {
@@ -25,15 +25,15 @@ public static class FigureBuilder
 
     /// <summary>Builds a figure under <paramref name="parent"/> (a new root of the active scene
     /// without one) at a local position and rotation, standing in its rest pose.</summary>
-    public static Figure Build(FigureSpec spec, Transform? parent = null, Vector3 position = default, Quaternion? rotation = null)
+    public static Figure Build(FigureOptions options, Transform? parent = null, Vector3 position = default, Quaternion? rotation = null)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var d = spec.Dimensions;
-        int layer = spec.Layer is >= 0 and < 32 ? spec.Layer : Layers.Default;
-        if (layer != spec.Layer)
-            Log.Warning($"figure '{spec.Name}': layer {spec.Layer} is not 0 to 31; using {layer}");
+        ArgumentNullException.ThrowIfNull(options);
+        var d = options.Dimensions;
+        int layer = options.Layer is >= 0 and < 32 ? options.Layer : Layers.Default;
+        if (layer != options.Layer)
+            Log.Warning($"figure '{options.Name}': layer {options.Layer} is not 0 to 31; using {layer}");
 
-        var root = new GameObject(spec.Name) { Layer = layer };
+        var root = new GameObject(options.Name) { Layer = layer };
         // Built inactive and switched on at the end, so that every part wakes with its settings in place.
         root.SetActive(false);
         if (parent is not null)
@@ -45,7 +45,7 @@ public static class FigureBuilder
         var bones = new Transform[names.Length];
         var bodyRenderers = new Renderer[names.Length];
         var meshes = BodyMeshes.For(d);
-        var skin = MaterialFor(spec.Skin);
+        var skin = MaterialFor(options.Skin);
         var baseLayer = MaterialFor(FigureColors.Base);
         for (int i = 0; i < names.Length; i++)
         {
@@ -63,7 +63,7 @@ public static class FigureBuilder
 
         var bodies = Array.Empty<Rigidbody>();
         var colliders = Array.Empty<Collider>();
-        if (spec.Physics)
+        if (options.Physics)
         {
             bodies = new Rigidbody[names.Length];
             colliders = new Collider[names.Length];
@@ -84,7 +84,7 @@ public static class FigureBuilder
         }
 
         var joints = Array.Empty<Joint>();
-        if (spec.Physics)
+        if (options.Physics)
         {
             joints = new Joint[names.Length - 1];
             for (int i = 1; i < names.Length; i++)
@@ -98,7 +98,7 @@ public static class FigureBuilder
         }
 
         var animator = root.AddComponent<Animator>();
-        animator.Controller = spec.Controller ?? PersonAnimator.Get();
+        animator.Controller = options.Controller ?? PersonAnimator.Get();
         root.SetActive(true);
         return new Figure(root, animator, bones, clothing, d, bodies, colliders, joints, bodyRenderers);
     }

@@ -92,7 +92,7 @@ public static class IdleWorld
         character.characterType = CharacterType.Player;
         var brain = go.AddComponent<PlayerBrain>();
         brain.characterItem = AssetLookup.Get<PlayerItem>(IdleAssets.Player);
-        var figure = FigureBuilder.Build(new FigureSpec { Name = "Model", Physics = false, Controller = Controller(), Skin = FigureColors.SkinLight }, go.Transform);
+        var figure = FigureBuilder.Build(new FigureOptions { Name = "Model", Physics = false, Controller = Controller(), Skin = FigureColors.SkinLight }, go.Transform);
         figure.Root.AddComponent<CharacterAnimator>();
         go.SetActive(true);
         return brain;

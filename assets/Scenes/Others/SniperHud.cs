@@ -29,9 +29,9 @@ public static class SniperHud
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color Bar = new(0.88f, 0.36f, 0.16f);
 
-    public sealed record Parts(CanvasController Canvas, Money Money, Image Dot, ShootPanel ShootPanel);
+    public sealed record Pieces(CanvasController Canvas, Money Money, Image Dot, ShootPanel ShootPanel);
 
-    public static Parts Build(CriminalPersonPreview preview)
+    public static Pieces Build(CriminalPersonPreview preview)
     {
         var canvas = UiBuilder.Canvas("Sniper HUD", SortingOrder);
         var root = canvas.Transform;
@@ -77,7 +77,7 @@ public static class SniperHud
 
         var money = BuildWanted(root, hud, preview);
         hud.closeSniperScopeButton!.Clicked.Bind(shootPanel.OnScopeClose);
-        return new Parts(hud, money, dot, shootPanel);
+        return new Pieces(hud, money, dot, shootPanel);
     }
 
     private static (Image, Button) ScopeButton(Transform root, string name, Texture2D look, Vector2 anchor, Vector2 position, float size)

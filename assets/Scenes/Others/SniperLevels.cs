@@ -48,7 +48,7 @@ public static class SniperLevels
     }
 
     /// <summary>The parts of a built level, for tests and tools.</summary>
-    public sealed record Built(Sniper Sniper, PersonsController Crowd, CriminalPersonPreview Preview, SniperHud.Parts Hud,
+    public sealed record Built(Sniper Sniper, PersonsController Crowd, CriminalPersonPreview Preview, SniperHud.Pieces Hud,
         SniperCameraController Cameras, Camera MainCamera, BreakGlass Pane, IncorrectShooter IncorrectShooter);
 
     public static Built Build(Layout layout)
@@ -148,7 +148,7 @@ public static class SniperLevels
         return crowd;
     }
 
-    private static void WireHud(SniperHud.Parts hud, CriminalPersonPreview preview)
+    private static void WireHud(SniperHud.Pieces hud, CriminalPersonPreview preview)
     {
         var money = hud.Money;
         money.oneAccessoryMoneyAmount = 10f;

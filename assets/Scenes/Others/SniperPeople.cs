@@ -39,7 +39,7 @@ public static class SniperPeople
     /// <summary>A member of the crowd standing at <paramref name="position"/>, turned by <paramref name="yaw"/> degrees.</summary>
     public static Person Person(Transform parent, string name, Vector3 position, float yaw, Color skin, CriminalPersonPreview preview)
     {
-        var figure = FigureBuilder.Build(new FigureSpec { Name = name, Skin = skin }, parent, position,
+        var figure = FigureBuilder.Build(new FigureOptions { Name = name, Skin = skin }, parent, position,
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         var person = figure.Root.AddComponent<Person>();
         person.accessories = AccessoriesOf(figure);

@@ -31,7 +31,7 @@ public static class WantedPictureRig
         var root = GameObject.Create("Wanted Picture", parent, Where);
         root.Layer = PreviewLayer;
         var preview = root.AddComponent<CriminalPersonPreview>();
-        var figure = FigureBuilder.Build(new FigureSpec { Name = "Criminal Preview", Physics = false, Layer = PreviewLayer }, root.Transform, Vector3.Zero,
+        var figure = FigureBuilder.Build(new FigureOptions { Name = "Criminal Preview", Physics = false, Layer = PreviewLayer }, root.Transform, Vector3.Zero,
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         preview.previewAccessories = SniperPeople.AccessoriesOf(figure);
 

@@ -14,7 +14,7 @@ public class FigureBuildTests
     {
         using var host = new TestHost();
         var adult = FigureFixture.Adult();
-        var child = FigureBuilder.Build(new FigureSpec { IsChild = true, Physics = false });
+        var child = FigureBuilder.Build(new FigureOptions { IsChild = true, Physics = false });
         Assert.Equal(new[] { 5, 3, 4, 6, 3, 10, 3, 3, 3, 0, 0 }, adult.Clothing.Lists.Select(l => l.Count));
         for (int l = 0; l < FigureClothing.ListCount; l++)
         {
@@ -80,7 +80,7 @@ public class FigureBuildTests
     {
         using var host = new TestHost();
         var adult = FigureFixture.Adult(layer: 9);
-        var child = FigureBuilder.Build(new FigureSpec { IsChild = true }, null, new Vector3(3f, 0f, 0f));
+        var child = FigureBuilder.Build(new FigureOptions { IsChild = true }, null, new Vector3(3f, 0f, 0f));
         host.Step();
 
         Assert.Null(adult.Root.GetComponent<Rigidbody>());
@@ -112,7 +112,7 @@ public class FigureBuildTests
         Assert.True(Physics.GetIgnoreCollision(copied[0], copied[10]));
         Assert.False(Physics.GetIgnoreCollision(adult.Colliders[0], copied[10]));
 
-        var preview = FigureBuilder.Build(new FigureSpec { Physics = false });
+        var preview = FigureBuilder.Build(new FigureOptions { Physics = false });
         Assert.Empty(preview.Bodies);
         Assert.Null(preview.Root.GetComponentInChildren<Collider>(true));
     }
@@ -124,7 +124,7 @@ public class FigureBuildTests
     public void A_height_out_of_reason_is_logged_and_the_usual_one_used(float height, bool child, float used)
     {
         using var host = new TestHost();
-        var f = FigureBuilder.Build(new FigureSpec { Height = height, IsChild = child, Physics = false });
+        var f = FigureBuilder.Build(new FigureOptions { Height = height, IsChild = child, Physics = false });
         Assert.Equal(used, f.Dimensions.Height);
         Assert.Contains(host.LogSink.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("figure height", StringComparison.Ordinal));
     }

@@ -9,7 +9,7 @@ namespace Game.Tests.Figures;
 internal static class FigureFixture
 {
     public static Figure Adult(bool physics = true, Vector3 at = default, int layer = 0)
-        => FigureBuilder.Build(new FigureSpec { Physics = physics, Layer = layer }, null, at);
+        => FigureBuilder.Build(new FigureOptions { Physics = physics, Layer = layer }, null, at);
 
     public static void Ground()
     {

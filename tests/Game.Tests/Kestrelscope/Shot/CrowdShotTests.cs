@@ -195,7 +195,7 @@ public class CrowdShotTests
     public void A_built_figure_shot_in_the_chest_falls_limp_and_its_chest_takes_the_impulse()
     {
         using var f = new ShotFixture();
-        var figure = FigureBuilder.Build(new FigureSpec(), null, new Vector3(0f, 0f, 6f));
+        var figure = FigureBuilder.Build(new FigureOptions(), null, new Vector3(0f, 0f, 6f));
         var ragdoll = figure.Root.AddComponent<RagdollController>();
         ragdoll.animator = figure.Animator;
         ragdoll.ragdollForce = new Vector3(0f, 0f, 20f);

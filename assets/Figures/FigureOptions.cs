@@ -4,7 +4,7 @@ using Engine.Animation;
 namespace Game.Content.Figures;
 
 /// <summary>What the <see cref="FigureBuilder"/> makes: a person's size, looks and parts.</summary>
-public sealed class FigureSpec
+public sealed class FigureOptions
 {
     public string Name { get; init; } = "Person";
 
