@@ -36,15 +36,7 @@ public sealed class WorldSprite : Renderer
     public float FillAmount
     {
         get => fillAmount;
-        set
-        {
-            if (float.IsNaN(value))
-            {
-                Log.Warning($"WorldSprite '{Name}': fill amount NaN ignored; kept {fillAmount}");
-                return;
-            }
-            fillAmount = Math.Clamp(value, 0f, 1f);
-        }
+        set => fillAmount = ImageShape.ClampFillAmount("WorldSprite", Name, fillAmount, value);
     }
 
     /// <summary>Where the fill starts, as for a UI image (<see cref="UI.FillMethod"/>); out-of-range values wrap.</summary>

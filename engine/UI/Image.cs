@@ -36,15 +36,7 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => fillAmount;
-        set
-        {
-            if (float.IsNaN(value))
-            {
-                Log.Warning($"Image '{Name}': fill amount NaN ignored; kept {fillAmount}");
-                return;
-            }
-            fillAmount = Math.Clamp(value, 0f, 1f);
-        }
+        set => fillAmount = ImageShape.ClampFillAmount("Image", Name, fillAmount, value);
     }
 
     /// <summary>Where the fill starts; the values per method are listed on <see cref="UI.FillMethod"/>.

@@ -14,6 +14,19 @@ public static class ImageShape
     public static void Build(Image image, List<Vector2> points)
         => Build(image.Type, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, points);
 
+    /// <summary>A fill amount as set on an image or world sprite: clamped to 0 to 1; a value that is not a
+    /// number is logged against the owner (<paramref name="kind"/> and <paramref name="name"/>) and
+    /// <paramref name="current"/> kept.</summary>
+    public static float ClampFillAmount(string kind, string name, float current, float value)
+    {
+        if (float.IsNaN(value))
+        {
+            Log.Warning($"{kind} '{name}': fill amount NaN ignored; kept {current}");
+            return current;
+        }
+        return Math.Clamp(value, 0f, 1f);
+    }
+
     public static void Build(ImageType type, FillMethod method, int origin, bool clockwise, float amount, List<Vector2> points)
     {
         if (type == ImageType.Simple)
