@@ -181,34 +181,29 @@ public sealed class SceneDrawListBuilder
                 continue;
             labels.Add((z, label));
         }
-        for (int i = 1; i < labels.Count; i++)
-        {
-            var item = labels[i];
-            int j = i - 1;
-            while (j >= 0 && labels[j].Distance < item.Distance)
-            {
-                labels[j + 1] = labels[j];
-                j--;
-            }
-            labels[j + 1] = item;
-        }
-        foreach (var (_, label) in labels)
-            into.Labels.Add(label);
+        AppendFarthestFirst(labels, into.Labels);
 
         // World sprites farthest first, like the labels.
-        for (int i = 1; i < sprites.Count; i++)
+        AppendFarthestFirst(sprites, into.Sprites);
+    }
+
+    /// <summary>Sorts <paramref name="items"/> farthest first (a stable insertion sort: equal distances keep
+    /// their gathering order, and nothing is allocated) and appends them to <paramref name="into"/>.</summary>
+    private static void AppendFarthestFirst<T>(List<(float Distance, T Item)> items, List<T> into)
+    {
+        for (int i = 1; i < items.Count; i++)
         {
-            var item = sprites[i];
+            var item = items[i];
             int j = i - 1;
-            while (j >= 0 && sprites[j].Distance < item.Distance)
+            while (j >= 0 && items[j].Distance < item.Distance)
             {
-                sprites[j + 1] = sprites[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            sprites[j + 1] = item;
+            items[j + 1] = item;
         }
-        foreach (var (_, sprite) in sprites)
-            into.Sprites.Add(sprite);
+        foreach (var (_, item) in items)
+            into.Add(item);
     }
 
     /// <summary>
