@@ -394,34 +394,12 @@ public partial class IdleStack : Behaviour
 
     /// <summary>Joins each slot from column <paramref name="x"/> and row <paramref name="y"/> on to the
     /// one below it (row 0 to the stack's body) by a motored, limited hinge.</summary>
-    public void CreateHinges(int x, int y)
-    {
-        var grid = _collectStorageList;
-        if (grid is null)
-            return;
-        for (int i = Math.Max(x, 0); i < grid.GetLength(0); i++)
-        {
-            for (int j = Math.Max(y, 0); j < grid.GetLength(1); j++)
-            {
-                var cell = grid[i, j];
-                if (!cell.IsAlive())
-                    continue;
-                var body = cell!.GetComponent<Rigidbody>() ?? cell.AddComponent<Rigidbody>();
-                body.UseGravity = false;
-                var hinge = cell.GetComponent<HingeJoint>() ?? cell.AddComponent<HingeJoint>();
-                hinge.UseMotor = true;
-                hinge.Motor = new JointMotor(motorTargetVel, motorForce);
-                hinge.UseLimits = true;
-                hinge.Limits = new JointLimits(minAngle, maxAngle) { BounceMinVelocity = 0f };
-                hinge.MassScale = massScale;
-                hinge.ConnectedMassScale = connectedMassScale;
-                hinge.ConnectedBody = Below(grid, i, j);
-            }
-        }
-    }
+    public void CreateHinges(int x, int y) => JoinSlots(x, y, hinged: true);
 
     /// <summary>As the hinges, with light damped bodies and fixed joints.</summary>
-    public void CreateFixedJoint(int x, int y)
+    public void CreateFixedJoint(int x, int y) => JoinSlots(x, y, hinged: false);
+
+    private void JoinSlots(int x, int y, bool hinged)
     {
         var grid = _collectStorageList;
         if (grid is null)
@@ -435,12 +413,26 @@ public partial class IdleStack : Behaviour
                     continue;
                 var body = cell!.GetComponent<Rigidbody>() ?? cell.AddComponent<Rigidbody>();
                 body.UseGravity = false;
-                body.Mass = 0.02f;
-                body.Drag = slotDrag;
-                var joint = cell.GetComponent<FixedJoint>() ?? cell.AddComponent<FixedJoint>();
-                joint.MassScale = massScale;
-                joint.ConnectedMassScale = connectedMassScale;
-                joint.ConnectedBody = Below(grid, i, j);
+                if (hinged)
+                {
+                    var hinge = cell.GetComponent<HingeJoint>() ?? cell.AddComponent<HingeJoint>();
+                    hinge.UseMotor = true;
+                    hinge.Motor = new JointMotor(motorTargetVel, motorForce);
+                    hinge.UseLimits = true;
+                    hinge.Limits = new JointLimits(minAngle, maxAngle) { BounceMinVelocity = 0f };
+                    hinge.MassScale = massScale;
+                    hinge.ConnectedMassScale = connectedMassScale;
+                    hinge.ConnectedBody = Below(grid, i, j);
+                }
+                else
+                {
+                    body.Mass = 0.02f;
+                    body.Drag = slotDrag;
+                    var joint = cell.GetComponent<FixedJoint>() ?? cell.AddComponent<FixedJoint>();
+                    joint.MassScale = massScale;
+                    joint.ConnectedMassScale = connectedMassScale;
+                    joint.ConnectedBody = Below(grid, i, j);
+                }
             }
         }
     }

@@ -33,27 +33,7 @@ public class IdleWorldTests
         /// <summary>Holds a finger down and steers it each frame toward <paramref name="target"/> (the camera
         /// looks along +Z, so screen up is +Z) until the player is within <paramref name="near"/>.</summary>
         public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900)
-        {
-            Host.MouseDown(Origin);
-            Host.Step();
-            for (int i = 0; i < maxFrames; i++)
-            {
-                var to = target - At;
-                to.Y = 0f;
-                if (to.Length() < near)
-                {
-                    Host.MouseUp(Origin);
-                    Host.Step();
-                    return true;
-                }
-                var dir = Vector2.Normalize(new Vector2(to.X, to.Z));
-                Host.MouseMove(Origin + dir * Reach * MathF.Min(1f, 0.4f + to.Length()));
-                Host.Step();
-            }
-            Host.MouseUp(Origin);
-            Host.Step();
-            return false;
-        }
+            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
     }
 
     private static Level Play(TestHost host)

@@ -40,27 +40,7 @@ public class IdleEconomyLevelTests
 
         /// <summary>Steers a held finger toward <paramref name="target"/> until the player is near it, then lets go.</summary>
         public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900)
-        {
-            Host.MouseDown(Origin);
-            Host.Step();
-            for (int i = 0; i < maxFrames; i++)
-            {
-                var to = target - At;
-                to.Y = 0f;
-                if (to.Length() < near)
-                {
-                    Host.MouseUp(Origin);
-                    Host.Step();
-                    return true;
-                }
-                var dir = Vector2.Normalize(new Vector2(to.X, to.Z));
-                Host.MouseMove(Origin + dir * Reach * MathF.Min(1f, 0.4f + to.Length()));
-                Host.Step();
-            }
-            Host.MouseUp(Origin);
-            Host.Step();
-            return false;
-        }
+            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
     }
 
     private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
