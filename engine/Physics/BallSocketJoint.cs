@@ -80,12 +80,7 @@ public sealed class BallSocketJoint : Joint
         get => twistLimits;
         set
         {
-            if (value.Min > value.Max)
-            {
-                Log.Warning($"BallSocketJoint on '{Name}': twist limits min {value.Min} above max {value.Max}; swapped");
-                (value.Min, value.Max) = (value.Max, value.Min);
-            }
-            twistLimits = value;
+            twistLimits = InOrder(value, "twist limits");
             ApplyLimits();
         }
     }

@@ -81,12 +81,7 @@ public sealed class HingeJoint : Joint
         get => limits;
         set
         {
-            if (value.Min > value.Max)
-            {
-                Log.Warning($"HingeJoint on '{Name}': limits min {value.Min} above max {value.Max}; swapped");
-                (value.Min, value.Max) = (value.Max, value.Min);
-            }
-            limits = value;
+            limits = InOrder(value, "limits");
             ApplyLimits();
         }
     }

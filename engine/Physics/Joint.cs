@@ -186,6 +186,17 @@ public abstract class Joint : Behaviour
         return angle * (180f / MathF.PI);
     }
 
+    /// <summary>The limits with min at most max: reversed ones are logged and swapped.</summary>
+    internal JointLimits InOrder(JointLimits value, string what)
+    {
+        if (value.Min > value.Max)
+        {
+            Log.Warning($"{GetType().Name} on '{Name}': {what} min {value.Min} above max {value.Max}; swapped");
+            (value.Min, value.Max) = (value.Max, value.Min);
+        }
+        return value;
+    }
+
     /// <summary>The connected anchor in world space, auto-configured or as set.</summary>
     internal Vector3 WorldConnectedAnchor(Vector3 worldAnchor)
     {

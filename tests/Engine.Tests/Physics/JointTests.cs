@@ -163,6 +163,23 @@ public class JointTests
     }
 
     [Fact]
+    public void ReversedLimitsAreSwappedWithAWarningOnBothJointKinds()
+    {
+        using var host = PhysicsFixture.Host();
+        var (door, hinge) = Door();
+        hinge.Limits = new JointLimits(45f, -30f);
+        Assert.Equal(-30f, hinge.Limits.Min);
+        Assert.Equal(45f, hinge.Limits.Max);
+        Assert.True(host.LogSink.Contains("HingeJoint on 'Door': limits min 45 above max -30; swapped", LogLevel.Warning));
+
+        var socket = door.AddComponent<BallSocketJoint>();
+        socket.TwistLimits = new JointLimits(20f, -10f);
+        Assert.Equal(-10f, socket.TwistLimits.Min);
+        Assert.Equal(20f, socket.TwistLimits.Max);
+        Assert.True(host.LogSink.Contains("BallSocketJoint on 'Door': twist limits min 20 above max -10; swapped", LogLevel.Warning));
+    }
+
+    [Fact]
     public void AJointWithoutABodySaysSoAndDoesNothing()
     {
         using var host = PhysicsFixture.Host();
