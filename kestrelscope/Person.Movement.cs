@@ -148,29 +148,12 @@ public partial class Person
                 }
                 break;
             case Move.WalkAndIdle:
-                if (Phase(ref _isFirstTimerActive, firstWaitTime))
-                {
-                    PlayAnimationAndSplineStart("Walk", splineSpeed);
-                    _isSecondTimerActive = true;
-                }
-                else if (Phase(ref _isSecondTimerActive, firstWalkAndStopTime))
-                {
-                    PlayAnimationAndSplineStart("Standing", 0f);
-                    _isThirdTimerActive = true;
-                }
+                WalkThenStand();
                 break;
             case Move.DwarfIdleWalkStandingWalkWatchAround:
-                if (Phase(ref _isFirstTimerActive, firstWaitTime))
-                {
-                    PlayAnimationAndSplineStart("Walk", splineSpeed);
-                    _isSecondTimerActive = true;
-                }
-                else if (Phase(ref _isSecondTimerActive, firstWalkAndStopTime))
-                {
-                    PlayAnimationAndSplineStart("Standing", 0f);
-                    _isThirdTimerActive = true;
-                }
-                else if (Phase(ref _isThirdTimerActive, secondWaitTime))
+                if (WalkThenStand())
+                    break;
+                if (Phase(ref _isThirdTimerActive, secondWaitTime))
                 {
                     PlayAnimationAndSplineStart("Walk", splineSpeed);
                     _isFourthTimerActive = true;
@@ -191,6 +174,25 @@ public partial class Person
                 }
                 break;
         }
+    }
+
+    /// <summary>The first two timed phases both walking scripts share: wait, then walk along the
+    /// path, then stand. True on the frame one of them ends.</summary>
+    private bool WalkThenStand()
+    {
+        if (Phase(ref _isFirstTimerActive, firstWaitTime))
+        {
+            PlayAnimationAndSplineStart("Walk", splineSpeed);
+            _isSecondTimerActive = true;
+            return true;
+        }
+        if (Phase(ref _isSecondTimerActive, firstWalkAndStopTime))
+        {
+            PlayAnimationAndSplineStart("Standing", 0f);
+            _isThirdTimerActive = true;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Advances the phase while it is on; true (and the phase off, the timer at 0) on the

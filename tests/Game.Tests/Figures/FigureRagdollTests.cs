@@ -107,11 +107,17 @@ public class FigureRagdollTests
         f.Animator.SetTrigger(PersonAnimator.Run);
         host.StepSeconds(1f);
         GoLimp(f);
+        float startY = f.Head.Position.Y;
+        float halfSecondY = startY;
         for (int i = 0; i < 240; i++)
         {
             host.Step();
             AssertHeld(f, $"frame {i}", give: 35f, reach: 0.07f);
+            if (i == 29)
+                halfSecondY = f.Head.Position.Y;
         }
+        // Half a second of free fall is 0.25 m at 2 m/s², 1.2 m at the default gravity.
+        Assert.True(startY - halfSecondY < 0.5f, $"it fell slowly: {startY - halfSecondY} m in half a second");
         Assert.True(f.Head.Position.Y < 1f, "it fell in four seconds");
     }
 }

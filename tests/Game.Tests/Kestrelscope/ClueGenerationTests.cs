@@ -48,6 +48,7 @@ public class ClueGenerationTests
     [Fact]
     public void Clues_are_ordered_for_the_reveal_the_others_shuffled_then_head_glasses_accessory()
     {
+        var shirtFirst = new HashSet<bool>();
         for (int seed = 1; seed <= 40; seed++)
         {
             using var host = new TestHost(null, seed: seed);
@@ -62,7 +63,13 @@ public class ClueGenerationTests
             if (types.Contains(UnisexAccessory))
                 tail.Add(UnisexAccessory);
             Assert.Equal(tail, types.Skip(types.Count - tail.Count));
+            int shirt = types.FindIndex(t => t is BoyTShirt or GirlTShirt);
+            int pant = types.FindIndex(t => t is BoyPant or GirlPant);
+            if (shirt >= 0 && pant >= 0)
+                shirtFirst.Add(shirt < pant);
         }
+        // The others are shuffled: over the seeds the T-shirt comes both before and after the trousers.
+        Assert.Equal(new[] { false, true }, shirtFirst.Order());
     }
 
     // Draws of the wanted picture, in order: sex; boy: head, (hat or hair index), accessory?, (index),
