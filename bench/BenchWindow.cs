@@ -31,6 +31,17 @@ internal static class BenchWindow
         return new FramePainter();
     }
 
+    /// <summary>Disposes the drawer <see cref="Open"/> gave and closes its window; does nothing when
+    /// the row was skipped (no drawer).</summary>
+    public static void Close(ref FramePainter? painter)
+    {
+        if (painter is null)
+            return;
+        painter.Dispose();
+        painter = null;
+        Raylib.CloseWindow();
+    }
+
     /// <summary>The <paramref name="p"/> fraction of the last <paramref name="lastCount"/> values: the
     /// warm-up runs as long as the runner decides, so only the measured frames count.</summary>
     public static double Percentile(List<double> values, int lastCount, double p)

@@ -126,12 +126,5 @@ public sealed class FiguresRenderScenario : Scenario
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
     }
 
-    public override void Teardown()
-    {
-        if (painter is null)
-            return;
-        painter.Dispose();
-        painter = null;
-        Raylib.CloseWindow();
-    }
+    public override void Teardown() => BenchWindow.Close(ref painter);
 }

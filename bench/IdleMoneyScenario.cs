@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using _Game.Scripts.LevelManagement;
-using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Hosting;
 using Engine.Storage;
@@ -34,14 +33,7 @@ public sealed class IdleMoneyScenario : Scenario
 
     public override void Setup(TestHost host)
     {
-        new GameBoot().Boot(host.World, new LaunchOptions { Headless = true, GameType = nameof(GameType.Idle) });
-        if (!host.StepUntil(() => host.World.Scenes.GetSceneByName(nameof(DefaultScene.GameUI)) is not null, 600))
-            throw new InvalidOperationException("the idle bench: GameUI never loaded");
-        var manager = LevelManager.Instance;
-        if (manager.CurrentLevel is null && !manager.IsLoading)
-            manager.StartLevel();
-        if (!host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded }, 900))
-            throw new InvalidOperationException("the idle bench: the level never loaded");
+        GameBench.BootToFirstLevel(host, nameof(GameType.Idle), "the idle bench");
         host.Step(10);
         // A mid-game balance: four digits, so the HUD writes a new text for every change.
         IdleInventory.EarnMoney(StartBalance);

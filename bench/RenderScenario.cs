@@ -127,14 +127,7 @@ public class RenderScenario : Scenario
     /// <summary>The window closes only here: the runner's warm-up runs by time as well as by
     /// count, so no frame number inside <see cref="Frame"/> is known to be the last one, and
     /// drawing into a closed window hangs or corrupts native memory.</summary>
-    public override void Teardown()
-    {
-        if (painter is null)
-            return;
-        painter.Dispose();
-        painter = null;
-        Raylib.CloseWindow();
-    }
+    public override void Teardown() => BenchWindow.Close(ref painter);
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();

@@ -2,14 +2,12 @@ using System.Numerics;
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Play;
 using _Game.Scripts.Play.HighScore;
-using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Cameras;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Splines;
 using Engine.Tweening;
-using Game.Content;
 
 namespace Bench;
 
@@ -53,15 +51,7 @@ public sealed class RunnerScenario : Scenario
 
     public override void Setup(TestHost host)
     {
-        new GameBoot().Boot(host.World, new LaunchOptions { Headless = true });
-        if (!host.StepUntil(() => host.World.Scenes.GetSceneByName(nameof(DefaultScene.GameUI)) is not null, 600))
-            throw new InvalidOperationException("the runner bench: GameUI never loaded");
-        var manager = LevelManager.Instance;
-        if (manager.CurrentLevel is null && !manager.IsLoading)
-            manager.StartLevel();
-        if (!host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded }, 900))
-            throw new InvalidOperationException("the runner bench: the first level never loaded");
-        level = manager.CurrentLevel!;
+        level = GameBench.BootToFirstLevel(host, null, "the runner bench");
         follower = Objects.FindFirst<SplineFollower>()!;
         rig = Objects.FindFirst<MoveParent>()!.Transform;
         side = Objects.FindFirst<RelativeFollower>()!.Transform;

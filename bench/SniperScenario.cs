@@ -1,10 +1,7 @@
 using System.Numerics;
-using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Play.Kestrelscope;
-using _Game.Scripts.SceneManagement;
 using Engine;
 using Engine.Hosting;
-using Game.Content;
 
 namespace Bench;
 
@@ -32,14 +29,7 @@ public sealed class SniperScenario : Scenario
 
     public override void Setup(TestHost host)
     {
-        new GameBoot().Boot(host.World, new LaunchOptions { Headless = true, GameType = "Others" });
-        if (!host.StepUntil(() => host.World.Scenes.GetSceneByName(nameof(DefaultScene.GameUI)) is not null, 600))
-            throw new InvalidOperationException("the sniper bench: GameUI never loaded");
-        var manager = LevelManager.Instance;
-        if (manager.CurrentLevel is null && !manager.IsLoading)
-            manager.StartLevel();
-        if (!host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded }, 900))
-            throw new InvalidOperationException("the sniper bench: the first level never loaded");
+        GameBench.BootToFirstLevel(host, "Others", "the sniper bench");
         host.Step(2);
         centre = new Vector2(host.World.App.ScreenWidth * 0.5f, host.World.App.ScreenHeight * 0.45f);
         host.Tap(centre);

@@ -15,8 +15,6 @@ namespace Bench;
 /// </summary>
 public sealed class TweenFloorScenario : Scenario
 {
-    private static readonly Ease[] Eases = Enum.GetValues<Ease>();
-
     public override string Name => "tweens-floor";
 
     public override string? FloorOf => "tweens";
@@ -26,55 +24,44 @@ public sealed class TweenFloorScenario : Scenario
     public override void Setup(TestHost host)
     {
         var floor = new GameObject("Floor").AddComponent<Floor>();
-        int n = 0;
-        Transform NewObject(Transform? parent = null)
-        {
-            var go = new GameObject("Moved");
-            go.Transform.Position = new Vector3(n % 40, 0f, n / 40);
-            if (parent is not null)
-                go.Transform.SetParent(parent, true);
-            n++;
-            return go.Transform;
-        }
-        // The same order as the tween row, so each object gets the same ease.
-        Ease NextEase() => Eases[n % Eases.Length];
+        var field = new TweenField("Moved");
 
         for (int i = 0; i < 550; i++)
         {
-            var t = NewObject();
-            floor.Loop(Kind.Position, t, t.Position, t.Position + new Vector3(0f, 2f, 1f), 0.5f + i % 7 * 0.1f, NextEase(), yoyo: true);
+            var t = field.New();
+            floor.Loop(Kind.Position, t, t.Position, t.Position + new Vector3(0f, 2f, 1f), 0.5f + i % 7 * 0.1f, field.NextEase(), yoyo: true);
         }
         for (int i = 0; i < 200; i++)
         {
-            var t = NewObject();
+            var t = field.New();
             floor.Loop(Kind.LocalEuler, t, MathUtil.ToEuler(t.LocalRotation), new Vector3(0f, 0f, 360f), 1f + i % 3, Ease.Linear, yoyo: false);
         }
         for (int i = 0; i < 200; i++)
         {
-            var t = NewObject();
-            floor.LoopRotation(t, MathUtil.Euler(0f, 0f, 350f), 0.8f, NextEase());
+            var t = field.New();
+            floor.LoopRotation(t, MathUtil.Euler(0f, 0f, 350f), 0.8f, field.NextEase());
         }
         for (int i = 0; i < 200; i++)
         {
-            var t = NewObject();
-            floor.Loop(Kind.Scale, t, t.LocalScale, new Vector3(1.2f), 0.2f + i % 5 * 0.05f, NextEase(), yoyo: true);
+            var t = field.New();
+            floor.Loop(Kind.Scale, t, t.LocalScale, new Vector3(1.2f), 0.2f + i % 5 * 0.05f, field.NextEase(), yoyo: true);
         }
-        var slot = NewObject();
+        var slot = field.New();
         for (int i = 0; i < 150; i++)
         {
-            var t = NewObject(slot);
+            var t = field.New(slot);
             floor.Loop(Kind.LocalJump, t, t.LocalPosition, new Vector3(0f, 0f, 1f), 1f, Ease.Linear, yoyo: false, height: 1f, hops: 1 + i % 2);
         }
         for (int i = 0; i < 150; i++)
         {
-            var glow = NewObject().GameObject.AddComponent<Glow>();
-            floor.LoopGlow(glow, Kind.Intensity, new Vector4(glow.Intensity, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.3f + i % 4 * 0.1f, NextEase());
+            var glow = field.New().GameObject.AddComponent<Glow>();
+            floor.LoopGlow(glow, Kind.Intensity, new Vector4(glow.Intensity, 0f, 0f, 0f), new Vector4(1f, 0f, 0f, 0f), 0.3f + i % 4 * 0.1f, field.NextEase());
             if (i < 100)
-                floor.LoopGlow(glow, Kind.Tint, glow.Tint.ToVector4(), Color.Red.ToVector4(), 0.7f, NextEase());
+                floor.LoopGlow(glow, Kind.Tint, glow.Tint.ToVector4(), Color.Red.ToVector4(), 0.7f, field.NextEase());
         }
         for (int i = 0; i < 100; i++)
-            floor.LoopSequence(NewObject());
-        NewObject();
+            floor.LoopSequence(field.New());
+        field.New();
         floor.MakeItems();
     }
 

@@ -10,8 +10,6 @@ namespace Bench;
 /// string id, int id and target, so pooled tweens are reused all the time.</summary>
 public sealed class TweenScenario : Scenario
 {
-    private static readonly Ease[] Eases = Enum.GetValues<Ease>();
-
     private static readonly TweenProperty<Glow, float> Intensity = new(static g => g.Intensity, static (g, v) => g.Intensity = v);
     private static readonly TweenProperty<Glow, Color> Tint = new(static g => g.Tint, static (g, v) => g.Tint = v);
 
@@ -23,42 +21,32 @@ public sealed class TweenScenario : Scenario
     public override void Setup(TestHost host)
     {
         Tweens.SetCapacity(2000, 1000);
-        int n = 0;
-        Transform NewObject(Transform? parent = null)
-        {
-            var go = new GameObject("Tweened");
-            go.Transform.Position = new Vector3(n % 40, 0f, n / 40);
-            if (parent is not null)
-                go.Transform.SetParent(parent, true);
-            n++;
-            return go.Transform;
-        }
-        Ease NextEase() => Eases[n % Eases.Length];
+        var field = new TweenField("Tweened");
 
         for (int i = 0; i < 550; i++)
         {
-            var t = NewObject();
-            t.TweenPosition(t.Position + new Vector3(0f, 2f, 1f), 0.5f + i % 7 * 0.1f).SetEase(NextEase()).SetLoops(-1, LoopType.Yoyo);
+            var t = field.New();
+            t.TweenPosition(t.Position + new Vector3(0f, 2f, 1f), 0.5f + i % 7 * 0.1f).SetEase(field.NextEase()).SetLoops(-1, LoopType.Yoyo);
         }
         for (int i = 0; i < 200; i++)
-            NewObject().TweenLocalRotation(new Vector3(0f, 0f, 360f), 1f + i % 3, RotationMode.EulerAngles).SetEase(Ease.Linear).SetLoops(-1);
+            field.New().TweenLocalRotation(new Vector3(0f, 0f, 360f), 1f + i % 3, RotationMode.EulerAngles).SetEase(Ease.Linear).SetLoops(-1);
         for (int i = 0; i < 200; i++)
-            NewObject().TweenRotation(new Vector3(0f, 0f, 350f), 0.8f).SetEase(NextEase()).SetLoops(-1, LoopType.Yoyo);
+            field.New().TweenRotation(new Vector3(0f, 0f, 350f), 0.8f).SetEase(field.NextEase()).SetLoops(-1, LoopType.Yoyo);
         for (int i = 0; i < 200; i++)
-            NewObject().TweenScale(1.2f, 0.2f + i % 5 * 0.05f).SetEase(NextEase()).SetLoops(-1, LoopType.Yoyo);
-        var slot = NewObject();
+            field.New().TweenScale(1.2f, 0.2f + i % 5 * 0.05f).SetEase(field.NextEase()).SetLoops(-1, LoopType.Yoyo);
+        var slot = field.New();
         for (int i = 0; i < 150; i++)
-            NewObject(slot).TweenLocalJump(new Vector3(0f, 0f, 1f), 1f, 1 + i % 2, 0.5f).SetEase(Ease.Linear).SetLoops(-1);
+            field.New(slot).TweenLocalJump(new Vector3(0f, 0f, 1f), 1f, 1 + i % 2, 0.5f).SetEase(Ease.Linear).SetLoops(-1);
         for (int i = 0; i < 150; i++)
         {
-            var glow = NewObject().GameObject.AddComponent<Glow>();
-            Tweens.To(glow, Intensity, 1f, 0.3f + i % 4 * 0.1f).SetEase(NextEase()).SetLoops(-1, LoopType.Yoyo);
+            var glow = field.New().GameObject.AddComponent<Glow>();
+            Tweens.To(glow, Intensity, 1f, 0.3f + i % 4 * 0.1f).SetEase(field.NextEase()).SetLoops(-1, LoopType.Yoyo);
             if (i < 100)
-                Tweens.To(glow, Tint, Color.Red, 0.7f).SetEase(NextEase()).SetLoops(-1, LoopType.Yoyo);
+                Tweens.To(glow, Tint, Color.Red, 0.7f).SetEase(field.NextEase()).SetLoops(-1, LoopType.Yoyo);
         }
         for (int i = 0; i < 100; i++)
         {
-            var t = NewObject();
+            var t = field.New();
             Tweens.CreateSequence()
                 .Append(t.TweenPositionY(1f, 0.4f).SetEase(Ease.OutBack))
                 .Join(t.TweenRotation(new Vector3(0f, 90f, 0f), 0.4f))
@@ -66,7 +54,7 @@ public sealed class TweenScenario : Scenario
                 .Append(t.TweenScale(0.5f, 0.3f).SetEase(Ease.InOutSine))
                 .SetLoops(-1, LoopType.Yoyo);
         }
-        NewObject().GameObject.AddComponent<Spawner>();
+        field.New().GameObject.AddComponent<Spawner>();
     }
 
     private sealed class Glow : Component
@@ -126,4 +114,26 @@ public sealed class TweenScenario : Scenario
                 Tweens.Kill(712);
         }
     }
+}
+
+/// <summary>The objects of the <c>tweens</c> row and of its floor, made the same way and in the same
+/// order: a grid 40 wide, and the ease for each object picked by its number, so both rows move the
+/// same objects with the same eases.</summary>
+internal sealed class TweenField(string name)
+{
+    private static readonly Ease[] Eases = Enum.GetValues<Ease>();
+
+    private int n;
+
+    public Transform New(Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(n % 40, 0f, n / 40);
+        if (parent is not null)
+            go.Transform.SetParent(parent, true);
+        n++;
+        return go.Transform;
+    }
+
+    public Ease NextEase() => Eases[n % Eases.Length];
 }
