@@ -239,7 +239,7 @@ public sealed partial class SaveStore
     private bool WriteFile(string path, string file, ReadOnlySpan<byte> bytes)
     {
         string? temp = null;
-        bool madeFolder = false;
+        bool madeFolder = false, triedFolder = false;
         try
         {
             for (int attempt = 0; ; attempt++)
@@ -250,10 +250,14 @@ public sealed partial class SaveStore
                     WriteNew(temp, bytes);
                     break;
                 }
-                catch (DirectoryNotFoundException) when (!madeFolder)
+                catch (IOException e) when (!triedFolder && e is DirectoryNotFoundException or FileNotFoundException)
                 {
+                    // Creating a file new fails this way only for a missing folder. When another
+                    // process made the folder between the failure and its report, the error names
+                    // the file instead: either way, make the folder (if it is still missing) and retry.
+                    triedFolder = true;
+                    madeFolder = !Directory.Exists(Folder);
                     Directory.CreateDirectory(Folder);
-                    madeFolder = true;
                     attempt--;
                 }
                 catch (IOException) when (attempt < 3 && (Path.Exists(temp) || new FileInfo(temp).LinkTarget is not null))

@@ -62,10 +62,7 @@ public sealed class SaveCrashTests : IDisposable
         Assert.Equal(Lanes * KillsPerLane, stats.Sum(s => s.Kills));
     }
 
-    // Two bare stores on one folder, outside the game's folder lock: about one run in ten, one
-    // writer's save fails because its own temporary file is gone before the rename (the previous
-    // file is kept, so nothing is lost). Until that is found, the test stays out of the suite.
-    [Fact(Skip = "a rare failed save of two bare writers (its temporary file gone before the rename) is not yet explained")]
+    [Fact]
     public void Two_writers_on_one_folder_never_leave_a_broken_or_empty_file_and_never_fail_a_save()
     {
         var folder = Path.Combine(root, "shared");
