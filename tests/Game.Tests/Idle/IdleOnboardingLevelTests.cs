@@ -94,6 +94,16 @@ public class IdleOnboardingLevelTests
                 again.StepSeconds(IdleOffers.MoneyBagFirst + 0.2f);
                 Assert.True(Offer(RewardOfferType.MoneyBag).ActiveSelf);
                 Assert.False(GameManager.Instance.IsFlyingTo);
+
+                // The replay button: the new load has its own onboarding and offers.
+                var before = (onboarding, Objects.FindFirst<RewardOfferManager>());
+                _Game.Scripts.LevelManagement.LevelManager.Instance.RestartCurrentLevel();
+                Game.Tests.LevelManagement.LevelTestKit.StepUntilLevelLoaded(again);
+                again.Step(5);
+                Assert.True(OnBoarding.Current.IsAlive());
+                Assert.NotSame(before.onboarding, OnBoarding.Current);
+                Assert.NotSame(before.Item2, Objects.FindFirst<RewardOfferManager>());
+                Assert.True(Offer(RewardOfferType.Hoverboard).ActiveSelf);
             }
         }
         finally
