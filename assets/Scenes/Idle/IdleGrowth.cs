@@ -41,6 +41,9 @@ public static class IdleGrowth
     public const float TriggerMargin = StoppingDistance + 2f * AgentRadius;
 
     /// <summary>Workers appear inside the hire room, by its door.</summary>
+    public static readonly Color PickerCap = new(0.95f, 0.55f, 0.15f);
+    public static readonly Color MixerCap = new(0.55f, 0.3f, 0.85f);
+
     public static readonly Vector3 SpawnAt = IdleRooms.HireRoomAt + new Vector3(2.5f, 0f, 0f);
 
     public static void Build(Transform root)
@@ -191,18 +194,18 @@ public static class IdleGrowth
 
         var fruit = AssetLookup.Get<Currency>(IdleAssets.Fruit);
         var juice = AssetLookup.Get<Currency>(IdleAssets.Juice);
-        Template(AssetLookup.Get<WorkerItem>(IdleAssets.Picker), fruit, new Color(0.95f, 0.55f, 0.15f), FigureColors.SkinTan);
-        Template(AssetLookup.Get<WorkerItem>(IdleAssets.Mixer), juice, new Color(0.55f, 0.3f, 0.85f), FigureColors.SkinDark);
+        WorkerTemplate(AssetLookup.Get<WorkerItem>(IdleAssets.Picker), fruit, PickerCap, FigureColors.SkinTan);
+        WorkerTemplate(AssetLookup.Get<WorkerItem>(IdleAssets.Mixer), juice, MixerCap, FigureColors.SkinDark);
     }
 
     /// <summary>The worker kind's template (made once a world): a figure with a cap of the kind's
     /// colour, its agent, brain and body, a hand stack of what the kind carries, a sleeping sign, and
     /// the listeners for its kind's upgrades and the buildings that open.</summary>
-    private static void Template(WorkerItem? kind, Currency? carries, Color cap, Color skin)
+    public static GameObject? WorkerTemplate(WorkerItem? kind, Currency? carries, Color cap, Color skin)
     {
         if (kind is null || kind.prefab.IsAlive())
-            return;
-        kind.prefab = World.Current.Scenes.CreateTemplate("Worker " + kind.id, go =>
+            return kind?.prefab;
+        return kind.prefab = World.Current.Scenes.CreateTemplate("Worker " + kind.id, go =>
         {
             go.Tag = WorkerTag;
             var body = go.AddComponent<Rigidbody>();

@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.UI;
+using Game.Content;
 using Game.Content.Scenes.Idle;
 using Game.Tests.LevelManagement;
 using Quelvar.ArcadeIdleSystem.Buildings;
@@ -101,6 +102,70 @@ public class IdleGrowthLevelTests
             checkedStorages++;
         }
         Assert.True(checkedStorages >= 5, $"{checkedStorages} storages checked");
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 at)
+    {
+        var c = box.Transform.Position + box.Center;
+        var half = box.Size * 0.5f;
+        return MathF.Abs(at.X - c.X) <= half.X && MathF.Abs(at.Z - c.Z) <= half.Z;
+    }
+
+    [Fact]
+    public void Pickers_crowding_the_tree_and_the_blender_come_to_rest_inside_the_storage_triggers_and_deliver()
+    {
+        using var host = Boot();
+        var play = Play.Start(host);
+        IdleInventory.EarnMoney(500);
+        var tree = (Producer)Named<Building>("Tree");
+        var blender = (Crafter)Named<Building>("Blender");
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        var picker = AssetLookup.Get<WorkerItem>(IdleAssets.Picker)!;
+        for (int i = 0; i < 3; i++)
+            Assert.True(IdleInventory.BuyWorker(picker, isFree: true));
+        host.Step();
+        var workers = Workers();
+        Assert.Equal(3, workers.Count);
+
+        int intoBlender = 0, fromTree = 0, restsAtStorage = 0, crowded = 0;
+        blender.inputStorage!.onAddItem.AddListener(_ => intoBlender++);
+        tree.outputStorage!.onTakeItem.AddListener(_ => fromTree++);
+        var still = new int[workers.Count];
+        for (int frame = 0; frame < 60 * 120 && (intoBlender < 6 || fromTree < 6); frame++)
+        {
+            host.Step();
+            int atOne = 0;
+            for (int i = 0; i < workers.Count; i++)
+            {
+                var w = workers[i];
+                still[i] = w.HasTask && w.navMeshAgent!.Velocity == Vector3.Zero ? still[i] + 1 : 0;
+                // A worker at rest on its task for a quarter second has arrived (or been crowded off): it must stand in the trigger.
+                if (still[i] != 15)
+                    continue;
+                var box = (BoxCollider)w.CurrentStorage!.trigger!;
+                Assert.True(Inside(box, w.Transform.Position), $"{w.Name} rests at {w.Transform.Position} outside {w.CurrentStorage.Name}'s trigger");
+                float magnitude = w.GetComponentInChildren<CharacterAnimator>()!.GetFloat(CharacterAnimator.Magnitude);
+                Assert.InRange(magnitude, -Character.StoppedMagnitude, Character.StoppedMagnitude);
+                restsAtStorage++;
+                if (w.CurrentStorage == tree.outputStorage || w.CurrentStorage == blender.inputStorage)
+                    atOne++;
+            }
+            if (atOne > 0)
+            {
+                for (int i = 0; i < workers.Count; i++)
+                {
+                    for (int j = i + 1; j < workers.Count; j++)
+                    {
+                        if (still[i] > 0 && still[j] > 0 && workers[i].CurrentStorage == workers[j].CurrentStorage)
+                            crowded++;
+                    }
+                }
+            }
+        }
+        Assert.True(fromTree >= 6 && intoBlender >= 6, $"taken from the tree {fromTree}, into the blender {intoBlender}");
+        Assert.True(restsAtStorage > 0);
+        Assert.True(crowded > 0, "the pickers never stood at one storage together");
     }
 
     [Fact]
