@@ -37,6 +37,7 @@ public static class IdleLevels
         IdleWorld.Build(root);
         if (root.Find("Player") is { } player)
             IdleStorages.Build(root, player);
+        IdleRoads.Build(root);
     }
 
     /// <summary>The inventory, its registry and its channels on one object; with <c>dontDestroy</c>
