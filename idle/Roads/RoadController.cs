@@ -9,7 +9,8 @@ namespace Quelvar.ArcadeIdleSystem.Roads;
 /// Walks one customer along its road: keeps <see cref="maxFollowDistance"/> behind the customer in
 /// front (the front-most one never waits), stops at the manager's stop points until
 /// <see cref="ResumeCustomerMovement"/>, and at the road's end waits for a connected road with room
-/// (looking again every second) and moves on to it, or leaves the world at the end of a last road.
+/// (looking again every second) and moves on to it, or leaves the world at the end of a last road
+/// (<see cref="RoadManager.ReleaseCustomer"/>).
 /// Stopping and resuming are announced on <see cref="stopPointReached"/> with a <see cref="StopNotification"/>.
 /// </summary>
 public class RoadController : Behaviour
@@ -86,6 +87,18 @@ public class RoadController : Behaviour
     }
 
     protected override void OnDisable() => StopAllRoutines();
+
+    /// <summary>A copy taken again from the pool walks as a new one: no one in front, not held, on no road yet.</summary>
+    internal void Renew()
+    {
+        roadControllerInFront = null;
+        isPaused = false;
+        passOnce = false;
+        _road = null;
+        _roadSpline = null;
+        splineController?.Play();
+        RestoreMovement();
+    }
 
     protected override void Update()
     {
@@ -226,7 +239,7 @@ public class RoadController : Behaviour
         manager.DequequeCustomer(this, current);
         if (current.isLastRoad)
         {
-            Destroy(GameObject);
+            manager.ReleaseCustomer(this);
             yield break;
         }
         manager.EnqueueCustomer(this, target!);

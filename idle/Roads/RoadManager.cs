@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Splines;
+using Quelvar.Poolings;
 using Quelvar.Utilities;
 
 namespace Quelvar.ArcadeIdleSystem.Roads;
@@ -8,6 +9,9 @@ namespace Quelvar.ArcadeIdleSystem.Roads;
 /// The level's one keeper of customer roads: each road's queue of customers (front-most first), the
 /// gap customers keep, and the control points where customers stop. It makes a spawner road's
 /// customers and moves customers from one road's queue to another's. A road is full by its count.
+/// Customers are copies from the shared object pool, made under this object (they go with the
+/// level), and go back to the pool when they leave: once the pool holds enough of them, a customer
+/// coming or going makes no new copy.
 /// </summary>
 public class RoadManager : Singleton<RoadManager>
 {
@@ -85,9 +89,45 @@ public class RoadManager : Singleton<RoadManager>
             Log.Warning($"RoadManager: road '{road.Name}' has no customer to make");
             return;
         }
-        var customer = Instantiate(template!, Transform);
+        var customer = TakeCustomer(template!);
+        if (customer is null)
+            return;
         customer.maxFollowDistance = FollowDistance;
         EnqueueCustomer(customer, road);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> from the pool, under this object, walking afresh.</summary>
+    private RoadController? TakeCustomer(RoadController template)
+    {
+        var copy = QObjectPool.Instance.CreateObject(template.GameObject);
+        if (copy is null)
+            return null;
+        copy.Transform.SetParent(Transform, false);
+        var customer = copy.GetComponent<RoadController>();
+        if (customer is null)
+        {
+            Log.Warning($"RoadManager: customer '{template.Name}' lost its road walker; it is given back");
+            QObjectPool.Instance.DestroyObject(copy);
+            return null;
+        }
+        customer.Renew();
+        return customer;
+    }
+
+    /// <summary>A customer leaves the world: a pooled one goes back to the pool (switched off at once),
+    /// any other is destroyed.</summary>
+    public void ReleaseCustomer(RoadController controller)
+    {
+        if (!controller.IsAlive())
+            return;
+        var go = controller.GameObject;
+        if (go.GetComponent<QPooledObject>() is null)
+        {
+            Destroy(go);
+            return;
+        }
+        go.SetActive(false);
+        QObjectPool.Instance.DestroyObject(go);
     }
 
     /// <summary>Puts <paramref name="controller"/> at the back of <paramref name="road"/>'s queue and at

@@ -202,6 +202,40 @@ public class CustomerRoadTests
     }
 
     [Fact]
+    public void Spawned_customers_leave_into_the_object_pool_and_the_next_spawn_walks_the_same_copy_afresh()
+    {
+        using var kit = new RoadKit(speed: 10f);
+        var host = kit.Host;
+        CustomerRoad last = null!;
+        kit.Build(() =>
+        {
+            last = kit.Road("Last", 0f, 0f, 1f);
+            last.isLastRoad = true;
+            last.isSpawner = true;
+            last.spawnTime = 1f;
+            last.delayTime = 0f;
+            last.roadControllerPrefab = kit.TemplateController;
+        });
+        host.Step();
+        Assert.True(host.StepUntil(() => last.currentCustomerCount == 1, 60));
+        var first = kit.Queue(last)[0];
+        Assert.Same(kit.Manager.Transform, first.Transform.Parent);
+
+        Assert.True(host.StepUntil(() => last.currentCustomerCount == 0, 20));
+
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Empty(kit.Queue(last));
+        host.Step(2);
+        Assert.Same(Quelvar.Poolings.QObjectPool.Instance.Transform, first.Transform.Parent);
+        Assert.True(host.StepUntil(() => last.currentCustomerCount == 1, 60));
+        Assert.Same(first, kit.Queue(last)[0]);
+        Assert.True(first.GameObject.ActiveInHierarchy);
+        Assert.Equal((false, 10f), (first.isPaused, RoadKit.Follower(first).Speed));
+        Assert.True(RoadKit.Follower(first).AbsolutePosition < 0.5f);
+        Assert.Single(Objects.FindAll<RoadController>(FindMode.IncludeInactive));
+    }
+
+    [Fact]
     public void A_customer_on_a_spline_of_no_road_stays_at_its_end_with_a_warning()
     {
         using var kit = new RoadKit(speed: 10f);
