@@ -28,6 +28,9 @@ public static class IdleRoads
     public const string CounterName = "Customer Counter";
     public const string CustomerName = "Customer";
 
+    /// <summary>The customer template's asset name.</summary>
+    public const string CustomerTemplate = "IdleCustomer";
+
     /// <summary>The channel every customer announces its stops and resumes on.</summary>
     public const string StopChannel = "OnCustomerStopPoint";
 
@@ -145,11 +148,14 @@ public static class IdleRoads
     }
 
     /// <summary>The customer template: a person on a spline follower, with its road walker, brain and
-    /// animation drive, listening to the stop channel for its own dance.</summary>
-    private static RoadController Customer(ObjectEvent channel)
+    /// animation drive, listening to the stop channel for its own dance. Made once for the app, so
+    /// the pool's copies serve every load of the level.</summary>
+    public static RoadController Customer(ObjectEvent channel)
     {
+        if (Resources.Load<GameObject>(CustomerTemplate) is { } known && known.GetComponent<RoadController>() is { } made)
+            return made;
         RoadController controller = null!;
-        World.Current.Scenes.CreateTemplate(CustomerName, go =>
+        var template = World.Current.Scenes.CreateTemplate(CustomerName, go =>
         {
             var follower = go.AddComponent<SplineFollower>();
             follower.EndBehaviour = SplineEndBehaviour.Clamp;
@@ -167,6 +173,7 @@ public static class IdleRoads
             listener.GameEvent = channel;
             listener.unityEventResponse.Bind(drive.Twerk);
         });
+        World.Current.Assets.Register(CustomerTemplate, template);
         return controller;
     }
 
