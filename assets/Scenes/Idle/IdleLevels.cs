@@ -38,6 +38,7 @@ public static class IdleLevels
         if (root.Find("Player") is { } player)
             IdleStorages.Build(root, player);
         IdleGrowth.Build(root);
+        IdleRoads.Build(root);
     }
 
     /// <summary>The inventory, its registry and its channels on one object; with <c>dontDestroy</c>
