@@ -39,6 +39,8 @@ public static class IdleLevels
             IdleStorages.Build(root, player);
         IdleGrowth.Build(root);
         IdleRoads.Build(root);
+        IdleOnboarding.Build(root);
+        IdleOffers.Build(root);
     }
 
     /// <summary>The inventory, its registry and its channels on one object; with <c>dontDestroy</c>
