@@ -37,6 +37,8 @@ public static class IdleLevels
         IdleWorld.Build(root);
         if (root.Find("Player") is { } player)
             IdleStorages.Build(root, player);
+        IdleGrowth.Build(root);
+        IdleRoads.Build(root);
         IdleOnboarding.Build(root);
         IdleOffers.Build(root);
     }
