@@ -79,6 +79,17 @@ public class IdleOnboardingLevelTests
                 Assert.Equal("Hoverboard,MoneyBag", Introduced(host.SaveDir));
                 // The last goal's arrow stays until the next load.
                 Assert.True(hovering.ActiveInHierarchy);
+
+                // Standing on the hoverboard opens its popup with its text; stepping off closes it.
+                var board = Objects.FindFirst<RewardOfferManager>()!.RewardOffers[RewardOfferType.Hoverboard];
+                var popup = board.rewardPopupZone!.popup!;
+                Assert.True(play.WalkTo(IdleOffers.HoverboardAt), $"stuck at {play.At}");
+                Assert.True(host.StepUntil(() => popup.state == Quelvar.UIElements.Popup.State.Showing, 120), "the popup never opened");
+                Assert.True(board.IsRewardPopupShown);
+                Assert.Equal("Ride twice as fast for 3 minutes!", board.rewardPopupZone.detailText!.Text);
+                host.StepSeconds(1f);
+                Assert.True(play.WalkTo(IdleOffers.HoverboardAt + new Vector3(3f, 0f, 0f)), $"stuck at {play.At}");
+                Assert.True(host.StepUntil(() => !board.IsRewardPopupShown, 120));
                 host.NotifyQuitting();
             }
             using (var again = IdlePlay.Boot(dir))
