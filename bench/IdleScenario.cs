@@ -4,18 +4,20 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Game.Content;
+using Game.Content.Channels;
 using Game.Content.Scenes.Idle;
 using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Roads;
+using Quelvar.EventBroadcastSystem.Events;
 
 namespace Bench;
 
 /// <summary>
-/// The Idle build's world played on: the game boots as in the window, and before the frames a held
-/// finger on the joystick walks the player to pay the blender, open the market (its two rewarded
-/// steps) and pay the belt; six workers are hired (three pickers, three mixers) and the customers'
+/// The Idle build's world played on: the game boots as in the window, the onboarding is finished
+/// (the reward offers come and go), and before the frames a held finger on the joystick walks the
+/// player to pay the blender, open the market (its two rewarded steps) and pay the belt; six workers are hired (three pickers, three mixers) and the customers'
 /// roads fill. Each measured frame the finger steers the player round the yard (the tree's fruit,
 /// the blender, the market and back). The note gives the workers and customers at work, the open
 /// buildings, how many frames allocate nothing and the largest frame's bytes (warm-up included).
@@ -52,6 +54,8 @@ public sealed class IdleScenario : Scenario
     {
         GameBench.BootToFirstLevel(host, "Idle", "the idle bench");
         host.Step(30);
+        // The onboarding's end (the debug panel's finish): the reward offers come and go from here on.
+        AssetLookup.Get<VoidEvent>(MenuChannels.OnTutorialDone)?.Raise();
         IdleInventory.EarnMoney(100_000);
         player = GameObject.FindWithTag(IdleWorld.PlayerTag)?.GetComponent<PlayerBrain>()
             ?? throw new InvalidOperationException("the idle bench: no player in the level");
