@@ -250,6 +250,8 @@ public static class IdleEconomy
         Part(open.Transform, PrimitiveType.Cylinder, "Jar", new Vector3(0f, 1.7f, 0f), new Vector3(0.9f, 1f, 0.9f), new Color(0.8f, 0.9f, 1f, 0.8f));
         var (go, blender) = Building<Crafter>(root, "Blender", BlenderId, BlenderAt, AssetLookup.Get<BuildingItem>(IdleAssets.Blender), zone, open);
         blender.hasMandatoryWaitZone = true;
+        // Paid over a second: the notes stream from the player's back into the zone one by one.
+        blender.spendDuration = 1f;
         blender.produceMethod = ProduceMethod.JumpOut;
         blender.craftingPoint = GameObject.Create("Crafting Point", go.Transform, new Vector3(0f, 2.2f, 0f)).Transform;
         var spawn = GameObject.Create("Spawn", go.Transform, new Vector3(0f, 1.2f, 0f)).Transform;
@@ -403,6 +405,7 @@ public static class IdleEconomy
         var (go, orchard) = Building<Producer>(root, Orchard, OrchardId, OrchardAt, OrchardItem(), zone, open);
         orchard.isAvailable = false;
         orchard.openerMethod = OpenerMethod.TransformUpRotate;
+        orchard.spendDuration = 1.5f;
         orchard.produceMethod = ProduceMethod.JumpOut;
         var sign = Part(go.Transform, PrimitiveType.Cube, "Sign", new Vector3(0f, 3.2f, -0.6f), new Vector3(2.2f, 0.5f, 0.1f), Stall);
         sign.SetActive(false);
