@@ -160,6 +160,21 @@ public class IdleEconomyLevelTests
         Assert.True(play.WalkTo(machine.inputStorage!.Transform.Position), $"stuck at {play.At}");
         Assert.True(host.StepUntil(() => machine.outputStorage!.items.Count > 0, 900), $"belt working {machine.IsWorking}, carried {machine.ItemCount}");
         Assert.All(machine.outputStorage!.items, i => Assert.Equal("juice", i.currency?.id));
+
+        // The orchard, priced in money and a rewarded step, is paid as money (the money of later
+        // sales given here). Its trees rise and drop back; its sign shows only when that ends.
+        IdleInventory.EarnMoney(IdleEconomy.OrchardPrice);
+        int held = IdleInventory.TotalMoney;
+        var sign = orchard.buildingObjects[0].notAnimOpenObjs[0]!;
+        Assert.True(play.WalkTo(IdleEconomy.OrchardZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => orchard.persistData.unlocked, 300), $"paid {orchard.persistData.cost.paidAmount}");
+        Assert.Equal(held - IdleEconomy.OrchardPrice, IdleInventory.TotalMoney);
+        Assert.Equal(0, orchard.persistData.cost.paidRewardAmount);
+        Assert.False(sign.ActiveSelf);
+        Assert.True(host.StepUntil(() => sign.ActiveSelf, 300));
+        Assert.True(host.StepUntil(() => orchard.CurrentState >= Building.State.Idle, 300), $"orchard {orchard.CurrentState}");
+        var grove = (Producer)orchard;
+        Assert.True(host.StepUntil(() => grove.outputStorage!.items.Count >= 2, 300));
     }
 
     [Fact]
