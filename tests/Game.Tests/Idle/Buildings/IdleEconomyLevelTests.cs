@@ -178,6 +178,29 @@ public class IdleEconomyLevelTests
     }
 
     [Fact]
+    public void The_money_magnet_never_reaches_another_storage_while_it_touches_the_market_counter()
+    {
+        // Leaving any storage's area resets the magnet, so if its sphere could touch the counter and
+        // another storage at once, walking away from that one while at the counter would stop it.
+        using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
+        Play.Start(host);
+        var magnet = Objects.FindFirst<CurrencyMagnet>()!;
+        float reach = magnet.collider!.Radius;
+        Assert.Equal(1.5f, reach);
+        var storages = Objects.FindAll<Quelvar.ArcadeIdleSystem.Storages.Storage>(FindMode.IncludeDisabled);
+        var counter = storages.Single(st => st.trigger?.Name == CurrencyMagnet.FirstMarketOutputName).trigger!.Bounds;
+        foreach (var other in storages)
+        {
+            if (other.trigger is not { } box || box.Name == CurrencyMagnet.FirstMarketOutputName || !box.GameObject.CompareTag(CurrencyMagnet.ZoneTag))
+                continue;
+            var b = box.Bounds;
+            float dx = MathF.Max(0f, MathF.Max(b.Min.X - counter.Max.X, counter.Min.X - b.Max.X));
+            float dz = MathF.Max(0f, MathF.Max(b.Min.Z - counter.Max.Z, counter.Min.Z - b.Max.Z));
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 2f * reach, $"{other.Name} is {MathF.Sqrt(dx * dx + dz * dz):0.00} m from the counter");
+        }
+    }
+
+    [Fact]
     public void Quitting_mid_payment_keeps_money_and_paid_amount_in_agreement_on_the_next_run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "econ-level-" + Guid.NewGuid().ToString("N")[..8]);
