@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Cameras;
 using Engine.Particles;
 using Engine.Physics;
@@ -326,7 +327,10 @@ public static class IdleEconomy
         tilesRenderer.Material.MainTextureScale = new Vector2(1f, 6f);
         Part(machineGo.Transform, PrimitiveType.Cube, "Press", new Vector3(0f, 1.6f, 0f), new Vector3(1.1f, 0.5f, 1.2f), Stall);
         Part(machineGo.Transform, PrimitiveType.Cube, "Press Post", new Vector3(0f, 1.2f, 0.55f), new Vector3(0.2f, 0.9f, 0.15f), Wood);
+        var press = machineGo.AddComponent<Animator>();
+        press.Controller = PressController();
         var machine = machineGo.AddComponent<TileMachine>();
+        machine.machineAnimator = press;
         machine.tileRenderer = tilesRenderer;
         machine.tileOffsetSpeed = 0.8f;
         machine.inputStorage = input;
@@ -365,6 +369,23 @@ public static class IdleEconomy
         belt.buildingFeedbacks = FlyTo(root, go, "Belt Camera", BeltZoneAt);
         go.SetActive(true);
         return belt;
+    }
+
+    /// <summary>The belt's press: at rest until "Anim" is set, then one stroke down onto the belt and back.</summary>
+    private static AnimatorController PressController()
+    {
+        const string name = "BeltPress";
+        if (Resources.Load<AnimatorController>(name) is { } known)
+            return known;
+        var c = new AnimatorController(name);
+        c.AddTrigger("Anim");
+        var rest = c.AddState("Rest");
+        var stroke = c.AddState("Press", new AnimationClip("Press Stroke", 0.4f)
+            .AddTrack(Tracks.LocalPositionOffset(null, AnimationCurve.Polyline((0f, 0f), (0.12f, -0.45f), (0.4f, 0f)), null, "Press")));
+        rest.AddTransition(stroke).When("Anim", AnimatorConditionMode.If);
+        stroke.AddTransition(rest).AfterExitTime();
+        c.DefaultState = rest;
+        return World.Current.Assets.Register(name, c);
     }
 
     /// <summary>Binds the control point's passing to a carrier's <paramref name="steps"/>.</summary>

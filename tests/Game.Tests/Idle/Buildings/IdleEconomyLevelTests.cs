@@ -158,8 +158,16 @@ public class IdleEconomyLevelTests
         host.StepSeconds(4f);
         Assert.Contains(hand.allResItems, i => i.currency?.id == "fruit");
         Assert.True(play.WalkTo(machine.inputStorage!.Transform.Position), $"stuck at {play.At}");
-        Assert.True(host.StepUntil(() => machine.outputStorage!.items.Count > 0, 900), $"belt working {machine.IsWorking}, carried {machine.ItemCount}");
+        // Halfway the press comes down on what the belt carries.
+        var press = machine.Transform.Find("Press")!;
+        float rest = press.LocalPosition.Y, lowest = rest;
+        Assert.True(host.StepUntil(() =>
+        {
+            lowest = MathF.Min(lowest, press.LocalPosition.Y);
+            return machine.outputStorage!.items.Count > 0;
+        }, 900), $"belt working {machine.IsWorking}, carried {machine.ItemCount}");
         Assert.All(machine.outputStorage!.items, i => Assert.Equal("juice", i.currency?.id));
+        Assert.True(lowest < rest - 0.3f, $"the press went from {rest} to {lowest}");
 
         // The orchard, priced in money and a rewarded step, is paid as money (the money of later
         // sales given here). Its trees rise and drop back; its sign shows only when that ends.
