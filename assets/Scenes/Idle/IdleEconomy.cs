@@ -304,7 +304,7 @@ public static class IdleEconomy
     }
 
     /// <summary>
-    /// The juice belt: a conveyor from a fruit tray to a juice pile, its bed and rollers shown when
+    /// The juice belt: a conveyor from a fruit tray to a juice pile, its bed, press and storages shown when
     /// paid (growing from their footprint). Its carriers ride its path; halfway the press works
     /// and the fruit becomes juice, at the end the juice drops onto the pile.
     /// </summary>
