@@ -6,7 +6,7 @@ namespace Quelvar.ArcadeIdleSystem.Roads;
 /// character kind leave them as they are.</summary>
 public class CustomerBrain : CharacterBrainBase
 {
-    public override void OnCharacterLevelUpgrade(object obj)
+    public override void OnCharacterLevelUpgrade(object? obj)
     {
     }
 }
