@@ -236,6 +236,31 @@ public class CustomerRoadTests
     }
 
     [Fact]
+    public void A_customer_comes_dressed_in_one_of_each_list_each_time_it_comes_back_and_the_looks_vary()
+    {
+        using var host = new Engine.Hosting.TestHost();
+        var go = new GameObject("Customer");
+        go.SetActive(false);
+        var looks = go.AddComponent<CustomerLooks>();
+        var lists = new[] { looks.hairs, looks.tops, looks.bottoms };
+        for (int l = 0; l < lists.Length; l++)
+        {
+            for (int i = 0; i < 3 - l; i++)
+                lists[l].Add(GameObject.Create($"Item{l}{i}", go.Transform, default).AddComponent<Engine.Rendering.MeshRenderer>());
+        }
+        var seen = new HashSet<string>();
+        for (int take = 0; take < 40; take++)
+        {
+            go.SetActive(true);
+            foreach (var list in lists)
+                seen.Add(Assert.Single(list, r => r!.Enabled)!.Name);
+            go.SetActive(false);
+            host.Step();
+        }
+        Assert.Equal(6, seen.Count);
+    }
+
+    [Fact]
     public void A_customer_on_a_spline_of_no_road_stays_at_its_end_with_a_warning()
     {
         using var kit = new RoadKit(speed: 10f);
