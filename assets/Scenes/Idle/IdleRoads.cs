@@ -141,6 +141,8 @@ public static class IdleRoads
         var counter = go.AddComponent<CustomerCounter>();
         counter.serveDuration = ServeDuration;
         counter.reach = 1.5f;
+        // Served customers face the market's counter.
+        counter.faceTarget = GameObject.Create("Counter Front", go.Transform, IdleEconomy.MarketAt - StopAt).Transform;
         var listener = go.AddComponent<ObjectEventListener>();
         listener.GameEvent = channel;
         listener.unityEventResponse.Bind(counter.OnStopPointReached);
