@@ -172,6 +172,16 @@ public static class IdleEconomy
         var fruit = AssetLookup.Get<Currency>(IdleAssets.Fruit)?.prefab?.GetComponent<ResourceItem>();
         item.produceItem = new ProduceItem { yieldResource = fruit, amount = 2 };
         item.craftItem = new CraftItem { yieldResource = fruit, amount = 2 };
+        // Two level-ups: quicker and with a bigger pile each time.
+        for (int level = 1; level <= 2; level++)
+        {
+            item.upgrades.Add(new BuildingLevelUpgrade
+            {
+                cost = new Cost { costType = CostType.Currency, currency = item.cost.currency, amount = OrchardPrice * 2 * level },
+                produceDuration = 2f - 0.3f * level,
+                outputCapacity = 10 + 2 * level,
+            });
+        }
         return World.Current.Assets.Register(Orchard, item);
     }
 

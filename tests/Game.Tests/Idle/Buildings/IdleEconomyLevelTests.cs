@@ -181,6 +181,8 @@ public class IdleEconomyLevelTests
         Assert.False(sign.ActiveSelf);
         Assert.True(host.StepUntil(() => sign.ActiveSelf, 300));
         Assert.True(host.StepUntil(() => orchard.CurrentState >= Building.State.Idle, 300), $"orchard {orchard.CurrentState}");
+        // Open and below its top level: its level-up pad shows.
+        Assert.True(orchard.buildingUpgradePopup!.ActiveSelf);
         var grove = (Producer)orchard;
         Assert.True(host.StepUntil(() => grove.outputStorage!.items.Count >= 2, 300));
     }
