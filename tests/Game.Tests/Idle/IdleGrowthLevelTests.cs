@@ -169,6 +169,47 @@ public class IdleGrowthLevelTests
     }
 
     [Fact]
+    public void The_player_swings_the_gate_which_swings_back_the_bell_calls_the_train_that_hoots_on_arriving_and_the_emitters_loop()
+    {
+        using var host = Boot();
+        var play = Play.Start(host);
+        var emitters = Objects.FindAll<_Game.Scripts.Play.AudioSourceController>().ToList();
+        Assert.Equal(2, emitters.Count);
+        Assert.All(emitters, e => Assert.Equal((true, true, 1f), (e.Source!.Loop, e.Source.Clip is not null, e.Source.SpatialBlend)));
+
+        // Through the gate from the south: the leaf swings away, then the motor brings it back.
+        var gate = Objects.FindFirst<_Game.Scripts.Play.HingeDoor>()!;
+        var through = IdleProps.GateAt + new Vector3(1f, 0f, 0f);
+        Assert.True(play.WalkTo(through + new Vector3(0f, 0f, -2f)), $"stuck at {play.At}");
+        float widest = 0f;
+        for (int i = 0; i < 240 && play.At.Z < through.Z + 1.5f; i++)
+        {
+            play.WalkTo(through + new Vector3(0f, 0f, 2f), maxFrames: 1);
+            widest = MathF.Max(widest, MathF.Abs(gate.Angle));
+        }
+        Assert.True(widest > 20f, $"the gate opened {widest} degrees; the player is at {play.At}");
+        Assert.True(play.WalkTo(through + new Vector3(0f, 0f, 4f)), $"stuck at {play.At}");
+        host.StepSeconds(6f);
+        Assert.InRange(gate.Angle, -3f, 3f);
+
+        // The bell pad calls the train; its arrival is announced once and the station hoots.
+        int arrivals = 0;
+        Resources.Load<Quelvar.EventBroadcastSystem.Events.VoidEvent>(IdleProps.TrainArrived)!.RegisterListener(new Arrivals(() => arrivals++));
+        var horn = Named<Engine.Audio.AudioSource>(IdleProps.BellName);
+        Assert.True(play.WalkTo(IdleProps.BellAt), $"stuck at {play.At}");
+        host.StepSeconds(1.5f + IdleProps.ArrivalTime);
+        Assert.Equal(1, arrivals);
+        var train = Named<Transform>(IdleProps.TrainName);
+        Assert.InRange(train.Position.X, IdleProps.StationAt.X - 3f, IdleProps.StationAt.X + 1f);
+        Assert.True(horn.IsPlaying, "the station did not hoot");
+    }
+
+    private sealed class Arrivals(Action onRaise) : Quelvar.EventBroadcastSystem.Listeners.IGameEventListener<Quelvar.EventBroadcastSystem.Events.Void>
+    {
+        public void OnEventRaised(Quelvar.EventBroadcastSystem.Events.Void item) => onRaise();
+    }
+
+    [Fact]
     public void Hire_haul_upgrade_level_up_and_a_restart_keeps_the_worker_at_its_bought_speed_and_the_levels()
     {
         var dir = Path.Combine(Path.GetTempPath(), "growth-level-" + Guid.NewGuid().ToString("N")[..8]);
