@@ -248,6 +248,8 @@ public static class IdleRooms
         var (canvas, box, close) = ScreenFrame(HireCanvasName, "HIRE WORKERS", HireAccent, 640f);
         var list = List(box.Transform, "Rows", 150f);
         var w = RowTemplate(list.Transform, "Row Template", HireAccent);
+        // Every worker kind has its icon: drawn in its own colours.
+        w.Icon.Color = Color.White;
         var view = w.Row.AddComponent<HireItemView>();
         (view.iconImage, view.progressImage, view.titleText, view.badgeText, view.priceText, view.rewardedButton, view.buyButton) = (w.Icon, w.Progress, w.Title, w.Badge, w.Price, w.Rewarded, w.Buy);
         w.Buy.Clicked.Bind(view.BuyButtonClick);

@@ -235,11 +235,9 @@ public class IdleGrowthLevelTests
                 Assert.True(play.WalkTo(tree.Transform.Position + IdleLevelUps.PadOffset), $"stuck at {play.At}");
                 var levelUp = Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
                 Assert.True(host.StepUntil(() => levelUp.popup!.state == Popup.State.Showing, 120));
-                // The stars have popped one after another; the first has settled back. (The last one
-                // stays grown: the completion of a sequence's last tween is not called when it ends with the sequence.)
+                // The stars have popped one after another and settled back.
                 host.StepSeconds(2.5f);
-                Assert.All(levelUp.stars, star => Assert.True(star!.ActiveSelf));
-                Assert.Equal(1f, levelUp.stars[0]!.Transform.LocalScale.X, 3);
+                Assert.All(levelUp.stars, star => Assert.Equal((true, 1f), (star!.ActiveSelf, MathF.Round(star.Transform.LocalScale.X, 3))));
                 Assert.Equal(("LEVEL 1", "$100"), (levelUp.levelText!.Text, levelUp.upgradeButton!.myText!.Text));
                 long money = IdleInventory.TotalMoney;
                 play.Tap(levelUp.upgradeButton);
