@@ -72,7 +72,7 @@ public class IdleGrowthLevelTests
     public void The_yard_is_baked_round_buildings_and_storages_and_every_worker_storage_holds_a_stopped_worker_inside_its_trigger()
     {
         using var host = Boot();
-        Play.Start(host);
+        var play = Play.Start(host);
         var surface = Objects.FindFirst<NavSurface>()!;
         Assert.True(surface.IsBaked);
 
@@ -102,6 +102,17 @@ public class IdleGrowthLevelTests
             checkedStorages++;
         }
         Assert.True(checkedStorages >= 5, $"{checkedStorages} storages checked");
+
+        // A building that opens carves its place out of the grid: the locked blender's site is walked over.
+        var blender = Named<Building>("Blender");
+        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var site, IdleGrowth.AgentRadius));
+        Assert.True(site.Distance < 0.2f, $"the locked blender's site is {site.Distance} m from the grid");
+        IdleInventory.EarnMoney(100);
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        host.StepSeconds(2f);
+        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var opened, IdleGrowth.AgentRadius));
+        Assert.True(opened.Distance > 1f, $"the open blender's centre is {opened.Distance} m from the grid");
     }
 
     private static bool Inside(BoxCollider box, Vector3 at)
