@@ -28,7 +28,7 @@ public static class SniperLevels
     public static readonly string[] Random = { "OthersRandom1", "OthersRandom2" };
 
     private static readonly Color Sky = new(0.62f, 0.78f, 0.92f);
-    private const float FirstFieldOfView = 55f;
+    private const float FirstFieldOfView = 60f;
     private static readonly Color BulletBrass = new(0.78f, 0.62f, 0.3f);
 
     /// <summary>What differs between the levels: how many of the cast stand in the square (13 to
@@ -213,9 +213,9 @@ public static class SniperLevels
 
     private static (Camera, SniperCameraController, IncorrectShooter) BuildRig(Transform root, PersonsController crowd, CanvasController canvas, Sniper sniper)
     {
-        var eye = new Vector3(0f, 7f, -6f);
+        var eye = new Vector3(-1.5f, 9f, 0f);
         var firstRig = GameObject.Create("First Rig", root, eye);
-        var firstLean = Lean(firstRig, 15f, 0f);
+        var firstLean = Lean(firstRig, 17f, 0f);
         // A finger near a screen edge turns the whole rig; the touch panel switches that off while
         // the scope waits for a tap and on for a drag.
         var maintainer = firstRig.AddComponent<CameraMaintainer>();
@@ -230,7 +230,7 @@ public static class SniperLevels
         var aim = Lean(rifle, -6f, 0f);
         // Degrees per pixel in the first view's field of view; the scope scales them down.
         aim.PitchSensitivity = aim.YawSensitivity = -0.1f;
-        aim.PitchMin = -20f;
+        aim.PitchMin = -30f;
         aim.PitchMax = 20f;
         aim.YawClamp = true;
         aim.YawMin = -35f;

@@ -32,7 +32,7 @@ public static class SniperPlaza
     /// <summary>Seat tops are this high, a little under the seated clips' hips.</summary>
     public const float SeatTop = 0.43f;
 
-    public static readonly Vector3 ShelterAt = new(-4.5f, 0f, 18.5f);
+    public static readonly Vector3 ShelterAt = new(-4.5f, 0f, 15.5f);
     public static readonly Vector3 FountainAt = new(1.5f, 0f, 25f);
     public static readonly Vector3 CafeTableAt = new(4.2f, 0f, 27.8f);
     public static readonly Vector3 KioskAt = new(5.5f, 0f, 19f);
