@@ -95,7 +95,8 @@ public static class SniperLevels
         // A tenth of the speed during the slow motion, so it ends at full speed.
         sniper.correctShootAfterAnimationSpeed = 0.1f;
         sniper.escapeDistance = 12f;
-        sniper.bulletSpeed = 40f;
+        // A slow flight, long enough to watch in the bullet view.
+        sniper.bulletSpeed = 15f;
         sniper.firstGravity = new Vector3(0f, -2f, 0f);
         sniper.onCorrectShoot = SniperChannels.Get(SniperChannels.OnCorrectShoot);
         sniper.onReduceMoney = SniperChannels.Get(SniperChannels.OnReduceMoney);
@@ -127,14 +128,17 @@ public static class SniperLevels
         var dot = hud.Dot;
         var reward = money.addMoneyTmp;
         var countdown = preview.timerFillImage;
-        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () =>
+        Action clear = () =>
         {
             dot.Enabled = false;
             if (reward.IsAlive())
                 reward!.Enabled = false;
             if (countdown.IsAlive())
                 countdown!.Enabled = false;
-        });
+        };
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, clear);
+        // The bullet view shows the flight alone.
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnStartGoToBulletCriminal, clear);
 
         var sounds = canvas.GameObject.AddComponent<Sounds>();
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () => sounds.PlaySound("shot"));
