@@ -48,6 +48,7 @@ public sealed class SniperScenario : Scenario
     private readonly List<BreakGlass> panes = new();
     private int panesLeft;
     private int shotStep;
+    private bool hit;
 
     public override string Name => "sniper";
 
@@ -57,7 +58,7 @@ public sealed class SniperScenario : Scenario
     public override int MeasuredFrames => AimFrames + 600;
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
-        $"frame; {SniperLevels.Sorted[^1]}, 20 people; {momentFrames} frames of one-off moments left out of the bytes ({momentBytes / 1024} KB in all){(Sniper.Instance.isCorrectShoot ? "" : "; THE SHOT MISSED")}");
+        $"frame; {SniperLevels.Sorted[^1]}, 20 people; {momentFrames} frames of one-off moments left out of the bytes ({momentBytes / 1024} KB in all){(shotStep < 4 ? "; NO SHOT" : hit ? "" : "; THE SHOT MISSED")}");
 
     public override void Setup(TestHost host)
     {
@@ -118,6 +119,8 @@ public sealed class SniperScenario : Scenario
         }
         host.Step();
         frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (shotStep == 4 && !hit)
+            hit = Sniper.Instance.isCorrectShoot;
         int alive = 0;
         foreach (var pane in panes)
         {
