@@ -58,7 +58,14 @@ public sealed class SniperScenario : Scenario
     public override int MeasuredFrames => AimFrames + 600;
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
-        $"frame; {SniperLevels.Sorted[^1]}, 20 people; {momentFrames} frames of one-off moments left out of the bytes ({momentBytes / 1024} KB in all){(shotStep < 4 ? "; NO SHOT" : hit ? "" : "; THE SHOT MISSED")}");
+        $"frame; {SniperLevels.Sorted[^1]}, 20 people; steady frames: aiming {PerFrame(0)} B/frame ({allocating[0]} of {frames[0]} allocate), after the shot {PerFrame(1)} B/frame ({allocating[1]} of {frames[1]} allocate); {momentFrames} frames of one-off moments left out ({momentBytes / 1024} KB in all){(shotStep < 4 ? "; NO SHOT" : hit ? "" : "; THE SHOT MISSED")}");
+
+    // Steady frames of the measurement, aiming (0) and after the shot (1).
+    private readonly int[] frames = new int[2];
+    private readonly int[] allocating = new int[2];
+    private readonly long[] phaseBytes = new long[2];
+
+    private long PerFrame(int phase) => frames[phase] == 0 ? 0 : phaseBytes[phase] / frames[phase];
 
     public override void Setup(TestHost host)
     {
@@ -139,7 +146,14 @@ public sealed class SniperScenario : Scenario
     public override (double Microseconds, long Bytes) TakeExcluded()
     {
         if (!moment)
+        {
+            int phase = shotStep == 0 ? 0 : 1;
+            frames[phase]++;
+            phaseBytes[phase] += frameBytes;
+            if (frameBytes > 0)
+                allocating[phase]++;
             return default;
+        }
         momentFrames++;
         momentBytes += frameBytes;
         return (0, frameBytes);
