@@ -48,7 +48,7 @@ internal static class SaveJson
     {
         Indented = true,
         NewLine = "\n",
-        Encoder = SaveTextEncoder.Instance,
+        Encoder = AsciiFirstEncoder.Relaxed,
     };
 
     public static readonly JsonReaderOptions ReaderOptions = new()
@@ -88,7 +88,7 @@ internal static class SaveJson
             PropertyNameCaseInsensitive = false,
             // A NaN or infinite float must not make a save fail.
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            Encoder = SaveTextEncoder.Instance,
+            Encoder = AsciiFirstEncoder.Relaxed,
             WriteIndented = true,
             MaxDepth = 64,
             // A name the record does not have (a flipped byte in "money") must not pass as a whole

@@ -5,8 +5,9 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-/// <summary>The saves' encoder writes what the relaxed JSON escaping writes, character for character.</summary>
-public class SaveTextEncoderTests
+/// <summary>The ASCII-first encoders write what the framework's relaxed and default escaping write,
+/// character for character.</summary>
+public class AsciiFirstEncoderTests
 {
     private static string Written(JavaScriptEncoder encoder, string text)
     {
@@ -32,21 +33,25 @@ public class SaveTextEncoderTests
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void Text_is_escaped_exactly_as_by_the_relaxed_encoder(string text)
+    public void Text_is_escaped_exactly_as_by_the_framework_encoder(string text)
     {
-        Assert.Equal(Written(JavaScriptEncoder.UnsafeRelaxedJsonEscaping, text), Written(SaveTextEncoder.Instance, text));
+        Assert.Equal(Written(JavaScriptEncoder.UnsafeRelaxedJsonEscaping, text), Written(AsciiFirstEncoder.Relaxed, text));
+        Assert.Equal(Written(JavaScriptEncoder.Default, text), Written(AsciiFirstEncoder.HtmlSafe, text));
         for (int c = 0; c < 128; c++)
-            Assert.Equal(JavaScriptEncoder.UnsafeRelaxedJsonEscaping.WillEncode(c), SaveTextEncoder.Instance.WillEncode(c));
+        {
+            Assert.Equal(JavaScriptEncoder.UnsafeRelaxedJsonEscaping.WillEncode(c), AsciiFirstEncoder.Relaxed.WillEncode(c));
+            Assert.Equal(JavaScriptEncoder.Default.WillEncode(c), AsciiFirstEncoder.HtmlSafe.WillEncode(c));
+        }
     }
 
     [Fact]
-    public void Ascii_text_is_written_without_building_the_relaxed_encoder_and_other_text_builds_it()
+    public void Ascii_text_is_written_without_building_the_framework_encoder_and_other_text_builds_it()
     {
-        var encoder = new SaveTextEncoder();
+        var encoder = new AsciiFirstEncoder(html: false);
         Assert.Equal("{\"a\\\"b\\n\":\"a\\\"b\\n\"}", Written(encoder, "a\"b\n"));
-        Written(encoder, "plain ascii text\t\u0001\u007F");
-        Assert.False(encoder.BuiltRelaxed);
+        Written(encoder, "plain ascii text <&> \t\u0001\u007F");
+        Assert.False(encoder.BuiltInner);
         Assert.Equal(Written(JavaScriptEncoder.UnsafeRelaxedJsonEscaping, "é"), Written(encoder, "é"));
-        Assert.True(encoder.BuiltRelaxed);
+        Assert.True(encoder.BuiltInner);
     }
 }

@@ -3,37 +3,41 @@ using System.Text.Encodings.Web;
 namespace Engine.Storage;
 
 /// <summary>
-/// The escaping saves are written with: the serializer's relaxed JSON escaping (non-ASCII text
-/// kept as it is), with plain ASCII handled here. Building the relaxed encoder means building its
-/// table of every Unicode character, about 10 ms on the first use, which the first save (or the
-/// first record read, whose member names are escaped once) would pay at start-up; records are
-/// almost always ASCII, so that table is built only when a non-ASCII character is met. What is
-/// written is the relaxed encoder's text exactly (the save tests compare the two on every ASCII
-/// character and a set of others).
+/// A framework JSON encoder with plain ASCII handled here: <see cref="Relaxed"/> writes what
+/// the relaxed escaping writes (the save files: non-ASCII text kept as it is), <see cref="HtmlSafe"/>
+/// what the default escaping writes (the analytics lines: also HTML-sensitive characters and all
+/// non-ASCII escaped). Building either framework encoder means building its table of every
+/// Unicode character, about 10 ms on first use, which the first record read and the first
+/// analytics line would pay at start-up (member names are escaped once when a type's metadata is
+/// made); the text is almost always ASCII, so the table is built only when another character is
+/// met, and that character goes to the framework encoder. The text written is the framework
+/// encoder's exactly (the tests compare the two on every ASCII character and a set of others).
 /// </summary>
-internal sealed unsafe class SaveTextEncoder : JavaScriptEncoder
+internal sealed unsafe class AsciiFirstEncoder : JavaScriptEncoder
 {
-    public static readonly SaveTextEncoder Instance = new();
+    public static readonly AsciiFirstEncoder Relaxed = new(html: false);
 
-    private JavaScriptEncoder? relaxed;
+    public static readonly AsciiFirstEncoder HtmlSafe = new(html: true);
 
-    internal SaveTextEncoder()
-    {
-    }
+    private readonly bool html;
+    private JavaScriptEncoder? inner;
 
-    private JavaScriptEncoder Relaxed => relaxed ??= UnsafeRelaxedJsonEscaping;
+    internal AsciiFirstEncoder(bool html) => this.html = html;
 
-    /// <summary>Whether the relaxed encoder has been built (tests).</summary>
-    internal bool BuiltRelaxed => relaxed is not null;
+    private JavaScriptEncoder Inner => inner ??= html ? JavaScriptEncoder.Default : UnsafeRelaxedJsonEscaping;
 
-    // "\uXXXX" twice for a character outside the basic plane.
+    /// <summary>Whether the framework encoder has been built (tests).</summary>
+    internal bool BuiltInner => inner is not null;
+
     public override int MaxOutputCharactersPerInputCharacter => 12;
 
-    /// <summary>ASCII that is escaped: the control characters, the quote and the backslash.</summary>
-    private static bool Escaped(int c) => c < 0x20 || c == '"' || c == '\\' || c == 0x7F;
+    /// <summary>ASCII that is escaped: the control characters, the quote and the backslash, and with
+    /// the default escaping the characters HTML gives a meaning to.</summary>
+    private bool Escaped(int c) => c < 0x20 || c == '"' || c == '\\' || c == 0x7F
+        || (html && c is '&' or '\'' or '+' or '<' or '>' or '`');
 
     public override bool WillEncode(int unicodeScalar)
-        => unicodeScalar < 0x80 ? Escaped(unicodeScalar) : Relaxed.WillEncode(unicodeScalar);
+        => unicodeScalar < 0x80 ? Escaped(unicodeScalar) : Inner.WillEncode(unicodeScalar);
 
     public override int FindFirstCharacterToEncode(char* text, int textLength)
     {
@@ -42,7 +46,7 @@ internal sealed unsafe class SaveTextEncoder : JavaScriptEncoder
             char c = text[i];
             if (c >= 0x80)
             {
-                int rest = Relaxed.FindFirstCharacterToEncode(text + i, textLength - i);
+                int rest = Inner.FindFirstCharacterToEncode(text + i, textLength - i);
                 return rest < 0 ? -1 : i + rest;
             }
             if (Escaped(c))
@@ -58,7 +62,7 @@ internal sealed unsafe class SaveTextEncoder : JavaScriptEncoder
             byte b = utf8Text[i];
             if (b >= 0x80)
             {
-                int rest = Relaxed.FindFirstCharacterToEncodeUtf8(utf8Text[i..]);
+                int rest = Inner.FindFirstCharacterToEncodeUtf8(utf8Text[i..]);
                 return rest < 0 ? -1 : i + rest;
             }
             if (Escaped(b))
@@ -70,7 +74,7 @@ internal sealed unsafe class SaveTextEncoder : JavaScriptEncoder
     public override bool TryEncodeUnicodeScalar(int unicodeScalar, char* buffer, int bufferLength, out int numberOfCharactersWritten)
     {
         if (unicodeScalar >= 0x80)
-            return Relaxed.TryEncodeUnicodeScalar(unicodeScalar, buffer, bufferLength, out numberOfCharactersWritten);
+            return Inner.TryEncodeUnicodeScalar(unicodeScalar, buffer, bufferLength, out numberOfCharactersWritten);
         var into = new Span<char>(buffer, bufferLength);
         numberOfCharactersWritten = 0;
         if (!Escaped(unicodeScalar))
@@ -88,7 +92,7 @@ internal sealed unsafe class SaveTextEncoder : JavaScriptEncoder
             '\n' => 'n',
             '\f' => 'f',
             '\r' => 'r',
-            '"' => '"',
+            '"' when !html => '"',
             '\\' => '\\',
             _ => '\0',
         };
