@@ -27,6 +27,9 @@ public sealed class TweenSystem : EngineSystem
     // The first slot whose item died or joined a sequence since the last sweep: the sweep starts
     // there (short-lived tweens are made last, so most sweeps touch only the end of the list).
     private int firstLeaver = int.MaxValue;
+    // The count of destroyed objects when every lane's target was last known to be alive: while
+    // no object dies, the pass need not look at each target.
+    private int deathsSeen = -1;
     private readonly Stack<Tweener> tweenPool = new(DefaultTweenCapacity);
     private readonly Stack<SequenceItem> sequencePool = new(DefaultSequenceCapacity);
     private readonly Dictionary<string, TweenItem> stringIds = new(64, StringComparer.Ordinal);
@@ -165,6 +168,7 @@ public sealed class TweenSystem : EngineSystem
         if ((uint)lane < (uint)lanes.Length && lanes[lane].Boarded)
         {
             item.Position = lanes[lane].Position;
+            item.CompletedLoops = lanes[lane].CompletedLoops;
             lanes[lane].Boarded = false;
         }
     }
@@ -196,6 +200,8 @@ public sealed class TweenSystem : EngineSystem
         float unscaled = time.UnscaledDelta;
         int frame = time.Frame;
         int count = runningCount;
+        int deaths = EngineObject.Deaths;
+        bool checkTargets = deaths != deathsSeen;
         int i = 0;
         while (i < count)
         {
@@ -208,7 +214,7 @@ public sealed class TweenSystem : EngineSystem
                     if ((uint)l < (uint)lanes.Length && lanes[l].Boarded)
                     {
                         ref var lane = ref lanes[l];
-                        if (lane.LiveTarget is not null && !lane.LiveTarget.IsAlive)
+                        if ((checkTargets || EngineObject.Deaths != deaths) && lane.LiveTarget is not null && !lane.LiveTarget.IsAlive)
                         {
                             var dead = running[i].Item;
                             LeaveLane(dead);
@@ -219,17 +225,20 @@ public sealed class TweenSystem : EngineSystem
                         if (step == 0f)
                             continue;
                         int loops = lane.Loops;
-                        int loop = lane.CompletedLoops;
-                        if (lane.TryMove(lane.Position + step))
+                        if (lane.TryMove(lane.Position + step, out int loop))
                         {
-                            // A setter that reached its own tween through a handle took it off the
-                            // lane (which may have moved: read it anew); the tween then finishes
-                            // the frame as the general path does.
-                            if (!lanes[l].Boarded)
+                            // The lanes may have moved (a setter can start tweens): read anew. A
+                            // setter that reached its own tween through a handle took it off its
+                            // lane; the tween then finishes the frame as the general path does.
+                            ref var after = ref lanes[l];
+                            if (!after.Boarded)
                                 Unsafe.As<Tweener>(running[i].Item).FinishInLoop(loops, loop);
+                            else if (loop != after.CompletedLoops)
+                                after.EnterLoop(loop);
                             continue;
                         }
-                        // The end of a loop or of the tween: the general path makes this move.
+                        // The end of the tween or of a loop with a step callback: the general path
+                        // makes this move.
                         LeaveLane(running[i].Item);
                     }
                     var item = running[i].Item;
@@ -264,6 +273,7 @@ public sealed class TweenSystem : EngineSystem
                 i++;
             }
         }
+        deathsSeen = deaths;
         Sweep();
     }
 
