@@ -35,18 +35,28 @@ public sealed partial class PhysicsSystem
         }
         triggerPairs.Remove(removals);
 
-        // New pairs of bodies the solver moved come from Jitter's broad phase: after the step its
-        // potential pairs hold every proxy whose (enlarged) box overlaps a moving one's. Colliders
-        // it may not know about yet look around themselves in the tree: those that just joined or
-        // changed, static ones moved by their transform, bodies that just woke, and any that moved
-        // further than half their size in the step, which also look along their way so that a fast
-        // one cannot skip a trigger. Without any trigger there is nothing to find (a crowd of
-        // moving people costs no searches).
+        // New pairs of bodies the solver moved come from Jitter's broad phase: as it brings its tree
+        // up to date at the end of the step, it looks at every proxy pair whose (enlarged) boxes
+        // overlap one that moved, and those with a trigger were noted (OnTreePair). Colliders it may
+        // not know about yet look around themselves in the tree: those that just joined or changed,
+        // static ones moved by their transform, bodies that just woke, and any that moved further
+        // than half their size in the step, which also look along their way so that a fast one
+        // cannot skip a trigger. Without any trigger there is nothing to find (a crowd of moving
+        // people costs no searches).
+        for (int i = 0; i < treePairCount; i++)
+        {
+            var (m, o) = treePairs[i];
+            if (!CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
+                continue;
+            long key = PairKey(m, o);
+            if (!triggerPairs.Contains(key) && Overlaps(m, o))
+                Enter(key, m, o);
+        }
+        Array.Clear(treePairs, 0, treePairCount);
+        treePairCount = 0;
         bool anyTrigger = false;
         for (int i = 0; i < colliders.Count && !anyTrigger; i++)
             anyTrigger = colliders[i].IsTrigger && colliders[i].Shapes.Count > 0;
-        if (anyTrigger)
-            world.DynamicTree.EnumerateOverlaps(pairCandidate, false);
         for (int i = 0; anyTrigger && i < touched.Count; i++)
         {
             var m = touched[i];
@@ -116,15 +126,20 @@ public sealed partial class PhysicsSystem
     private static bool KnownToBroadPhase(Collider c) => !c.Fresh && c.Body is { AwakeThroughStep: true };
 
     /// <summary>One of the broad phase's potential pairs: a new trigger pair when a side moved and they overlap.</summary>
-    private void OnPairCandidate(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    /// <summary>Jitter's broad phase asks this of each proxy pair whose boxes overlap as it updates its
+    /// tree; its answer is Jitter's own. While the world steps, the pairs it keeps that have a
+    /// trigger are noted for the step's search for new trigger pairs.</summary>
+    private bool OnTreePair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
-        var m = ColliderShape.OwnerOf(pa);
-        var o = ColliderShape.OwnerOf(pb);
-        if (m is null || o is null || !CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
-            return;
-        long key = PairKey(m, o);
-        if (!triggerPairs.Contains(key) && Overlaps(m, o))
-            Enter(key, m, o);
+        if (!jitterPairFilter(pa, pb))
+            return false;
+        if (steppingWorld && ColliderShape.OwnerOf(pa) is { } m && ColliderShape.OwnerOf(pb) is { } o && (m.IsTrigger || o.IsTrigger))
+        {
+            if (treePairCount == treePairs.Length)
+                Array.Resize(ref treePairs, treePairs.Length * 2);
+            treePairs[treePairCount++] = (m, o);
+        }
+        return true;
     }
 
     /// <summary>How far a collider moved in this step (its body, or its transform for a static

@@ -64,7 +64,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int triggerEvents;
     private readonly List<long> removals = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> pairCandidate;
+    // The pairs with a trigger that Jitter's broad phase met while it updated its tree in this
+    // step (see OnTreePair), and Jitter's own test of which proxy pairs it keeps.
+    private (Collider A, Collider B)[] treePairs = new (Collider, Collider)[256];
+    private int treePairCount;
+    private bool steppingWorld;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> jitterPairFilter;
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     // Shapeless static bodies of colliders that left. Jitter grows a free list on every body it
@@ -81,9 +86,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
         // Neither happens again for the same body, so steady-state steps allocate nothing.
-        pairCandidate = OnPairCandidate;
         world = new JWorld();
         world.BroadPhaseFilter = new TriggerFilter(this);
+        jitterPairFilter = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = OnTreePair;
         world.Gravity = new JVector(0f, -9.81f, 0f);
         WarmBroadPhase();
     }
@@ -157,7 +163,18 @@ public sealed partial class PhysicsSystem : EngineSystem
             UpdateJoints();
         SyncBeforeStep(fixedDelta);
         if (bodies.Count > 0 || colliders.Count > 0)
-            world.Step(fixedDelta, false);
+        {
+            treePairCount = 0;
+            steppingWorld = true;
+            try
+            {
+                world.Step(fixedDelta, false);
+            }
+            finally
+            {
+                steppingWorld = false;
+            }
+        }
         SyncAfterStep();
         FindTriggerPairs();
         FindContactPairs();
@@ -205,6 +222,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             pair.Listed = false;
         contactPairs.Clear();
         Array.Clear(slotPairs);
+        Array.Clear(treePairs);
+        treePairCount = 0;
         events.Clear();
         pendingExits.Clear();
         held.Clear();
