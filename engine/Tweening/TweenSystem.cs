@@ -180,6 +180,18 @@ public sealed class TweenSystem : EngineSystem
         return (uint)lane < (uint)lanes.Length && lanes[lane].Boarded ? lanes[lane].Position : item.Position;
     }
 
+    /// <summary>The object a target belongs to, as kills by target look for it: a component's game
+    /// object, else the target itself.</summary>
+    private static object? OwnerOf(object? target) => target is Component c ? c.GameObject : target;
+
+    /// <summary>Called when a running item's target is set: its slot notes whose the target is.</summary>
+    internal void NoteTarget(TweenItem item)
+    {
+        int slot = item.RunSlot;
+        if ((uint)slot < (uint)runningCount && running[slot].Item == item)
+            running[slot].TargetOwner = OwnerOf(item.Target);
+    }
+
     /// <summary>Called when a running item dies or joins a sequence: the next sweep takes it out.</summary>
     internal void NoteLeaving(TweenItem item)
     {
@@ -433,9 +445,13 @@ public sealed class TweenSystem : EngineSystem
     internal int KillByTarget(object target, bool complete)
     {
         var owner = target as GameObject;
+        var targetOwner = OwnerOf(target);
         int first = matches.Count;
         for (int i = 0; i < runningCount; i++)
         {
+            // The slots say whose each target is, so only the tweens of that object are looked at.
+            if (running[i].TargetOwner != targetOwner)
+                continue;
             var item = running[i].Item;
             if (!item.Alive || item.Parent is not null || item.Target is null)
                 continue;
@@ -485,6 +501,8 @@ public sealed class TweenSystem : EngineSystem
     private struct Slot
     {
         public TweenItem Item;
+        // The object the item's target belongs to (see OwnerOf), for kills by target.
+        public object? TargetOwner;
         // The item's lane (see TweenLane), or -1 for a sequence.
         public int Lane;
     }
