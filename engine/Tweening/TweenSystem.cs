@@ -228,9 +228,7 @@ public sealed class TweenSystem : EngineSystem
                         ref var lane = ref lanes[l];
                         if ((checkTargets || EngineObject.Deaths != deaths) && lane.LiveTarget is not null && !lane.LiveTarget.IsAlive)
                         {
-                            var dead = running[i].Item;
-                            LeaveLane(dead);
-                            dead.Kill(false);
+                            KillOnLane(running[i].Item);
                             continue;
                         }
                         float step = lane.Unscaled ? unscaled : scaled;
@@ -253,28 +251,7 @@ public sealed class TweenSystem : EngineSystem
                         // makes this move.
                         LeaveLane(running[i].Item);
                     }
-                    var item = running[i].Item;
-                    if (!item.Alive || !item.Playing || item.Parent is not null)
-                        continue;
-                    if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
-                    {
-                        item.Kill(false);
-                        continue;
-                    }
-                    if (item.Started && item.CreatedFrame != frame)
-                    {
-                        float delta = item.Unscaled ? unscaled : scaled;
-                        if (delta == 0f)
-                            continue;
-                        if (!(item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
-                            item.Advance(delta);
-                    }
-                    else
-                    {
-                        item.Advance(item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled);
-                    }
-                    if (item is Tweener boarding)
-                        boarding.TryBoard(ref lanes[boarding.Lane]);
+                    Move(running[i].Item, frame, scaled, unscaled);
                 }
             }
             catch (Exception e)
@@ -287,6 +264,42 @@ public sealed class TweenSystem : EngineSystem
         }
         deathsSeen = deaths;
         Sweep();
+    }
+
+    /// <summary>A tween on its lane whose target was destroyed: killed, off its lane.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void KillOnLane(TweenItem item)
+    {
+        LeaveLane(item);
+        item.Kill(false);
+    }
+
+    /// <summary>The general path's move of one running item by this frame's delta, kept out of the
+    /// walk so that the walk stays small; a property tween it leaves inside a loop boards its lane.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Move(TweenItem item, int frame, float scaled, float unscaled)
+    {
+        if (!item.Alive || !item.Playing || item.Parent is not null)
+            return;
+        if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
+        {
+            item.Kill(false);
+            return;
+        }
+        if (item.Started && item.CreatedFrame != frame)
+        {
+            float delta = item.Unscaled ? unscaled : scaled;
+            if (delta == 0f)
+                return;
+            if (!(item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
+                item.Advance(delta);
+        }
+        else
+        {
+            item.Advance(item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled);
+        }
+        if (item is Tweener boarding)
+            boarding.TryBoard(ref lanes[boarding.Lane]);
     }
 
     /// <summary>Drops killed and nested items from the running list; killed top-level items go back
