@@ -203,7 +203,7 @@ public sealed partial class PhysicsSystem
         var primitive = c.CreatePrimitive(scale, out var center, out var rotation, out _);
         if (primitive is null)
             return;
-        AddShape(c, jb, new ColliderShape(c, primitive, center, rotation));
+        AddShape(c, jb, ColliderShape.Create(c, primitive, center, rotation));
     }
 
     /// <summary>Takes a collider out of the simulation (its body's shapes or its static body).</summary>

@@ -219,8 +219,7 @@ public sealed partial class PhysicsSystem
                     continue;
                 var posB = bb.Position;
                 var oriB = bb.Orientation;
-                bool hit;
-                if (!(sa is ColliderShape pa && sb is ColliderShape pb && PrimitiveOverlap.TryTest(pa, pb, out hit)))
+                if (!PrimitiveOverlap.TryTest(sa, sb, out bool hit))
                     hit = NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB);
                 if (hit)
                     return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
 
@@ -15,10 +16,11 @@ internal static class PrimitiveOverlap
 
     /// <summary>False when this test cannot tell (not boxes and spheres, or touching); else
     /// <paramref name="overlap"/> is the answer.</summary>
-    public static bool TryTest(ColliderShape a, ColliderShape b, out bool overlap)
+    public static bool TryTest(RigidBodyShape shapeA, RigidBodyShape shapeB, out bool overlap)
     {
         overlap = false;
-        if (a.Kind == PrimitiveKind.Other || b.Kind == PrimitiveKind.Other || a.RigidBody is not { } ba || b.RigidBody is not { } bb)
+        if (!ColliderShape.TryPlacement(shapeA, out var a) || !ColliderShape.TryPlacement(shapeB, out var b)
+            || a.Kind == PrimitiveKind.Other || b.Kind == PrimitiveKind.Other || shapeA.RigidBody is not { } ba || shapeB.RigidBody is not { } bb)
             return false;
         var qa = ba.Orientation.ToNumerics();
         var qb = bb.Orientation.ToNumerics();
