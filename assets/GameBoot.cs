@@ -2,6 +2,7 @@ using _Game.Scripts.LevelManagement;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Storage;
 using Game.Content.Settings;
 using Quelvar.Utilities.Extensions;
 
@@ -58,6 +59,7 @@ public sealed class GameBoot : IGameBoot
         var gameType = LevelSettingsAssets.ParseGameType(options.GameType);
         if (Array.IndexOf(NotPlayableYet, gameType) >= 0)
             Log.Info($"the {gameType} build is not playable yet: its level loads, but nothing plays in it (the {Playable()})");
+        SaveStore.AddRecordTypes(SaveRecordTypes.Default);
         GameAssets.Register(world.Assets, gameType);
         if (options.DebugOverlay)
             world.GetSystem<RenderingSystem>().AddOverlay(new DebugLinesOverlay(world));

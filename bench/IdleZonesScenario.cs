@@ -138,7 +138,7 @@ public sealed class IdleZonesScenario : Scenario
 
     private sealed class WalkerBrain : CharacterBrainBase
     {
-        public override void OnCharacterLevelUpgrade(object obj)
+        public override void OnCharacterLevelUpgrade(object? obj)
         {
         }
     }

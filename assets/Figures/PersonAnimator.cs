@@ -137,6 +137,10 @@ public static class PersonAnimator
         return clip;
     }
 
+    /// <summary>A looping clip of <paramref name="length"/> seconds of a standing pose function of time
+    /// (the hips as an offset from standing), for controllers of other people built on these bones.</summary>
+    internal static AnimationClip StandingLoop(string name, float length, Func<float, FigurePose> pose) => Sample(name, length, false, pose);
+
     /// <summary>A curve through the points; a channel that never changes becomes a constant.</summary>
     private static AnimationCurve Curve((float Time, float Value)[] points)
     {

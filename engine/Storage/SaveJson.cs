@@ -16,7 +16,34 @@ namespace Engine.Storage;
 /// </summary>
 internal static class SaveJson
 {
-    public static readonly JsonSerializerOptions Options = CreateOptions();
+    private static JsonSerializerOptions options = CreateOptions(Array.Empty<IJsonTypeInfoResolver>());
+
+    private static IJsonTypeInfoResolver[] generated = Array.Empty<IJsonTypeInfoResolver>();
+
+    /// <summary>The settings in force: the generated metadata added so far, then reflection.</summary>
+    public static JsonSerializerOptions Options => options;
+
+    /// <summary>
+    /// Puts metadata made at compile time (a source-generated context) ahead of reflection for the
+    /// types it knows. The text written and read stays the same (the context must be generated with
+    /// the settings below: fields included, read-only properties ignored); what changes is that the
+    /// first save or load of such a type skips building its converters and accessors by reflection.
+    /// Adding a context of a kind already added does nothing.
+    /// </summary>
+    public static void AddGenerated(IJsonTypeInfoResolver context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        foreach (var known in generated)
+        {
+            if (known.GetType() == context.GetType())
+                return;
+        }
+        var next = new IJsonTypeInfoResolver[generated.Length + 1];
+        generated.CopyTo(next, 0);
+        next[^1] = context;
+        options = CreateOptions(next);
+        generated = next;
+    }
 
     public static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -32,10 +59,26 @@ internal static class SaveJson
         MaxDepth = 64,
     };
 
-    private static JsonSerializerOptions CreateOptions()
+    internal static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver[] first)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(UseDeclarationOrder);
+        IJsonTypeInfoResolver resolver;
+        if (first.Length == 0)
+        {
+            var reflection = new DefaultJsonTypeInfoResolver();
+            reflection.Modifiers.Add(UseDeclarationOrder);
+            resolver = reflection;
+        }
+        else
+        {
+            // Reflection is only asked for the types no generated context knows.
+            var chain = new IJsonTypeInfoResolver[first.Length + 1];
+            for (int i = 0; i < first.Length; i++)
+                chain[i] = first[i].WithAddedModifier(UseGeneratedOrder);
+            var reflection = new DefaultJsonTypeInfoResolver();
+            reflection.Modifiers.Add(UseDeclarationOrder);
+            chain[^1] = reflection;
+            resolver = JsonTypeInfoResolver.Combine(chain);
+        }
         var options = new JsonSerializerOptions
         {
             TypeInfoResolver = resolver,
@@ -91,6 +134,42 @@ internal static class SaveJson
         foreach (var r in ranked)
             info.Properties.Add(r.Property);
     }
+
+    /// <summary>
+    /// The same order for generated metadata, without reflection: the generator lists each class's
+    /// members as its source declares them, most derived class first, so putting base classes first
+    /// (a stable sort by depth) gives the declaration order. For a class that declares a settable
+    /// hand-written property among its fields the two would differ; the save tests compare the
+    /// text of every generated record with the reflection path's.
+    /// </summary>
+    private static void UseGeneratedOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count < 2)
+            return;
+        var properties = info.Properties;
+        bool sorted = true;
+        for (int i = 1; i < properties.Count && sorted; i++)
+            sorted = DepthOf(properties[i - 1]) <= DepthOf(properties[i]);
+        if (sorted)
+            return;
+        var list = new JsonPropertyInfo[properties.Count];
+        properties.CopyTo(list, 0);
+        // Insertion sort: stable, and records have a handful of members.
+        for (int i = 1; i < list.Length; i++)
+        {
+            var p = list[i];
+            int depth = DepthOf(p);
+            int j = i - 1;
+            for (; j >= 0 && DepthOf(list[j]) > depth; j--)
+                list[j + 1] = list[j];
+            list[j + 1] = p;
+        }
+        properties.Clear();
+        foreach (var p in list)
+            properties.Add(p);
+    }
+
+    private static int DepthOf(JsonPropertyInfo property) => property.DeclaringType is { } t ? Depth(t) : int.MaxValue;
 
     private static int Depth(Type type)
     {

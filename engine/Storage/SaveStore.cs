@@ -74,6 +74,16 @@ public sealed partial class SaveStore
         }
     }
 
+    /// <summary>
+    /// Lets every store read and write the types <paramref name="context"/> knows through its
+    /// compile-time metadata (a <c>JsonSerializerContext</c> generated with
+    /// <c>IncludeFields = true</c> and <c>IgnoreReadOnlyProperties = true</c>), instead of building
+    /// that metadata by reflection on first use. The files are the same either way; types the
+    /// context does not know still go through reflection. Call it before the first save or load,
+    /// on the main thread; adding a context of the same kind again does nothing.
+    /// </summary>
+    public static void AddRecordTypes(IJsonTypeInfoResolver context) => SaveJson.AddGenerated(context);
+
     /// <summary>The absolute folder the files live in.</summary>
     public string Folder { get; }
 

@@ -23,7 +23,14 @@ public readonly struct Tween : ITweenHandle, IRoutineWait, IEquatable<Tween>
     /// <summary>The item while this handle still refers to it, else null.</summary>
     internal TweenItem? Live => item is not null && item.Generation == generation ? item : null;
 
-    TweenItem? ITweenHandle.Resolve() => Live;
+    /// <summary>The item for an option or control, off its lane in the tween pass (see
+    /// <see cref="TweenLane"/>) so that it reads and changes the tween itself.</summary>
+    TweenItem? ITweenHandle.Resolve()
+    {
+        var t = Live;
+        t?.Owner.LeaveLane(t);
+        return t;
+    }
 
     /// <summary>True until the tween is killed (a completed tween with auto-kill off stays active).</summary>
     public bool IsActive => Live is not null;

@@ -22,6 +22,8 @@ internal abstract class TweenItem
     internal int CreatedFrame;
     // The item's slot in its system's running list while it is there (top level), else -1.
     internal int RunSlot = -1;
+    // A tween's lane in its system's lanes (fixed for the life of the tween object); -1 for a sequence.
+    internal int Lane = -1;
 
     internal float Delay;
     internal float Duration;
@@ -60,7 +62,7 @@ internal abstract class TweenItem
     {
         get
         {
-            double played = Position - Delay;
+            double played = Owner.PlayHead(this) - Delay;
             if (played <= 0)
                 return 0f;
             if (Loops >= 0)
@@ -226,6 +228,7 @@ internal abstract class TweenItem
     {
         if (!Alive)
             return;
+        Owner.LeaveLane(this);
         if (complete && !Completed)
         {
             CompleteNow();

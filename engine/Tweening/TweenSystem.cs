@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Tweening;
@@ -18,6 +19,10 @@ public sealed class TweenSystem : EngineSystem
     // The running items in the order they were made. Slots are structs so that moving items
     // within the array needs no type check per store, as an array of a class type would.
     private Slot[] running = new Slot[DefaultTweenCapacity + DefaultSequenceCapacity];
+    // The lanes that tweens move on while they are aboard (see TweenLane), one per tween made, at
+    // the tween's Lane: the pass reads no tween object for a tween on its lane, and the sweep
+    // moves only the slots. Tweens made in a row have lanes in a row, so the walk reads in order.
+    private TweenLane[] lanes = new TweenLane[DefaultTweenCapacity];
     private int runningCount;
     // The first slot whose item died or joined a sequence since the last sweep: the sweep starts
     // there (short-lived tweens are made last, so most sweeps touch only the end of the list).
@@ -79,8 +84,7 @@ public sealed class TweenSystem : EngineSystem
         Reserve(tweens + sequences);
         while (tweensMade < tweens)
         {
-            tweenPool.Push(new Tweener { Owner = this, InPool = true });
-            tweensMade++;
+            tweenPool.Push(MakeTweener(inPool: true));
         }
         while (sequencesMade < sequences)
         {
@@ -98,12 +102,18 @@ public sealed class TweenSystem : EngineSystem
         }
         else
         {
-            t = new Tweener { Owner = this };
-            tweensMade++;
+            t = MakeTweener(inPool: false);
         }
         t.Kind = kind;
         Begin(t, duration, DefaultEase);
         return t;
+    }
+
+    private Tweener MakeTweener(bool inPool)
+    {
+        if (tweensMade == lanes.Length)
+            Array.Resize(ref lanes, tweensMade * 2);
+        return new Tweener { Owner = this, InPool = inPool, Lane = tweensMade++ };
     }
 
     internal SequenceItem NewSequence()
@@ -138,13 +148,32 @@ public sealed class TweenSystem : EngineSystem
         if (runningCount == running.Length)
             Reserve(runningCount * 2);
         item.RunSlot = runningCount;
-        running[runningCount++].Item = item;
+        running[runningCount++] = new Slot { Item = item, Lane = item.Lane };
     }
 
     private void Reserve(int count)
     {
         if (running.Length < count)
             Array.Resize(ref running, count);
+    }
+
+    /// <summary>Takes a tween off its lane, if it is aboard one, with its play head: called before
+    /// anything reads or changes the tween other than the tween pass's own lane moves.</summary>
+    internal void LeaveLane(TweenItem item)
+    {
+        int lane = item.Lane;
+        if ((uint)lane < (uint)lanes.Length && lanes[lane].Boarded)
+        {
+            item.Position = lanes[lane].Position;
+            lanes[lane].Boarded = false;
+        }
+    }
+
+    /// <summary>The play head of <paramref name="item"/>, read from its lane while it is aboard.</summary>
+    internal double PlayHead(TweenItem item)
+    {
+        int lane = item.Lane;
+        return (uint)lane < (uint)lanes.Length && lanes[lane].Boarded ? lanes[lane].Position : item.Position;
     }
 
     /// <summary>Called when a running item dies or joins a sequence: the next sweep takes it out.</summary>
@@ -175,6 +204,34 @@ public sealed class TweenSystem : EngineSystem
             {
                 for (; i < count; i++)
                 {
+                    int l = running[i].Lane;
+                    if ((uint)l < (uint)lanes.Length && lanes[l].Boarded)
+                    {
+                        ref var lane = ref lanes[l];
+                        if (lane.LiveTarget is not null && !lane.LiveTarget.IsAlive)
+                        {
+                            var dead = running[i].Item;
+                            LeaveLane(dead);
+                            dead.Kill(false);
+                            continue;
+                        }
+                        float step = lane.Unscaled ? unscaled : scaled;
+                        if (step == 0f)
+                            continue;
+                        int loops = lane.Loops;
+                        int loop = lane.CompletedLoops;
+                        if (lane.TryMove(lane.Position + step))
+                        {
+                            // A setter that reached its own tween through a handle took it off the
+                            // lane (which may have moved: read it anew); the tween then finishes
+                            // the frame as the general path does.
+                            if (!lanes[l].Boarded)
+                                Unsafe.As<Tweener>(running[i].Item).FinishInLoop(loops, loop);
+                            continue;
+                        }
+                        // The end of a loop or of the tween: the general path makes this move.
+                        LeaveLane(running[i].Item);
+                    }
                     var item = running[i].Item;
                     if (!item.Alive || !item.Playing || item.Parent is not null)
                         continue;
@@ -186,14 +243,17 @@ public sealed class TweenSystem : EngineSystem
                     if (item.Started && item.CreatedFrame != frame)
                     {
                         float delta = item.Unscaled ? unscaled : scaled;
-                        if (delta == 0f || (item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
+                        if (delta == 0f)
                             continue;
-                        item.Advance(delta);
+                        if (!(item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
+                            item.Advance(delta);
                     }
                     else
                     {
                         item.Advance(item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled);
                     }
+                    if (item is Tweener boarding)
+                        boarding.TryBoard(ref lanes[boarding.Lane]);
                 }
             }
             catch (Exception e)
@@ -229,7 +289,7 @@ public sealed class TweenSystem : EngineSystem
             if (item.Alive)
             {
                 item.RunSlot = kept;
-                running[kept++].Item = item;
+                running[kept++] = running[i];
             }
             else
             {
@@ -260,6 +320,8 @@ public sealed class TweenSystem : EngineSystem
         else
         {
             var t = (Tweener)item;
+            // The lane keeps the target and setter it was given: let them go with the tween.
+            lanes[t.Lane] = default;
             t.Reset();
             t.InPool = true;
             tweenPool.Push(t);
@@ -413,11 +475,14 @@ public sealed class TweenSystem : EngineSystem
     private struct Slot
     {
         public TweenItem Item;
+        // The item's lane (see TweenLane), or -1 for a sequence.
+        public int Lane;
     }
 
     public override void Dispose()
     {
         Array.Clear(running, 0, runningCount);
+        Array.Clear(lanes);
         runningCount = 0;
         stringIds.Clear();
         intIds.Clear();

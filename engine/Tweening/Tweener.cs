@@ -11,14 +11,48 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class Tweener : TweenItem
 {
-    internal ValueKind Kind;
+    /// <summary>The values, target and setter behind what the tween shows (see <see cref="TweenShape"/>).</summary>
+    internal TweenShape Shape;
     internal object? Accessor;
-    // The accessor's setter and transform channel, copied so the usual frame reads no accessor.
-    internal Delegate? AnySetter;
-    internal TransformChannel Channel;
-    internal object? AccessTarget;
     internal Delegate? Getter;
     internal Delegate? Setter;
+
+    internal ValueKind Kind
+    {
+        get => Shape.Kind;
+        set => Shape.Kind = value;
+    }
+
+    /// <summary>The accessor's setter and transform channel, copied so the usual frame reads no accessor.</summary>
+    internal Delegate? AnySetter
+    {
+        get => Shape.Setter;
+        set => Shape.Setter = value;
+    }
+
+    internal TransformChannel Channel
+    {
+        get => Shape.Channel;
+        set => Shape.Channel = value;
+    }
+
+    internal object? AccessTarget
+    {
+        get => Shape.Target;
+        set => Shape.Target = value;
+    }
+
+    internal float JumpHeight
+    {
+        get => Shape.JumpHeight;
+        set => Shape.JumpHeight = value;
+    }
+
+    internal int JumpCount
+    {
+        get => Shape.JumpCount;
+        set => Shape.JumpCount = value;
+    }
 
     /// <summary>The end value as given (the offset when relative). For a rotation given as Euler
     /// angles (<see cref="EndIsEuler"/>) it holds the angles in degrees.</summary>
@@ -27,16 +61,6 @@ internal sealed class Tweener : TweenItem
     internal bool Relative;
     internal Vector4 FromValue;
     internal bool HasFrom;
-    internal float JumpHeight;
-    internal int JumpCount;
-
-    private Vector4 start;
-    private Vector4 end;
-    private Vector4 change;
-
-    // The arc between the start and end rotations, found once so an update costs two sines.
-    private float arcAngle;
-    private float arcInverseSine;
 
     /// <summary>Sets the start value and shows it at once (also while the delay runs).</summary>
     internal void SetFrom(Vector4 value, ValueKind given)
@@ -60,6 +84,7 @@ internal sealed class Tweener : TweenItem
     protected override void Startup()
     {
         var s = HasFrom ? FromValue : Read();
+        ref var shape = ref Shape;
         switch (Kind)
         {
             case ValueKind.Quaternion:
@@ -69,60 +94,45 @@ internal sealed class Tweener : TweenItem
                 {
                     // Turning "by" angles is a turn of the Euler angles themselves.
                     Kind = ValueKind.Euler;
-                    start = new Vector4(MathUtil.ToEuler(startQ), 0f);
-                    end = start + EndInput;
+                    shape.Start = new Vector4(MathUtil.ToEuler(startQ), 0f);
+                    shape.End = shape.Start + EndInput;
                     break;
                 }
                 var endQ = EndIsEuler ? MathUtil.Euler(EndInput.X, EndInput.Y, EndInput.Z) : ToQuaternion(EndInput);
                 if (Relative)
                     endQ = Quaternion.Normalize(startQ * endQ);
-                start = s;
-                end = FromQuaternion(endQ);
+                shape.Start = s;
+                shape.End = FromQuaternion(endQ);
                 break;
             }
             default:
-                start = s;
-                end = Relative ? s + EndInput : EndInput;
+                shape.Start = s;
+                shape.End = Relative ? s + EndInput : EndInput;
                 break;
         }
-        change = end - start;
+        shape.Change = shape.End - shape.Start;
         if (Kind == ValueKind.Quaternion)
-            PrepareArc();
+            PrepareArc(ref shape);
     }
 
-    private void PrepareArc()
+    private static void PrepareArc(ref TweenShape shape)
     {
-        float dot = Vector4.Dot(start, end);
+        float dot = Vector4.Dot(shape.Start, shape.End);
         if (dot < 0f)
         {
             // The same end rotation from the other side of the sphere: the short way round.
-            end = -end;
-            change = end - start;
+            shape.End = -shape.End;
+            shape.Change = shape.End - shape.Start;
             dot = -dot;
         }
         if (dot > 0.9999f)
         {
-            arcAngle = 0f;
-            arcInverseSine = 0f;
+            shape.ArcAngle = 0f;
+            shape.ArcInverseSine = 0f;
             return;
         }
-        arcAngle = MathF.Acos(dot);
-        arcInverseSine = 1f / MathF.Sin(arcAngle);
-    }
-
-    /// <summary>The rotation at fraction <paramref name="e"/> of the arc (beyond 0 and 1 for
-    /// overshooting eases).</summary>
-    private Quaternion OnArc(float e)
-    {
-        if (e == 0f)
-            return ToQuaternion(start);
-        if (e == 1f)
-            return ToQuaternion(end);
-        if (arcAngle == 0f)
-            return ToQuaternion(Vector4.Normalize(start + change * e));
-        float a = MathF.Sin((1f - e) * arcAngle) * arcInverseSine;
-        float b = MathF.Sin(e * arcAngle) * arcInverseSine;
-        return ToQuaternion(start * a + end * b);
+        shape.ArcAngle = MathF.Acos(dot);
+        shape.ArcInverseSine = 1f / MathF.Sin(shape.ArcAngle);
     }
 
     protected override void Apply(int loop, float loopTime, bool callbacks)
@@ -140,23 +150,23 @@ internal sealed class Tweener : TweenItem
             {
                 if (step == 0)
                 {
-                    SetValue(OnArc(e));
+                    SetValue(Shape.OnArc(e));
                     break;
                 }
-                var a = ToQuaternion(start);
-                var b = ToQuaternion(end);
+                var a = ToQuaternion(Shape.Start);
+                var b = ToQuaternion(Shape.End);
                 var turn = Power(b * Quaternion.Inverse(a), step);
                 SetValue(Quaternion.Normalize(Quaternion.Slerp(turn * a, turn * b, e)));
                 break;
             }
             case ValueKind.Euler:
-                SetValue(MathUtil.Euler(At(step, e).AsVector3()));
+                SetValue(MathUtil.Euler(Shape.At(step, e).AsVector3()));
                 break;
             default:
             {
-                var v = At(step, e);
+                var v = Shape.At(step, e);
                 if (JumpCount > 0)
-                    v.Y += JumpHeight * Arc(e, JumpCount);
+                    v.Y += JumpHeight * TweenShape.Arc(e, JumpCount);
                 Write(v);
                 break;
             }
@@ -176,76 +186,74 @@ internal sealed class Tweener : TweenItem
             return false;
         if (LiveTarget is not null && !LiveTarget.IsAlive)
             return false;
-        double played = position - Delay;
-        if (!(position > 0) || !(played >= 0))
-            return false;
         int loops = Loops;
-        if (loops >= 0 && played >= (double)Duration * loops)
-            return false;
-        double loopIndex = Math.Floor(played / Duration);
         int loop = CompletedLoops;
-        if (loopIndex != loop)
+        if (!InLoop(position, Delay, Duration, loops, loop, LoopType == LoopType.Yoyo, out float t))
             return false;
         Position = position;
-        float t = (float)(played - loopIndex * Duration);
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
-            t = Duration - t;
-        float e = Easing.Evaluate(Ease, t / Duration);
-        // Property tweens only reach here (Accessor is set), so the setter takes the target.
-        var target = AccessTarget!;
-        switch (Kind)
-        {
-            case ValueKind.Quaternion:
-                SetRotation(target, OnArc(e));
-                break;
-            case ValueKind.Euler:
-                SetRotation(target, MathUtil.Euler(At(0, e).AsVector3()));
-                break;
-            default:
-            {
-                var v = At(0, e);
-                if (JumpCount > 0)
-                    v.Y += JumpHeight * Arc(e, JumpCount);
-                if (Kind == ValueKind.Vector3)
-                {
-                    if (Channel == TransformChannel.Position)
-                        Unsafe.As<Transform>(target).Position = v.AsVector3();
-                    else if (Channel == TransformChannel.LocalPosition)
-                        Unsafe.As<Transform>(target).LocalPosition = v.AsVector3();
-                    else if (Channel == TransformChannel.LocalScale)
-                        Unsafe.As<Transform>(target).LocalScale = v.AsVector3();
-                    else
-                        Unsafe.As<Action<object, Vector3>>(AnySetter!)(target, v.AsVector3());
-                }
-                else if (Kind == ValueKind.Float)
-                {
-                    Unsafe.As<Action<object, float>>(AnySetter!)(target, v.X);
-                }
-                else
-                {
-                    Write(v);
-                }
-                break;
-            }
-        }
+        // Property tweens only reach here (Accessor is set), so the shape has a target and setter.
+        Shape.Show(Easing.Evaluate(Ease, t / Duration));
+        FinishInLoop(loops, loop);
+        return true;
+    }
+
+    /// <summary>
+    /// When a move to <paramref name="position"/> seconds stays inside loop <paramref name="loop"/>
+    /// (the one the tween is in) of a tween of <paramref name="loops"/> loops (-1: endless) that has
+    /// started, the time into that loop to show, turned for the backward loops of a yoyo, else false.
+    /// The sums are the general path's, in double precision, so both show the same values.
+    /// </summary>
+    internal static bool InLoop(double position, float delay, float duration, int loops, int loop, bool yoyo, out float t)
+    {
+        t = 0f;
+        double played = position - delay;
+        if (!(position > 0) || !(played >= 0))
+            return false;
+        if (loops >= 0 && played >= (double)duration * loops)
+            return false;
+        double loopIndex = Math.Floor(played / duration);
+        if (loopIndex != loop)
+            return false;
+        t = (float)(played - loopIndex * duration);
+        if (yoyo && (loop & 1) == 1)
+            t = duration - t;
+        return true;
+    }
+
+    /// <summary>The bookkeeping after a lean move inside loop <paramref name="loop"/>: none, unless
+    /// the setter touched the tween itself (killed it, gave it an update callback, moved it); then
+    /// the general path's runs.</summary>
+    internal void FinishInLoop(int loops, int loop)
+    {
         if (!Alive)
-            return true;
-        // A setter may have touched the tween itself; then the general bookkeeping runs.
+            return;
         if (OnUpdate is not null || CompletedLoops != loop)
             Settle(loops, loop, false, true);
         else
             Completed = false;
-        return true;
     }
 
-    private void SetRotation(object target, Quaternion q)
+    /// <summary>Copies what the tween pass needs into <paramref name="lane"/> when the tween's next
+    /// frames can move on it (see <see cref="TweenLane"/>): a started, playing top-level property
+    /// tween inside a loop, with no update callback or custom ease, not incremental.</summary>
+    internal bool TryBoard(ref TweenLane lane)
     {
-        if (Channel == TransformChannel.Rotation)
-            Unsafe.As<Transform>(target).Rotation = q;
-        else if (Channel == TransformChannel.LocalRotation)
-            Unsafe.As<Transform>(target).LocalRotation = q;
-        else
-            Unsafe.As<Action<object, Quaternion>>(AnySetter!)(target, q);
+        if (!Alive || !Playing || Completed || Parent is not null || !Started || OnUpdate is not null || CustomEase is not null
+            || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f))
+            return false;
+        lane.Shape = Shape;
+        lane.Position = Position;
+        lane.LiveTarget = LiveTarget;
+        lane.Delay = Delay;
+        lane.Duration = Duration;
+        lane.Loops = Loops;
+        lane.CompletedLoops = CompletedLoops;
+        lane.Ease = Ease;
+        lane.Yoyo = LoopType == LoopType.Yoyo;
+        lane.Unscaled = Unscaled;
+        lane.SetLoopBounds();
+        lane.Boarded = true;
+        return true;
     }
 
     protected override void ShowStart()
@@ -254,35 +262,10 @@ internal sealed class Tweener : TweenItem
             return;
         switch (Kind)
         {
-            case ValueKind.Quaternion: SetValue(ToQuaternion(start)); break;
-            case ValueKind.Euler: SetValue(MathUtil.Euler(start.AsVector3())); break;
-            default: Write(start); break;
+            case ValueKind.Quaternion: SetValue(ToQuaternion(Shape.Start)); break;
+            case ValueKind.Euler: SetValue(MathUtil.Euler(Shape.Start.AsVector3())); break;
+            default: Write(Shape.Start); break;
         }
-    }
-
-    /// <summary>The value at eased fraction <paramref name="e"/> of loop <paramref name="step"/>
-    /// (incremental loops); the ends are exact, not sums with rounding.</summary>
-    private Vector4 At(int step, float e)
-    {
-        if (step == 0)
-        {
-            if (e == 0f)
-                return start;
-            if (e == 1f)
-                return end;
-        }
-        return start + change * (step + e);
-    }
-
-    /// <summary>Height of the jump arcs at eased fraction <paramref name="e"/>: <paramref name="count"/>
-    /// parabolas, each 0 at its ends and 1 at its middle.</summary>
-    private static float Arc(float e, int count)
-    {
-        if (!(e > 0f) || e >= 1f)
-            return 0f;
-        float f = e * count;
-        f -= MathF.Floor(f);
-        return 4f * f * (1f - f);
     }
 
     private static Quaternion Power(Quaternion q, int n)
@@ -376,11 +359,8 @@ internal sealed class Tweener : TweenItem
     internal override void Reset()
     {
         base.Reset();
-        Kind = ValueKind.None;
+        Shape = default;
         Accessor = null;
-        AnySetter = null;
-        Channel = TransformChannel.None;
-        AccessTarget = null;
         Getter = null;
         Setter = null;
         EndInput = default;
@@ -388,9 +368,5 @@ internal sealed class Tweener : TweenItem
         Relative = false;
         FromValue = default;
         HasFrom = false;
-        JumpHeight = 0f;
-        JumpCount = 0;
-        start = end = change = default;
-        arcAngle = arcInverseSine = 0f;
     }
 }

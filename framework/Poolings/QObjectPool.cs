@@ -76,6 +76,29 @@ public class QObjectPool : Singleton<QObjectPool>
     }
 
     /// <summary>
+    /// Makes idle copies of <paramref name="template"/> (registering it when new) until it has at
+    /// least <paramref name="count"/> waiting, so the first takes of a level make nothing. Returns the
+    /// idle count. No live template: a warning and 0.
+    /// </summary>
+    public int Prewarm(GameObject? template, int count)
+    {
+        if (template is null || !template.IsAlive)
+        {
+            QLogger.LogWarning("object pool: Prewarm was given no live template; nothing is made");
+            return 0;
+        }
+        if (!_pooledObjects.TryGetValue(template, out var idle))
+            idle = Register(template);
+        while (idle.Count < count)
+        {
+            var copy = MakeCopy(template, out var pooled);
+            pooled.isIdle = true;
+            idle.Add(copy);
+        }
+        return idle.Count;
+    }
+
+    /// <summary>
     /// Hands out a copy of <paramref name="obj"/>: the idle copy that has waited longest, else a
     /// new copy made under the pool. The copy is active and still a child of the pool, unless
     /// <paramref name="worldPositionStays"/> moves it under the topmost ancestor of the pool (keeping

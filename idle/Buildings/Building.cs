@@ -237,7 +237,7 @@ public partial class Building : Behaviour, IDropZone, ISaveData, ISaveRemoteData
 
     /// <summary>A building's level rose (any building's). The record here is the one the upgrade
     /// changed, so the base building has nothing to do; producers and crafters re-apply their storages.</summary>
-    public virtual void OnBuildingLevelUpgrade(object obj)
+    public virtual void OnBuildingLevelUpgrade(object? obj)
     {
     }
 

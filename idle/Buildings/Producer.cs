@@ -95,7 +95,7 @@ public class Producer : Building
 
     /// <summary>Any building's level rose: this one re-applies its storages from its own record (the
     /// upgraded one's new capacities reach its storages; the others' change nothing).</summary>
-    public override void OnBuildingLevelUpgrade(object obj) => UpdateData();
+    public override void OnBuildingLevelUpgrade(object? obj) => UpdateData();
 
     /// <summary>The output storage takes the made item's kind and the record's capacity.</summary>
     public virtual void UpdateData()

@@ -69,5 +69,5 @@ public abstract class CharacterBrainBase : Behaviour, ICharacter
     public virtual void InitProperties() => PersistData = IdleInventory.GetCharacterData(characterItem);
 
     /// <summary>The response to an upgrade of a character kind (the upgraded <see cref="Items.CharacterItem"/>).</summary>
-    public abstract void OnCharacterLevelUpgrade(object obj);
+    public abstract void OnCharacterLevelUpgrade(object? obj);
 }

@@ -76,7 +76,7 @@ public class PlayerBrain : CharacterBrainBase
     }
 
     /// <summary>Applies the stats again when this character's kind (the same id) was upgraded.</summary>
-    public override void OnCharacterLevelUpgrade(object obj)
+    public override void OnCharacterLevelUpgrade(object? obj)
     {
         if (obj is CharacterItem item && PersistData is { } data && string.Equals(item.id, data.id, StringComparison.Ordinal))
             InitProperties();

@@ -109,7 +109,7 @@ public class WorkerAI : CharacterBrainBase
         CharacterAnimator?.SetFloat(CharacterAnimator.Magnitude, navMeshAgent.IsAlive() ? navMeshAgent!.Velocity.Length() : 0f);
     }
 
-    public override void OnCharacterLevelUpgrade(object obj)
+    public override void OnCharacterLevelUpgrade(object? obj)
     {
         if (obj is CharacterItem item && ReferenceEquals(item, characterItem) && navMeshAgent.IsAlive()
             && IdleInventory.GetCharacterData(item) is { } data)
@@ -118,7 +118,7 @@ public class WorkerAI : CharacterBrainBase
 
     /// <summary>An unlocked producer's (and crafter's) storages, or those of a machine among the
     /// building's direct children, join the lists.</summary>
-    public void OnBuildingUnlocked(object obj)
+    public void OnBuildingUnlocked(object? obj)
     {
         if (obj is Producer producer)
         {

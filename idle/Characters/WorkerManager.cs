@@ -33,7 +33,7 @@ public class WorkerManager : Behaviour
     }
 
     /// <summary>One character of the bought kind (any character kind) appears at the spawn point.</summary>
-    public void OnCharacterBuy(object obj)
+    public void OnCharacterBuy(object? obj)
     {
         if (obj is CharacterItem kind)
             CharacterSpawner.Instance.CreateCharacter(kind, spawnPoint);

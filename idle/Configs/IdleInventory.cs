@@ -168,8 +168,8 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
     /// <summary>Raises <c>onCharacterLevelUpgrade</c> with the upgraded kind.</summary>
     public static void OnCharacterLevelUpgrade(CharacterItem characterItem) => Loaded(warn: true)?.events?.onCharacterLevelUpgrade?.Raise(characterItem);
 
-    /// <summary>A building has been unlocked: the player is lifted for a <see cref="Utils.OpenerMethod.ScaleUpAtY"/>
-    /// opening, <c>onBuildingUnlock</c> is raised and the building listed.</summary>
+    /// <summary>A building has been unlocked: the player hops up to <see cref="UnlockLiftHeight"/> and
+    /// back for a <see cref="Utils.OpenerMethod.ScaleUpAtY"/> opening, <c>onBuildingUnlock</c> is raised and the building listed.</summary>
     public static void OnBuildingUnlock(Building building)
     {
         if (!building.IsAlive())
@@ -178,7 +178,12 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
         if (building.openerMethod == Utils.OpenerMethod.ScaleUpAtY && inventory?.player is { } character && character.IsAlive()
             && character.GetComponentInParent<PlayerBrain>() is { } brain)
         {
-            brain.Transform.TweenPositionY(UnlockLiftHeight, UnlockLiftDuration);
+            // A hop: up, then back down to where it stood. The player's body carries no gravity, so a
+            // lift alone would leave it hanging out of reach of every zone and storage.
+            var body = brain.Transform;
+            float ground = body.Position.Y;
+            body.TweenPositionY(UnlockLiftHeight, UnlockLiftDuration).SetEase(Ease.OutQuad)
+                .OnComplete(() => body.TweenPositionY(ground, UnlockLiftDuration).SetEase(Ease.InQuad));
         }
         inventory?.events?.onBuildingUnlock?.Raise(building);
         UpdateUnlockedBuildings(building);

@@ -7,6 +7,8 @@ using Engine.Tweening;
 using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Items;
+using Quelvar.ArcadeIdleSystem.Utils;
+using Quelvar.EventBroadcastSystem.Events;
 
 namespace Quelvar.ArcadeIdleSystem.Storages;
 
@@ -54,6 +56,9 @@ public class CurrencyMagnet : Behaviour
     public float takeAllDuration = 3f;
 
     public PlayerItem? playerItem2;
+
+    /// <summary>Raised when touching the market's output first marks the tutorial done.</summary>
+    public VoidEvent? onTutorialDone;
 
     [NonCopied] private float _collectTimer;
     [NonCopied] private bool _canCollect;
@@ -134,9 +139,22 @@ public class CurrencyMagnet : Behaviour
         if (other.GameObject.GetComponentInParent<OutputStorage>() is { } storage && storage.HasCurrency(collectibleCurrencies))
         {
             if (other.GameObject.Name == FirstMarketOutputName)
-                PersistManager.Instance.IsTutorialDone = true;
+                MarkTutorialDone();
             _canCollect = true;
         }
+    }
+
+    /// <summary>The market's money ends the onboarding: its goal there is taken down and the tutorial
+    /// marked done; the first time, the tutorial-done channel tells the level (the offers start).</summary>
+    private void MarkTutorialDone()
+    {
+        if (OnBoarding.Current is { } onBoarding)
+            onBoarding.AddTarget(onBoarding.firstMarketOutput, 2f, 2f, false);
+        var persist = PersistManager.Instance;
+        bool wasDone = persist.IsTutorialDone;
+        persist.IsTutorialDone = true;
+        if (!wasDone)
+            onTutorialDone?.Raise();
     }
 
     /// <summary>A loose, pickable item of a handled currency flies to the player, shrinking, and pays

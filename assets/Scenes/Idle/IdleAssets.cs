@@ -118,7 +118,9 @@ public static class IdleAssets
         player.Name = Player;
         player.id = "you";
         player.title = "You";
-        player.collectRadius = 2.5f;
+        // The money magnet's sphere is three times this (1.5 m): wide enough to take a counter's
+        // money from beside it, narrow enough not to touch two storages' areas at once.
+        player.collectRadius = 0.5f;
         player.upgradeDict[CharacterLevelUpgradeType.CollectCapacity] = Table(Row(15f, 100), Row(20f, 250), Row(30f, 600));
         player.upgradeDict[CharacterLevelUpgradeType.MovementSpeed] = Table(Row(7f, 80), Row(8f, 200), Row(9f, 450));
         player.upgradeDict[CharacterLevelUpgradeType.CollectDuration] = Table(Row(0.4f, 120), Row(0.3f, 300));

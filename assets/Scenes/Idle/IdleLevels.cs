@@ -37,6 +37,10 @@ public static class IdleLevels
         IdleWorld.Build(root);
         if (root.Find("Player") is { } player)
             IdleStorages.Build(root, player);
+        IdleGrowth.Build(root);
+        IdleRoads.Build(root);
+        IdleOnboarding.Build(root);
+        IdleOffers.Build(root);
     }
 
     /// <summary>The inventory, its registry and its channels on one object; with <c>dontDestroy</c>

@@ -5,38 +5,56 @@ using Engine.Rendering;
 
 namespace Game.Content.Scenes.Others;
 
-/// <summary>Glass in the sniper levels: a bus shelter whose back is a pane that shatters, with two
-/// shattered versions kept inactive as its templates (children with a renderer and a body each).</summary>
+/// <summary>
+/// Glass in the sniper levels. Every pane is tagged "Glass", carries a <see cref="BreakGlass"/> and
+/// two shattered versions of itself kept inactive beside it as its templates (children with a
+/// renderer and a body each). A pane in front of people sits on the ignore-ray-cast layer, so the
+/// shot's ray passes it while bodies and the bullet's trigger still meet it; a pane that breaks
+/// when it is clicked has to be seen by ray casts, so it stands where no line of fire crosses it.
+/// </summary>
 public static class GlassPanes
 {
-    private static readonly Color Glass = new(0.72f, 0.88f, 0.96f, 0.35f);
-    private static readonly Color Frame = new(0.22f, 0.24f, 0.28f);
+    public static readonly Color Glass = new(0.72f, 0.88f, 0.96f, 0.35f);
+    public static readonly Color Frame = new(0.22f, 0.24f, 0.28f);
 
+    /// <summary>How a pane breaks, beyond the defaults.</summary>
+    public readonly record struct Options(bool ByClick = false, float ShardsLifetime = 3f);
+
+    /// <summary>A bus shelter whose back is a pane; people waiting in it stand behind the glass as
+    /// the rooftop sees them.</summary>
     public static BreakGlass Shelter(Transform root, Vector3 at)
     {
         var shelter = GameObject.Create("Bus Shelter", root, at);
-        var roof = Primitives.Create(PrimitiveType.Cube, "Roof", new Vector3(0f, 2.4f, 0f), Frame, shelter.Transform);
-        roof.Transform.LocalScale = new Vector3(3.2f, 0.1f, 1.4f);
+        var roof = Primitives.Create(PrimitiveType.Cube, "Roof", new Vector3(0f, 2.4f, 0.2f), Frame, shelter.Transform);
+        roof.Transform.LocalScale = new Vector3(3.2f, 0.1f, 1.6f);
         roof.AddComponent<BoxCollider>();
         foreach (float x in new[] { -1.55f, 1.55f })
         {
-            var post = Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(x, 1.2f, 0.6f), Frame, shelter.Transform);
+            var post = Primitives.Create(PrimitiveType.Cube, "Post", new Vector3(x, 1.2f, -0.55f), Frame, shelter.Transform);
             post.Transform.LocalScale = new Vector3(0.08f, 2.4f, 0.08f);
             post.AddComponent<BoxCollider>();
         }
+        return Pane(shelter.Transform, "Shelter Glass", new Vector3(0f, 1.3f, -0.55f), new Vector2(3f, 2f), Vector3.Zero);
+    }
 
-        var size = new Vector2(3f, 2f);
-        var pane = Primitives.Create(PrimitiveType.Cube, "Glass Pane", new Vector3(0f, 1.3f, 0.6f), Glass, shelter.Transform);
+    /// <summary>A pane of <paramref name="size"/> metres (width, height) in its local XY plane, at
+    /// <paramref name="localPosition"/> under <paramref name="parent"/>, turned by <paramref name="euler"/>.</summary>
+    public static BreakGlass Pane(Transform parent, string name, Vector3 localPosition, Vector2 size, Vector3 euler, Options? how = null)
+    {
+        var options = how ?? new Options(false, 3f);
+        var holder = GameObject.Create(name, parent, localPosition);
+        holder.Transform.LocalEulerAngles = euler;
+        var pane = Primitives.Create(PrimitiveType.Cube, name + " Pane", Vector3.Zero, Glass, holder.Transform);
         pane.Tag = BreakGlass.GlassTag;
-        // The shot passes the glass; bodies and the bullet's trigger still meet it.
-        pane.Layer = Layers.IgnoreRaycast;
+        pane.Layer = options.ByClick ? Layers.Default : Layers.IgnoreRaycast;
         pane.Transform.LocalScale = new Vector3(size.X, size.Y, 0.04f);
         pane.AddComponent<BoxCollider>();
         var breaker = pane.AddComponent<BreakGlass>();
-        var shard = new Material(Glass) { Name = "Shard" };
-        breaker.ShardMaterial = shard;
-        breaker.BrokenGlassGO.Add(Shattered(shelter.Transform, "Shattered Pane A", size, 4, 3, 0.08f));
-        breaker.BrokenGlassGO.Add(Shattered(shelter.Transform, "Shattered Pane B", size, 6, 4, 0.05f));
+        breaker.BreakByClick = options.ByClick;
+        breaker.ShardsLifetime = options.ShardsLifetime;
+        breaker.ShardMaterial = new Material(Glass) { Name = "Shard" };
+        breaker.BrokenGlassGO.Add(Shattered(holder.Transform, name + " Shattered A", size, 4, 3, 0.08f));
+        breaker.BrokenGlassGO.Add(Shattered(holder.Transform, name + " Shattered B", size, 6, 4, 0.05f));
         return breaker;
     }
 

@@ -16,48 +16,53 @@ using Quelvar.EventBroadcastSystem.Events;
 namespace Game.Content.Scenes.Others;
 
 /// <summary>
-/// The Others build's sniper levels: a plaza seen from a rooftop, a crowd standing about it (one of
-/// them the criminal), a bus shelter with a glass pane, the rifle's rig with the first and scope
-/// views, the wanted picture and the HUD, all wired on the mode's channels.
+/// The Others build's sniper levels: a square seen from a rooftop (<see cref="SniperPlaza"/>), a
+/// crowd sitting, standing, walking and driving about it, one of them the criminal
+/// (<see cref="SniperCrowd"/>), glass in the lines of fire, the rifle's rig with the first and scope
+/// views, the wanted picture and the HUD, all wired on the mode's channels. Three sorted levels and
+/// two random ones, busier and with closer look-alikes as they go.
 /// </summary>
 public static class SniperLevels
 {
-    public static readonly string[] Sorted = { "OthersLevel1", "OthersLevel2" };
-    public static readonly string[] Random = { "OthersRandom1" };
+    public static readonly string[] Sorted = { "OthersLevel1", "OthersLevel2", "OthersLevel3" };
+    public static readonly string[] Random = { "OthersRandom1", "OthersRandom2" };
 
     private static readonly Color Sky = new(0.62f, 0.78f, 0.92f);
-    private static readonly Color Paving = new(0.66f, 0.64f, 0.6f);
-    private static readonly Color Road = new(0.3f, 0.31f, 0.34f);
     private const float FirstFieldOfView = 55f;
     private static readonly Color BulletBrass = new(0.78f, 0.62f, 0.3f);
-    private static readonly Color[] Walls = { new(0.82f, 0.7f, 0.56f), new(0.64f, 0.72f, 0.78f), new(0.78f, 0.58f, 0.5f), new(0.7f, 0.74f, 0.6f) };
-    private static readonly Color[] Skins = { FigureColors.SkinLight, FigureColors.SkinTan, FigureColors.SkinDark };
 
-    /// <summary>What differs between the levels.</summary>
-    public sealed record Layout(int People, int Seed, int Ratio, int Ratio5);
+    /// <summary>What differs between the levels: how many of the cast stand in the square (13 to
+    /// 20), the seed of their skins, and the share ratios (percent) for a criminal of four and of
+    /// five clues. Higher ratios make longer cascades: closer look-alikes.</summary>
+    public sealed record Layout(string Name, int People, int Seed, int Ratio, int Ratio5);
 
-    public static readonly Layout Level1 = new(10, 11, 50, 40);
-    public static readonly Layout Level2 = new(14, 23, 50, 40);
-    public static readonly Layout Random1 = new(12, 37, 60, 50);
+    /// <summary>The first level is read at a glance: nobody shares more than two of the clues, so
+    /// every civilian differs in at least two.</summary>
+    public static readonly Layout Level1 = new(Sorted[0], 13, 11, 40, 50);
+    public static readonly Layout Level2 = new(Sorted[1], 16, 23, 50, 60);
+    public static readonly Layout Level3 = new(Sorted[2], 20, 31, 45, 60);
+    public static readonly Layout Random1 = new(Random[0], 15, 37, 50, 60);
+    public static readonly Layout Random2 = new(Random[1], 18, 41, 45, 60);
+
+    /// <summary>Every level, sorted ones first.</summary>
+    public static readonly Layout[] All = { Level1, Level2, Level3, Random1, Random2 };
 
     public static void Register(SceneCatalog catalog)
     {
-        catalog.Add(Sorted[0], _ => Build(Level1));
-        catalog.Add(Sorted[1], _ => Build(Level2));
-        catalog.Add(Random[0], _ => Build(Random1));
+        foreach (var layout in All)
+            catalog.Add(layout.Name, _ => Build(layout));
     }
 
     /// <summary>The parts of a built level, for tests and tools.</summary>
     public sealed record Built(Sniper Sniper, PersonsController Crowd, CriminalPersonPreview Preview, SniperHud.Pieces Hud,
-        SniperCameraController Cameras, Camera MainCamera, BreakGlass Pane, IncorrectShooter IncorrectShooter);
+        SniperCameraController Cameras, Camera MainCamera, SniperPlaza.Glass Glass, IncorrectShooter IncorrectShooter, Car Car);
 
     public static Built Build(Layout layout)
     {
         var sniper = BuildSniper();
         var level = LevelScenes.CreateLevelRoot();
         var root = level.Transform;
-        BuildPlaza(root);
-        var pane = GlassPanes.Shelter(root, new Vector3(-4.5f, 0f, 22f));
+        var glass = SniperPlaza.Build(root, SniperCrowd.ShopWindowsFor(layout.People));
 
         var preview = WantedPictureRig.Build(root);
         preview.criminalPersonAccessoryOpenFirstTime = 3f;
@@ -67,14 +72,14 @@ public static class SniperLevels
         ChannelWiring.Listen(preview.GameObject, LevelChannels.OnLevelStart, () => preview.IsRandomSelectAccessory(true));
         ChannelWiring.Listen(preview.GameObject, SniperChannels.OnShoot, preview.FillAmountTweenKill);
 
-        var crowd = BuildCrowd(root, layout, preview);
+        var (crowd, car) = SniperCrowd.Build(root, layout, preview, glass);
         var hud = SniperHud.Build(preview);
         sniper.dot = hud.Dot;
         WireHud(hud, preview);
 
         var (main, cameras, shooter) = BuildRig(root, crowd, hud.Canvas, sniper);
         WireShot(sniper, crowd, hud.Canvas);
-        return new Built(sniper, crowd, preview, hud, cameras, main, pane, shooter);
+        return new Built(sniper, crowd, preview, hud, cameras, main, glass, shooter, car);
     }
 
     private static Sniper BuildSniper()
@@ -99,53 +104,6 @@ public static class SniperLevels
         sniper.onIncorrectShoot = SniperChannels.Get(SniperChannels.OnIncorrectShoot);
         sniper.onBulletWaitTimeFinish = SniperChannels.Get(SniperChannels.OnBulletWaitTimeFinish);
         return sniper;
-    }
-
-    private static void BuildPlaza(Transform root)
-    {
-        var ground = Primitives.Create(PrimitiveType.Cube, "Plaza", new Vector3(0f, -0.25f, 14f), Paving, root);
-        ground.Transform.LocalScale = new Vector3(60f, 0.5f, 60f);
-        ground.AddComponent<BoxCollider>();
-        ground.AddComponent<NavSurface>();
-        var road = Primitives.Create(PrimitiveType.Cube, "Road", new Vector3(0f, 0.01f, 10f), Road, root);
-        road.Transform.LocalScale = new Vector3(40f, 0.02f, 6f);
-        for (int i = 0; i < 6; i++)
-        {
-            float x = -15f + i * 6f;
-            float h = 6f + (i * 7 % 5) * 1.5f;
-            var house = Primitives.Create(PrimitiveType.Cube, "House " + i, new Vector3(x, h * 0.5f, 38f), Walls[i % Walls.Length], root);
-            house.Transform.LocalScale = new Vector3(5.6f, h, 5f);
-            house.AddComponent<BoxCollider>();
-        }
-    }
-
-    private static PersonsController BuildCrowd(Transform root, Layout layout, CriminalPersonPreview preview)
-    {
-        var go = GameObject.Create("Persons", root, Vector3.Zero);
-        var crowd = go.AddComponent<PersonsController>();
-        crowd.criminalPersonPreview = preview;
-        crowd.similarityRatio = layout.Ratio;
-        crowd.similarityRatio5People = layout.Ratio5;
-        crowd.slowMotionFinishTime = 2f;
-        crowd.onSelectCriminal = SniperChannels.Get(SniperChannels.OnSelectCriminal);
-        crowd.onCalculateAccessoriesRandomize = SniperChannels.Get(SniperChannels.OnCalculateAccessoriesRandomize);
-        crowd.onSlowMotionFinish = SniperChannels.Get(SniperChannels.OnSlowMotionFinish);
-        ChannelWiring.Listen(go, SniperChannels.OnSelectedCriminalAccessories, crowd.CalculateAccessoriesRandomize);
-
-        // Standing places on a loose grid over the plaza, each nudged and turned by the level's seed.
-        var places = new System.Random(layout.Seed);
-        int columns = 5;
-        for (int i = 0; i < layout.People; i++)
-        {
-            int row = i / columns, column = i % columns;
-            var at = new Vector3(-7.5f + column * 2.8f + (float)(places.NextDouble() - 0.5) * 1.4f, 0f,
-                16f + row * 3.2f + (float)(places.NextDouble() - 0.5) * 1.2f);
-            float yaw = 180f + (float)(places.NextDouble() - 0.5) * 120f;
-            var person = SniperPeople.Person(go.Transform, "Person " + i, at, yaw, Skins[places.Next(Skins.Length)], preview);
-            ChannelWiring.Listen(person.GameObject, SniperChannels.OnCalculateAccessoriesRandomize, person.WearingClothes);
-            crowd.persons.Add(person);
-        }
-        return crowd;
     }
 
     private static void WireHud(SniperHud.Pieces hud, CriminalPersonPreview preview)
@@ -206,14 +164,10 @@ public static class SniperLevels
             ChannelWiring.Listen(go, SniperChannels.OnCorrectShoot, person.SlowMotionAnimationEnabled);
             ChannelWiring.Listen(go, SniperChannels.OnShoot, person.Escape);
             ChannelWiring.Listen(go, SniperChannels.OnSlowMotionFinish, person.FinishSlowMotion);
-            if (HasTimedMoves(person.move))
+            if (SniperCrowd.HasTimedMoves(person.move))
                 ChannelWiring.Listen(go, LevelChannels.OnLevelStart, () => person.FirstTouchTimerEnabled(true));
         }
     }
-
-    /// <summary>Moves that walk and stop on timers (drivers and passengers wait for their car).</summary>
-    public static bool HasTimedMoves(Person.Move move) =>
-        move is Person.Move.Walk or Person.Move.SitAndWalk or Person.Move.DwarfIdleWalkStandingWalkWatchAround or Person.Move.WalkAndIdle;
 
     /// <summary>The bullet under the muzzle, with its spinning model and its trail, and the blood
     /// the shot leaves; neither particle system plays until the shot asks.</summary>
@@ -261,7 +215,7 @@ public static class SniperLevels
     {
         var eye = new Vector3(0f, 7f, -6f);
         var firstRig = GameObject.Create("First Rig", root, eye);
-        var firstLean = Lean(firstRig, 22f, 0f);
+        var firstLean = Lean(firstRig, 15f, 0f);
         // A finger near a screen edge turns the whole rig; the touch panel switches that off while
         // the scope waits for a tap and on for a drag.
         var maintainer = firstRig.AddComponent<CameraMaintainer>();

@@ -37,9 +37,9 @@ public static class SniperPeople
     }
 
     /// <summary>A member of the crowd standing at <paramref name="position"/>, turned by <paramref name="yaw"/> degrees.</summary>
-    public static Person Person(Transform parent, string name, Vector3 position, float yaw, Color skin, CriminalPersonPreview preview)
+    public static Person Person(Transform parent, string name, Vector3 position, float yaw, Color skin, CriminalPersonPreview preview, bool child = false)
     {
-        var figure = FigureBuilder.Build(new FigureOptions { Name = name, Skin = skin }, parent, position,
+        var figure = FigureBuilder.Build(new FigureOptions { Name = name, Skin = skin, IsChild = child }, parent, position,
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         var person = figure.Root.AddComponent<Person>();
         person.accessories = AccessoriesOf(figure);

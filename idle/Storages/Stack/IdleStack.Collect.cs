@@ -236,6 +236,9 @@ public partial class IdleStack
 
     private bool IsPlayersStack => characterItem is not null && characterItem.id == PlayerId;
 
+    /// <summary>The stack is its character's money stack (the notes on the player's back).</summary>
+    private bool IsMoneyStack => ReferenceEquals((character.IsAlive() ? character : GetComponentInParent<Characters.Character>())?.moneyStacker, this);
+
     /// <summary>The pause after a collected (<paramref name="collectOrDrop"/>) or dropped item, as a
     /// routine: it waits the collect or drop time (scaled), then allows the next.</summary>
     public IEnumerator SetStackTimer(bool collectOrDrop)
@@ -436,7 +439,13 @@ public partial class IdleStack
         }
         else
         {
-            // The onboarding's next targets come with the level's onboarding, when it has one.
+            // The player's carry stack (not the money on its back) leads the onboarding from the
+            // tree to the blender's input.
+            if (IsPlayersStack && !IsMoneyStack && OnBoarding.Current is { } onBoarding)
+            {
+                onBoarding.AddTarget(onBoarding.firstTree, 2f, 2f, false);
+                onBoarding.AddTarget(onBoarding.firstBlenderInput, 2f, 2f, true);
+            }
             CurrentStackState = StackStates.Idle;
             carrying = true;
         }

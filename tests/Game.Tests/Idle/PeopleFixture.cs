@@ -13,7 +13,7 @@ internal sealed class CountingBrain : CharacterBrainBase
 {
     public int Upgrades;
 
-    public override void OnCharacterLevelUpgrade(object obj) => Upgrades++;
+    public override void OnCharacterLevelUpgrade(object? obj) => Upgrades++;
 }
 
 /// <summary>

@@ -111,6 +111,28 @@ public class SniperPlayTests
         return false;
     }
 
+    /// <summary>Aims at <paramref name="target"/> by drag and taps at once, while the reticle is
+    /// still on it (people walk); aims again when the target has walked off the reticle meanwhile.</summary>
+    private static bool AimAndTap(TestHost host, Person target)
+    {
+        // A pilot does not shoot into a moving car: it waits until the target goes at a walk.
+        for (int frame = 0; frame < 900; frame++)
+        {
+            var at = Chest(target);
+            host.Step();
+            if (Vector3.Distance(at, Chest(target)) * 60f < 2f)
+                break;
+        }
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            if (!AimByDrag(host, target) || Aimed() != target)
+                continue;
+            host.Tap(Finger);
+            return true;
+        }
+        return false;
+    }
+
     private static void OpenScope(TestHost host, Level level)
     {
         host.Tap(Finger);
@@ -133,10 +155,7 @@ public class SniperPlayTests
         OpenScope(host, level);
         Assert.True(Objects.FindFirst<CriminalPersonPreview>()!.IsRevealing);
 
-        Assert.True(AimByDrag(host, criminal), "the pilot could not bring the reticle onto the criminal");
-        host.StepSeconds(0.3f); // the panel is ready a moment after a drag
-        float reward = Objects.FindFirst<Money>()!.TotalMoney;
-        host.Tap(Finger);
+        Assert.True(AimAndTap(host, criminal), "the pilot could not bring the reticle onto the criminal");
 
         Assert.True(Sniper.Instance.isCorrectShoot);
         Assert.False(hud.shootButton!.Enabled);
@@ -149,6 +168,7 @@ public class SniperPlayTests
         Assert.True(InView(bullet.Transform.Position), "the bullet view does not show the bullet");
         Assert.Equal(0f, hud.sniperScope!.Color.A); // the flight is seen without the scope's frame
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
+        float reward = Objects.FindFirst<Money>()!.TotalMoney; // paid as the criminal falls
         Assert.Contains(crowd.persons, p => p.IsScared);
         Assert.True(crowd.IsSlowMotionPlaying);
         Assert.Equal("game", Shown());
@@ -178,9 +198,7 @@ public class SniperPlayTests
 
         var civilian = crowd.persons.Where(p => p.type == Person.Type.Civilian)
             .OrderBy(p => Vector2.Distance(OnScreen(Chest(p)), Sniper.Instance.dot!.RectTransform.ScreenRect.Center)).First();
-        Assert.True(AimByDrag(host, civilian), "the pilot could not bring the reticle onto a civilian");
-        host.StepSeconds(0.3f);
-        host.Tap(Finger);
+        Assert.True(AimAndTap(host, civilian), "the pilot could not bring the reticle onto a civilian");
 
         Assert.False(Sniper.Instance.isCorrectShoot);
         Assert.True(civilian.IsRagdoll);
@@ -217,9 +235,7 @@ public class SniperPlayTests
         host.Tap(Finger);
         Assert.True(panel.IsScopeOpen);
         host.StepSeconds(0.6f);
-        Assert.True(AimByDrag(host, criminal), "the pilot could not bring the reticle onto the criminal");
-        host.StepSeconds(0.3f);
-        host.Tap(Finger);
+        Assert.True(AimAndTap(host, criminal), "the pilot could not bring the reticle onto the criminal");
         Assert.True(Sniper.Instance.isCorrectShoot);
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
     }

@@ -70,6 +70,27 @@ public class QObjectPoolTests
     }
 
     [Fact]
+    public void A_late_prewarm_tops_a_template_up_to_its_count_registering_it_once_and_making_no_more_than_needed()
+    {
+        using var host = new TestHost();
+        var coin = Template(host);
+        var pool = Pool(host, Row(coin, 2));
+        var icon = Template(host, "Icon");
+
+        Assert.Equal(3, pool.Prewarm(coin, 3));
+        Assert.Equal(3, pool.Prewarm(coin, 1));
+        Assert.Equal(4, pool.Prewarm(icon, 4));
+        Assert.Equal(4, pool.Prewarm(icon, 4));
+        Assert.Equal(new[] { coin, icon }, pool.InitializedObjects);
+        Assert.Equal(7, pool.Transform.ChildCount);
+        Assert.All(pool.IdleCopies(icon), c => AssertIdleUnder(pool, c));
+        // Taking one makes nothing new.
+        pool.CreateObject(icon);
+        Assert.Equal((7, 3), (pool.Transform.ChildCount, pool.IdleCopies(icon).Count));
+        Assert.Equal(0, pool.Prewarm(null, 5));
+    }
+
+    [Fact]
     public void A_copy_given_back_returns_on_a_later_frame_to_the_end_of_the_list_keeping_its_world_position()
     {
         using var host = new TestHost();

@@ -410,14 +410,22 @@ public class BuildingTests
     }
 
     [Fact]
-    public void A_scale_up_at_y_unlock_lifts_the_player_to_its_height()
+    public void A_scale_up_at_y_unlock_lifts_the_player_to_its_height_and_sets_it_down_where_it_stood()
     {
         var (kit, shop) = Shop(amount: 10, configure: b => b.openerMethod = OpenerMethod.ScaleUpAtY);
         using var host = kit.Host;
         var brain = kit.Player.GameObject.AddComponent<PlayerBrain>();
         kit.Inventory.player = kit.Player;
+        float ground = brain.Transform.Position.Y;
         kit.Ready(shop.dropZone!);
-        host.Step(60);
-        Assert.Equal(IdleInventory.UnlockLiftHeight, brain.Transform.Position.Y, 3);
+        float top = ground;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            top = MathF.Max(top, brain.Transform.Position.Y);
+        }
+        Assert.True(shop.persistData.unlocked);
+        Assert.Equal(IdleInventory.UnlockLiftHeight, top, 2);
+        Assert.Equal(ground, brain.Transform.Position.Y, 3);
     }
 }

@@ -8,6 +8,8 @@ using Game.Tests.LevelManagement;
 using Quelvar.ArcadeIdleSystem.Buildings;
 using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Configs;
+using Quelvar.ArcadeIdleSystem.Items;
+using Quelvar.ArcadeIdleSystem.Storages;
 using Quelvar.ArcadeIdleSystem.Storages.Stack;
 
 namespace Game.Tests.Idle.Buildings;
@@ -46,13 +48,16 @@ public class IdleEconomyLevelTests
     private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
 
     [Fact]
-    public void From_a_fresh_save_the_pile_pays_the_blender_is_paid_the_market_flown_to_and_fruit_becomes_juice_becomes_money_notes()
+    public void From_a_fresh_save_the_pile_pays_the_blender_opens_the_market_sells_juice_whose_money_the_magnet_takes_and_pays_the_belt()
     {
         using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
         var play = Play.Start(host);
         var blender = Named<Building>("Blender");
         var market = Named<Building>("Market");
         Assert.True(Named<Building>("Tree").CurrentState >= Building.State.Idle);
+        // The coin icons wait in the pool from the load on.
+        var icon = Resources.Load<GameObject>(IdleEconomy.MoneyIconName)!;
+        Assert.True(Quelvar.Poolings.QObjectPool.Instance.IdleCopies(icon).Count >= IdleEconomy.PrewarmedIcons);
         Assert.Equal((false, false), (blender.persistData.unlocked, market.persistData.available));
 
         Assert.True(play.WalkTo(IdleEconomy.PileAt), $"stuck at {play.At}");
@@ -91,7 +96,8 @@ public class IdleEconomyLevelTests
         Assert.True(host.StepUntil(() => crafter.inputStorage.items.Count > 0, 300));
         host.StepSeconds(3f);
         Assert.True(play.WalkTo(crafter.waitZone!.Transform.Position), $"stuck at {play.At}");
-        Assert.True(host.StepUntil(() => crafter.outputStorage!.items.Count > 0, 900), $"blender {crafter.CurrentState}, timer {crafter.MiningTimer}");
+        // Two juices: their sale pays for the belt.
+        Assert.True(host.StepUntil(() => crafter.outputStorage!.items.Count >= 2, 1500), $"blender {crafter.CurrentState}, timer {crafter.MiningTimer}");
 
         // The market's two rewarded steps: stand, step out, stand again.
         var shop = (Crafter)market;
@@ -99,19 +105,59 @@ public class IdleEconomyLevelTests
         {
             Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt), $"stuck at {play.At}");
             Assert.True(host.StepUntil(() => shop.persistData.cost.paidRewardAmount == step, 120), $"step {step}");
-            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt + new Vector3(0f, 0f, -3f)), $"stuck at {play.At}");
+            if (step == 1)
+                Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt + new Vector3(0f, 0f, -3f)), $"stuck at {play.At}");
         }
         Assert.True(shop.persistData.unlocked);
+        var belt = Named<Building>(IdleEconomy.Belt);
+        var orchard = Named<Building>(IdleEconomy.Orchard);
+        // The belt is offered with its own fly-to; the view comes back to the player.
+        Assert.True(host.StepUntil(() => belt.persistData.available, 120));
+        host.Step(2);
+        Assert.Same(belt.buildingFeedbacks!.availableCam, Engine.Cameras.CameraBrain.Main!.ActiveVirtualCamera);
+        host.StepSeconds(6f);
+        Assert.True(play.Player.Enabled);
 
-        // Juice from the blender to the market; the market's notes go on the player's back and count as money.
+        // Juice from the blender to the market; the market sells it for bundles of notes on its counter.
         Assert.True(play.WalkTo(crafter.outputStorage!.Transform.Position), $"stuck at {play.At}");
         host.StepSeconds(3f);
-        Assert.Contains(hand.allResItems, i => i.currency?.id == "juice");
+        int juices = hand.allResItems.Count(i => i.currency?.id == "juice");
+        Assert.InRange(juices, 2, 6);
         Assert.True(play.WalkTo(shop.inputStorage!.Transform.Position), $"stuck at {play.At}");
-        Assert.True(host.StepUntil(() => shop.inputStorage.items.Count > 0 || shop.outputStorage!.items.Count > 0, 300));
-        // The market sells the juice: money notes wait in its output (the magnet that takes them is not on the player yet).
-        Assert.True(host.StepUntil(() => shop.outputStorage!.items.Count > 0, 600), $"market {shop.CurrentState}");
-        Assert.All(shop.outputStorage!.items, n => Assert.Equal("money", n.currency?.id));
+        Assert.True(host.StepUntil(() => shop.outputStorage!.items.Count == juices, 1500), $"market {shop.CurrentState}");
+        Assert.All(shop.outputStorage!.items, n => Assert.Equal(("money", IdleEconomy.CashValue), (n.currency?.id, n.value)));
+        int before = IdleInventory.TotalMoney;
+        Assert.False(PersistManager.Instance.IsTutorialDone);
+
+        // At the counter the money magnet takes the bundles: they fly to the player and count as money.
+        Assert.True(play.WalkTo(IdleEconomy.MarketOutputAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => shop.outputStorage.items.Count < juices, 120), "the magnet took nothing");
+        Assert.True(PersistManager.Instance.IsTutorialDone);
+        Assert.Contains(Objects.FindAll<ResourceItem>(), i => i.value == IdleEconomy.CashValue && i.Transform.Parent?.Name == CurrencyMagnet.FollowerName);
+        Assert.True(host.StepUntil(() => IdleInventory.TotalMoney == before + juices * IdleEconomy.CashValue, 300), $"money {IdleInventory.TotalMoney}");
+        Assert.Empty(shop.outputStorage.items);
+
+        // That money pays the belt; the orchard is offered next, flown to.
+        Assert.True(IdleInventory.TotalMoney >= IdleEconomy.BeltPrice);
+        Assert.True(play.WalkTo(IdleEconomy.BeltZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => belt.persistData.unlocked, 300), $"paid {belt.persistData.cost.paidAmount}");
+        Assert.Equal(before + juices * IdleEconomy.CashValue - IdleEconomy.BeltPrice, IdleInventory.TotalMoney);
+        Assert.True(host.StepUntil(() => orchard.persistData.available, 120));
+        Assert.True(GameManager.Instance.IsFlyingTo);
+        host.Step(2);
+        Assert.Same(orchard.buildingFeedbacks!.availableCam, Engine.Cameras.CameraBrain.Main!.ActiveVirtualCamera);
+        host.StepSeconds(6f);
+        Assert.True(play.Player.Enabled);
+        Assert.Equal(Building.State.Idle, belt.CurrentState);
+
+        // Fruit dropped at the belt rides it and comes off as juice.
+        var machine = Objects.FindFirst<TileMachine>()!;
+        Assert.True(play.WalkTo(new Vector3(-3f, 0f, 7.5f)), $"stuck at {play.At}");
+        host.StepSeconds(4f);
+        Assert.Contains(hand.allResItems, i => i.currency?.id == "fruit");
+        Assert.True(play.WalkTo(machine.inputStorage!.Transform.Position), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => machine.outputStorage!.items.Count > 0, 900), $"belt working {machine.IsWorking}, carried {machine.ItemCount}");
+        Assert.All(machine.outputStorage!.items, i => Assert.Equal("juice", i.currency?.id));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Engine.UI;
 using Game.Content.Scenes.Idle;
 using Game.Tests.LevelManagement;
 using Quelvar.ArcadeIdleSystem.Configs;
+using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Storages;
 using Quelvar.ArcadeIdleSystem.Storages.Stack;
 using Quelvar.ArcadeIdleSystem.Utils;
@@ -77,7 +78,10 @@ public class IdleStorageLevelTests
             host.Step(3);
         }
         host.Step(30);
-        Assert.Equal(IdleStorages.LooseNotes, notes.allResItems.Count);
+        // The player's money magnet pulls in the notes it reaches before the player steps on them;
+        // those the player touches first ride on its back. Each is paid once, and none is left lying.
+        Assert.InRange(notes.allResItems.Count, 0, IdleStorages.LooseNotes);
+        Assert.DoesNotContain(Objects.FindAll<ResourceItem>(), i => i.Name == "Loose Money" && i.CurrentState != ResourceItem.State.Collected);
         Assert.Equal(IdleStorages.LooseNotes, IdleInventory.TotalMoney);
         Assert.Equal(IdleStorages.LooseNotes.ToString(), HudMoney);
 

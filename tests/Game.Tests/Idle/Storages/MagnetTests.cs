@@ -133,9 +133,15 @@ public class MagnetTests
     {
         var r = Make(marketCollider: CurrencyMagnet.FirstMarketOutputName);
         using var host = r.Kit.Host;
+        int told = 0;
+        r.Magnet.onTutorialDone = new Quelvar.EventBroadcastSystem.Events.VoidEvent();
+        r.Magnet.onTutorialDone.RegisterListener(new Game.Tests.Managers.Heard(() => told++));
         Assert.False(PersistManager.Instance.IsTutorialDone);
         r.Magnet.Enter(r.MarketCollider);
         Assert.True(PersistManager.Instance.IsTutorialDone);
+        // Only the touch that ends the tutorial tells the level.
+        r.Magnet.Enter(r.MarketCollider);
+        Assert.Equal(1, told);
         r.Magnet.Stay(r.MarketCollider);
         r.Magnet.collectDuration = 2f;
         var zone = GameObject.Create("Zone", null, Vector3.Zero);

@@ -1,0 +1,248 @@
+using System.Collections;
+using Engine;
+using Engine.Splines;
+using Quelvar.EventBroadcastSystem.Events;
+
+namespace Quelvar.ArcadeIdleSystem.Roads;
+
+/// <summary>
+/// Walks one customer along its road: keeps <see cref="maxFollowDistance"/> behind the customer in
+/// front (the front-most one never waits), stops at the manager's stop points until
+/// <see cref="ResumeCustomerMovement"/>, and at the road's end waits for a connected road with room
+/// (looking again every second) and moves on to it, or leaves the world at the end of a last road
+/// (<see cref="RoadManager.ReleaseCustomer"/>).
+/// Stopping and resuming are announced on <see cref="stopPointReached"/> with a <see cref="StopNotification"/>.
+/// </summary>
+public class RoadController : Behaviour
+{
+    /// <summary>Speeds this close to <see cref="speed"/> count as walking at it.</summary>
+    private const float SpeedTolerance = 0.1f;
+
+    /// <summary>The spline follower that moves the customer (on the same object when not set).</summary>
+    public SplineFollower? splineController;
+
+    /// <summary>Walking speed, metres per second.</summary>
+    public float speed = 1.4f;
+
+    /// <summary>The customer ahead on the same road, or null.</summary>
+    public RoadController? roadControllerInFront;
+
+    /// <summary>The gap kept behind <see cref="roadControllerInFront"/>, copied from the manager when made.</summary>
+    public float maxFollowDistance = RoadManager.DefaultFollowDistance;
+
+    /// <summary>Raised with this customer's notification when it stops at a stop point and when it walks on.</summary>
+    public ObjectEvent? stopPointReached;
+
+    /// <summary>Set: the next hand-over at a road's end is skipped once (the customer stays there).</summary>
+    public bool passOnce;
+
+    /// <summary>Held at a stop point, or waiting at a road's end for room.</summary>
+    public bool isPaused;
+
+    [NonCopied]
+    private WaitForEndOfFrame? _waitForEndOfFrame;
+
+    [NonCopied]
+    private WaitForSeconds? _waitForOneSecond;
+
+    [NonCopied]
+    private StopNotification? _stopped;
+
+    [NonCopied]
+    private StopNotification? _resumed;
+
+    [NonCopied]
+    private CustomerRoad? _road;
+
+    [NonCopied]
+    private SplinePath? _roadSpline;
+
+    [NonCopied]
+    private bool _warnedNoRoad;
+
+    /// <summary>The notification raised when this customer stops.</summary>
+    public StopNotification StoppedNotification => _stopped ??= new StopNotification(this, true);
+
+    /// <summary>The notification raised when this customer walks on.</summary>
+    public StopNotification ResumedNotification => _resumed ??= new StopNotification(this, false);
+
+    protected override void Awake()
+    {
+        _waitForEndOfFrame = WaitForEndOfFrame.Instance;
+        _waitForOneSecond = new WaitForSeconds(1f);
+        _stopped = new StopNotification(this, true);
+        _resumed = new StopNotification(this, false);
+        splineController ??= GetComponent<SplineFollower>();
+        if (splineController is null)
+        {
+            Log.Warning($"RoadController '{Name}' has no spline follower; the customer cannot walk");
+            return;
+        }
+        var follower = splineController;
+        if (follower.ControlPointReached.BoundCount + follower.ControlPointReached.ListenerCount == 0)
+            follower.ControlPointReached.AddListener(ControlCp);
+        if (follower.EndReached.BoundCount + follower.EndReached.ListenerCount == 0)
+            follower.EndReached.AddListener(AddOrRemoveCustomerToSpline);
+        RestoreMovement();
+    }
+
+    protected override void OnDisable() => StopAllRoutines();
+
+    /// <summary>A copy taken again from the pool walks as a new one: no one in front, not held, on no road yet.</summary>
+    internal void Renew()
+    {
+        roadControllerInFront = null;
+        isPaused = false;
+        passOnce = false;
+        _road = null;
+        _roadSpline = null;
+        splineController?.Play();
+        RestoreMovement();
+    }
+
+    protected override void Update()
+    {
+        var follower = splineController;
+        if (follower is null || !follower.IsAlive)
+            return;
+        var road = CurrentRoad();
+        int index = road is not null && RoadManager.Instance.customersPerCurvy.TryGetValue(road, out var queue) ? queue.IndexOf(this) : -1;
+        var front = roadControllerInFront;
+        if (front.IsAlive() && index != 0 && front!.splineController is { } ahead
+            && ahead.AbsolutePosition - follower.AbsolutePosition < maxFollowDistance)
+        {
+            follower.Speed = 0f;
+        }
+        else if (isPaused)
+        {
+            follower.Speed = 0f;
+        }
+        else if (MathF.Abs(follower.Speed - speed) > SpeedTolerance)
+        {
+            RestoreMovement();
+        }
+    }
+
+    /// <summary>The road whose spline the follower is on (looked up again when the spline changes), or null.</summary>
+    private CustomerRoad? CurrentRoad()
+    {
+        var spline = splineController?.Path;
+        if (spline != _roadSpline || (_road is not null && !_road.IsAlive))
+        {
+            _roadSpline = spline;
+            _road = RoadManager.Instance.FindCustomerRoadWithSpline(spline);
+        }
+        return _road;
+    }
+
+    private void RestoreMovement()
+    {
+        if (splineController is null)
+            return;
+        splineController.Speed = speed;
+        splineController.EndBehaviour = SplineEndBehaviour.Clamp;
+    }
+
+    /// <summary>The follower passed a control point: at a stop point the customer stops (once, until resumed).</summary>
+    public virtual void ControlCp(SplineFollowerEvent args)
+    {
+        if (isPaused || args is null || !RoadManager.Instance.ControlCp(args.ControlPoint))
+            return;
+        stopPointReached?.Raise(StoppedNotification);
+        isPaused = true;
+        splineController?.Pause();
+    }
+
+    /// <summary>The customer walks on from where it stopped (called when it has been served).</summary>
+    public virtual void ResumeCustomerMovement()
+    {
+        stopPointReached?.Raise(ResumedNotification);
+        splineController?.Play();
+        isPaused = false;
+    }
+
+    /// <summary>
+    /// The least crowded of <paramref name="road"/>'s connected roads that has room, or null (the
+    /// customer is then paused). A bridge counts with the road after it that has room for one more,
+    /// scored by the two counts plus one. Ties keep the earlier road.
+    /// </summary>
+    public CustomerRoad? TryGetEmptySpline(CustomerRoad road)
+    {
+        CustomerRoad? result = null;
+        int best = int.MaxValue;
+        var candidates = road.connectedRoads;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var candidate = candidates[i];
+            if (!candidate.IsAlive())
+                continue;
+            if (candidate!.IsFull)
+            {
+                candidate.MarkFull();
+                continue;
+            }
+            candidate.SetRoadState();
+            if (!candidate.GameObject.ActiveInHierarchy)
+                continue;
+            if (candidate.isBridge)
+            {
+                var after = candidate.connectedRoads;
+                for (int k = 0; k < after.Count; k++)
+                {
+                    var next = after[k];
+                    if (!next.IsAlive())
+                        continue;
+                    int score = candidate.currentCustomerCount + next!.currentCustomerCount + 1;
+                    if (score <= next.maxCustomerCount && score < best)
+                    {
+                        result = candidate;
+                        best = score;
+                    }
+                }
+            }
+            else if (candidate.currentCustomerCount < best)
+            {
+                result = candidate;
+                best = candidate.currentCustomerCount;
+            }
+        }
+        isPaused = result is null;
+        return result;
+    }
+
+    /// <summary>The follower reached its road's end: starts the hand-over to the next road.</summary>
+    public void AddOrRemoveCustomerToSpline(SplineFollowerEvent args) => StartRoutine(HandOver());
+
+    private IEnumerator HandOver()
+    {
+        while (isPaused)
+            yield return _waitForEndOfFrame;
+        var manager = RoadManager.Instance;
+        var current = manager.FindCustomerRoadWithSpline(splineController?.Path);
+        if (current is null)
+        {
+            if (!_warnedNoRoad)
+            {
+                _warnedNoRoad = true;
+                Log.Warning($"RoadController '{Name}': the spline it walks belongs to no customer road; it stays at the end");
+            }
+            yield break;
+        }
+        CustomerRoad? target;
+        while ((target = TryGetEmptySpline(current)) is null && !current.isLastRoad)
+            yield return _waitForOneSecond;
+        if (passOnce)
+        {
+            passOnce = false;
+            yield break;
+        }
+        manager.DequequeCustomer(this, current);
+        if (current.isLastRoad)
+        {
+            manager.ReleaseCustomer(this);
+            yield break;
+        }
+        manager.EnqueueCustomer(this, target!);
+        splineController?.SwitchTo(target!.curvySpline, 0f);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using _Game.Scripts.LevelManagement;
+using Engine;
+using Engine.Cameras;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.UI;
+using Game.Content;
+using Game.Content.Scenes.Idle;
+using Game.Tests.LevelManagement;
+using Quelvar.ArcadeIdleSystem.Buildings;
+using Quelvar.ArcadeIdleSystem.Characters;
+using Quelvar.ArcadeIdleSystem.Configs;
+using Quelvar.ArcadeIdleSystem.HR;
+using Quelvar.ArcadeIdleSystem.Items;
+using Quelvar.ArcadeIdleSystem.Storages;
+using Quelvar.UIElements;
+
+namespace Game.Tests.Idle;
+
+/// <summary>The idle level's workforce played headless with the mouse: the baked yard, the rooms and
+/// their screens, hired workers hauling, a level-up, and what a restart keeps.</summary>
+public class IdleGrowthLevelTests
+{
+    // Above every screen's box, so a drag while a screen is open still walks.
+    private static readonly Vector2 Origin = new(540f, 1400f);
+
+    private sealed class Play(TestHost host)
+    {
+        public readonly TestHost Host = host;
+        public PlayerBrain Player = null!;
+        public float Reach;
+
+        public Vector3 At => Player.Transform.Position;
+
+        public static Play Start(TestHost host)
+        {
+            var play = new Play(host);
+            LevelTestKit.StepUntilGameUI(host);
+            LevelManager.Instance.StartLevel();
+            LevelTestKit.StepUntilLevelLoaded(host);
+            host.Step(30);
+            play.Player = GameObject.FindWithTag(IdleWorld.PlayerTag)!.GetComponent<PlayerBrain>()!;
+            var joystick = Objects.FindFirst<PlayerJoystick>()!;
+            play.Reach = joystick.radius * joystick.background!.GameObject.GetComponentInParent<Canvas>()!.RootCanvas.ScaleFactor;
+            return play;
+        }
+
+        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 1200)
+            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
+
+        /// <summary>A tap in the middle of a button, held a few frames.</summary>
+        public void Tap(Component button)
+        {
+            var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+            var at = rect.Center;
+            Host.MouseDown(at);
+            Host.Step(3);
+            Host.MouseUp(at);
+            Host.Step(2);
+        }
+    }
+
+    private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
+
+    private static TestHost Boot(string? dir = null) => new(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle");
+
+    private static List<WorkerAI> Workers() => Objects.FindAll<WorkerAI>().ToList();
+
+    [Fact]
+    public void The_yard_is_baked_round_buildings_and_storages_and_every_worker_storage_holds_a_stopped_worker_inside_its_trigger()
+    {
+        using var host = Boot();
+        Play.Start(host);
+        var surface = Objects.FindFirst<NavSurface>()!;
+        Assert.True(surface.IsBaked);
+
+        // Open buildings block; the yard between them is walkable.
+        var tree = Named<Building>("Tree");
+        Assert.True(Navigation.SamplePosition(tree.Transform.Position, 5f, out var nearTree, IdleGrowth.AgentRadius));
+        Assert.True(nearTree.Distance > 1f, $"the tree's centre is {nearTree.Distance} m from the grid");
+        Assert.True(Navigation.SamplePosition(IdleWorld.PlayerStart, 1f, out var open, IdleGrowth.AgentRadius));
+        Assert.True(open.Distance < 0.2f);
+
+        var checkedStorages = 0;
+        var path = new NavPath(64);
+        foreach (var storage in Objects.FindAll<Storage>())
+        {
+            if (storage is CurrencyStorage or TrashStorage || storage.GetComponentInParent<CharacterBrainBase>() is not null || storage.trigger is not BoxCollider box)
+                continue;
+            var centre = box.Transform.Position + box.Center;
+            Assert.True(Navigation.SamplePosition(centre, 5f, out var hit, IdleGrowth.AgentRadius), storage.Name);
+            // The stopped worker's disc (the stop, and a neighbour's push of two radii) lies inside the trigger.
+            var half = box.Size * 0.5f;
+            var p = hit.Position - centre;
+            float m = IdleGrowth.TriggerMargin;
+            Assert.True(MathF.Abs(p.X) + m <= half.X + 1e-3f && MathF.Abs(p.Z) + m <= half.Z + 1e-3f,
+                $"{storage.Name}: nearest reachable point {p} with margin {m} leaves a trigger of half size {half}");
+            Assert.True(Navigation.CalculatePath(IdleGrowth.SpawnAt, hit.Position, path, IdleGrowth.AgentRadius), storage.Name);
+            Assert.True(path.Status == NavPathStatus.Complete, $"{storage.Name}: {path.Status} to {hit.Position}, ends at {path.Corners[^1]}");
+            checkedStorages++;
+        }
+        Assert.True(checkedStorages >= 5, $"{checkedStorages} storages checked");
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 at)
+    {
+        var c = box.Transform.Position + box.Center;
+        var half = box.Size * 0.5f;
+        return MathF.Abs(at.X - c.X) <= half.X && MathF.Abs(at.Z - c.Z) <= half.Z;
+    }
+
+    [Fact]
+    public void Pickers_crowding_the_tree_and_the_blender_come_to_rest_inside_the_storage_triggers_and_deliver()
+    {
+        using var host = Boot();
+        var play = Play.Start(host);
+        IdleInventory.EarnMoney(500);
+        var tree = (Producer)Named<Building>("Tree");
+        var blender = (Crafter)Named<Building>("Blender");
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        var picker = AssetLookup.Get<WorkerItem>(IdleAssets.Picker)!;
+        for (int i = 0; i < 3; i++)
+            Assert.True(IdleInventory.BuyWorker(picker, isFree: true));
+        host.Step();
+        var workers = Workers();
+        Assert.Equal(3, workers.Count);
+
+        int intoBlender = 0, fromTree = 0, restsAtStorage = 0, crowded = 0;
+        blender.inputStorage!.onAddItem.AddListener(_ => intoBlender++);
+        tree.outputStorage!.onTakeItem.AddListener(_ => fromTree++);
+        var still = new int[workers.Count];
+        for (int frame = 0; frame < 60 * 120 && (intoBlender < 6 || fromTree < 6); frame++)
+        {
+            host.Step();
+            int atOne = 0;
+            for (int i = 0; i < workers.Count; i++)
+            {
+                var w = workers[i];
+                still[i] = w.HasTask && w.navMeshAgent!.Velocity == Vector3.Zero ? still[i] + 1 : 0;
+                // A worker at rest on its task for a quarter second has arrived (or been crowded off): it must stand in the trigger.
+                if (still[i] != 15)
+                    continue;
+                var box = (BoxCollider)w.CurrentStorage!.trigger!;
+                Assert.True(Inside(box, w.Transform.Position), $"{w.Name} rests at {w.Transform.Position} outside {w.CurrentStorage.Name}'s trigger");
+                float magnitude = w.GetComponentInChildren<CharacterAnimator>()!.GetFloat(CharacterAnimator.Magnitude);
+                Assert.InRange(magnitude, -Character.StoppedMagnitude, Character.StoppedMagnitude);
+                restsAtStorage++;
+                if (w.CurrentStorage == tree.outputStorage || w.CurrentStorage == blender.inputStorage)
+                    atOne++;
+            }
+            if (atOne > 0)
+            {
+                for (int i = 0; i < workers.Count; i++)
+                {
+                    for (int j = i + 1; j < workers.Count; j++)
+                    {
+                        if (still[i] > 0 && still[j] > 0 && workers[i].CurrentStorage == workers[j].CurrentStorage)
+                            crowded++;
+                    }
+                }
+            }
+        }
+        Assert.True(fromTree >= 6 && intoBlender >= 6, $"taken from the tree {fromTree}, into the blender {intoBlender}");
+        Assert.True(restsAtStorage > 0);
+        Assert.True(crowded > 0, "the pickers never stood at one storage together");
+    }
+
+    [Fact]
+    public void Hire_haul_upgrade_level_up_and_a_restart_keeps_the_worker_at_its_bought_speed_and_the_levels()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "growth-level-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var host = Boot(dir))
+            {
+                var play = Play.Start(host);
+                Assert.Empty(Workers());
+                IdleInventory.EarnMoney(2000);
+                var tree = (Producer)Named<Building>("Tree");
+                var blender = (Crafter)Named<Building>("Blender");
+
+                // The blender is paid and opens (the market's fly-to plays out).
+                Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+                Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+                host.StepSeconds(7f);
+                Assert.True(play.Player.Enabled);
+
+                // Level up the tree once its output is full: the popup opens on the pad, the price is paid, the storage resumes.
+                Assert.True(host.StepUntil(() => tree.outputStorage!.IsFull, 60 * 40), $"tree output {tree.outputStorage!.items.Count}");
+                int full = tree.outputStorage.items.Count;
+                Assert.True(play.WalkTo(tree.Transform.Position + IdleLevelUps.PadOffset), $"stuck at {play.At}");
+                var levelUp = Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
+                Assert.True(host.StepUntil(() => levelUp.popup!.state == Popup.State.Showing, 120));
+                host.StepSeconds(1f);
+                Assert.Equal(("LEVEL 1", "$100"), (levelUp.levelText!.Text, levelUp.upgradeButton!.myText!.Text));
+                long money = IdleInventory.TotalMoney;
+                play.Tap(levelUp.upgradeButton);
+                Assert.Equal((1, money - 100), (tree.persistData.currentLevel, (long)IdleInventory.TotalMoney));
+                Assert.Equal(full + 2, tree.outputStorage.capacity);
+                Assert.True(host.StepUntil(() => tree.outputStorage.items.Count > full, 60 * 6), "the full tree did not resume");
+                Assert.Equal("LEVEL 2", levelUp.levelText.Text);
+
+                // Into the hire room: the camera swings to the room and the hire screen opens.
+                Assert.True(play.WalkTo(IdleRooms.HireDoorAt), $"stuck at {play.At}");
+                var hire = Named<HireUI>(IdleRooms.HireCanvasName);
+                var hireCam = Named<VirtualCamera>(IdleRooms.HireRoomName + " Camera");
+                Assert.True(host.StepUntil(() => hire.state == Popup.State.Showing, 60));
+                host.StepSeconds(1f);
+                Assert.Same(hireCam, CameraBrain.Main!.ActiveVirtualCamera);
+                var pickerRow = hire.items.First(r => r.Name == "picker");
+                money = IdleInventory.TotalMoney;
+                play.Tap(pickerRow.buyButton!);
+                Assert.Equal(money - 150, IdleInventory.TotalMoney);
+                Assert.True(host.StepUntil(() => Workers().Count == 1, 10));
+                var worker = Workers()[0];
+                Assert.Equal(4f, worker.navMeshAgent!.Speed);
+
+                // It hauls fruit from the tree to the blender, walking the grid.
+                int fromTree = 0, intoBlender = 0;
+                tree.outputStorage.onTakeItem.AddListener(_ => fromTree++);
+                blender.inputStorage!.onAddItem.AddListener(_ => intoBlender++);
+                Assert.True(play.WalkTo(IdleRooms.UpgradeDoorAt), $"stuck at {play.At}");
+                var upgrade = Named<UpgradeUI>(IdleRooms.UpgradeCanvasName);
+                Assert.True(host.StepUntil(() => upgrade.state == Popup.State.Showing, 60));
+                Assert.False(hire.state == Popup.State.Showing);
+                Assert.True(host.StepUntil(() => fromTree > 0 && intoBlender > 0, 60 * 90), $"taken from the tree {fromTree}, into the blender {intoBlender}, worker {worker.CurrentState} at {worker.Transform.Position}");
+
+                // The upgrade screen's second tab: the picker's speed.
+                host.StepSeconds(1f);
+                play.Tap(upgrade.segments[1].toggle!);
+                Assert.Equal((1, false, true), (upgrade.groupIndex, upgrade.segments[0].content!.ActiveSelf, upgrade.segments[1].content!.ActiveSelf));
+                var speedRow = upgrade.segments[1].items.First(r => r.Name == "1_MovementSpeed");
+                money = IdleInventory.TotalMoney;
+                play.Tap(speedRow.buyButton!);
+                Assert.Equal(money - 150, IdleInventory.TotalMoney);
+                Assert.Equal(5f, worker.navMeshAgent.Speed);
+                host.NotifyQuitting();
+            }
+            using (var again = Boot(dir))
+            {
+                Play.Start(again);
+                var worker = Assert.Single(Workers());
+                Assert.Equal(5f, worker.navMeshAgent!.Speed);
+                var tree = (Producer)Named<Building>("Tree");
+                Assert.Equal((1, 10), (tree.persistData.currentLevel, tree.outputStorage!.capacity));
+                var levelUp = Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
+                Assert.Equal(("LEVEL 2", "$150"), (levelUp.levelText!.Text, levelUp.upgradeButton!.myText!.Text));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
