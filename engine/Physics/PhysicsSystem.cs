@@ -63,6 +63,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int stayCount;
     private int triggerEvents;
     private readonly List<long> removals = new();
+    private readonly List<int> endedPairs = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     // The pairs with a trigger that Jitter's broad phase met while it updated its tree in this
     // step (see OnTreePair), and Jitter's own test of which proxy pairs it keeps.
