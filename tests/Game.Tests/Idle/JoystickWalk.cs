@@ -9,8 +9,9 @@ internal static class JoystickWalk
 {
     /// <summary>Holds a finger down at <paramref name="origin"/> and steers it each frame toward
     /// <paramref name="target"/> (the camera looks along +Z, so screen up is +Z), at most
-    /// <paramref name="reach"/> pixels out, until the player is within <paramref name="near"/>; then lets go.</summary>
-    public static bool To(TestHost host, PlayerBrain player, Vector2 origin, float reach, Vector3 target, float near, int maxFrames)
+    /// <paramref name="reach"/> pixels out, until the player is within <paramref name="near"/> (or
+    /// <paramref name="until"/> holds); then lets go.</summary>
+    public static bool To(TestHost host, PlayerBrain player, Vector2 origin, float reach, Vector3 target, float near, int maxFrames, Func<bool>? until = null)
     {
         host.MouseDown(origin);
         host.Step();
@@ -18,7 +19,7 @@ internal static class JoystickWalk
         {
             var to = target - player.Transform.Position;
             to.Y = 0f;
-            if (to.Length() < near)
+            if (to.Length() < near || until?.Invoke() == true)
             {
                 host.MouseUp(origin);
                 host.Step();

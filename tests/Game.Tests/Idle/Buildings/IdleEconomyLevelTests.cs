@@ -41,8 +41,8 @@ public class IdleEconomyLevelTests
         }
 
         /// <summary>Steers a held finger toward <paramref name="target"/> until the player is near it, then lets go.</summary>
-        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900)
-            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
+        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900, Func<bool>? until = null)
+            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames, until);
     }
 
     private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
@@ -129,8 +129,10 @@ public class IdleEconomyLevelTests
         int before = IdleInventory.TotalMoney;
         Assert.False(PersistManager.Instance.IsTutorialDone);
 
-        // At the counter the money magnet takes the bundles: they fly to the player and count as money.
-        Assert.True(play.WalkTo(IdleEconomy.MarketOutputAt), $"stuck at {play.At}");
+        // Near the counter the money magnet takes the bundles: they fly to the player and count as
+        // money. (Its reach takes the first before the player gets there, and the end of the tutorial
+        // there brings the offers' camera introductions, which hold the player a while.)
+        Assert.True(play.WalkTo(IdleEconomy.MarketOutputAt, until: () => shop.outputStorage.items.Count < juices), $"stuck at {play.At}");
         Assert.True(host.StepUntil(() => shop.outputStorage.items.Count < juices, 120), "the magnet took nothing");
         Assert.True(PersistManager.Instance.IsTutorialDone);
         Assert.Contains(Objects.FindAll<ResourceItem>(), i => i.value == IdleEconomy.CashValue && i.Transform.Parent?.Name == CurrencyMagnet.FollowerName);
