@@ -141,6 +141,8 @@ public static class IdleRoads
         var counter = go.AddComponent<CustomerCounter>();
         counter.serveDuration = ServeDuration;
         counter.reach = 1.5f;
+        // Served customers face the market's counter.
+        counter.faceTarget = GameObject.Create("Counter Front", go.Transform, IdleEconomy.MarketAt - StopAt).Transform;
         var listener = go.AddComponent<ObjectEventListener>();
         listener.GameEvent = channel;
         listener.unityEventResponse.Bind(counter.OnStopPointReached);
@@ -165,7 +167,7 @@ public static class IdleRoads
             controller.stopPointReached = channel;
             go.AddComponent<CustomerBrain>();
             var figure = FigureBuilder.Build(new FigureOptions { Name = "Model", Physics = false, Controller = Controller(), Skin = FigureColors.SkinTan }, go.Transform);
-            Dress(figure);
+            Dress(go, figure);
             var drive = go.AddComponent<CustomerAnimatorController>();
             drive.roadController = controller;
             drive.animator = figure.Animator;
@@ -177,15 +179,17 @@ public static class IdleRoads
         return controller;
     }
 
-    private static void Dress(Figure figure)
+    /// <summary>Each customer comes dressed in one of the figure's hairs, tops and trousers or skirts.</summary>
+    private static void Dress(GameObject go, Figure figure)
     {
         var c = figure.Clothing;
-        if (c.BoyTShirts.Count > 0)
-            c.BoyTShirts[0].Enabled = true;
-        if (c.BoyPants.Count > 0)
-            c.BoyPants[0].Enabled = true;
-        if (c.BoyHairs.Count > 0)
-            c.BoyHairs[0].Enabled = true;
+        var looks = go.AddComponent<CustomerLooks>();
+        looks.hairs.AddRange(c.BoyHairs);
+        looks.hairs.AddRange(c.GirlHairs);
+        looks.tops.AddRange(c.BoyTShirts);
+        looks.tops.AddRange(c.GirlTShirts);
+        looks.bottoms.AddRange(c.BoyPants);
+        looks.bottoms.AddRange(c.GirlPants);
     }
 
     /// <summary>The customers' controller: "Idle", "Walk" while "Magnitude" passes 0.05 (a tenth of the

@@ -46,6 +46,39 @@ public class CustomerRoadTests
     }
 
     [Fact]
+    public void A_random_spawner_draws_each_interval_anew_within_its_range()
+    {
+        using var kit = new RoadKit(speed: 0f);
+        var host = kit.Host;
+        CustomerRoad road = null!;
+        kit.Build(() =>
+        {
+            road = kit.Road("Spawner", 0f, 0f, 10f);
+            road.isSpawner = true;
+            road.spawnRandomly = true;
+            (road.min, road.max, road.delayTime) = (0.5f, 1.2f, 0f);
+            road.roadControllerPrefab = kit.TemplateController;
+        });
+        var made = new List<(double At, float Drawn)>();
+        for (int frame = 0; frame < 20 / RoadKit.Step; frame++)
+        {
+            int before = road.currentCustomerCount;
+            float drawn = road.spawnTime;
+            host.Step();
+            if (road.currentCustomerCount != before)
+                made.Add((Time.NowPrecise, drawn));
+        }
+
+        Assert.True(made.Count > 15, $"{made.Count} made in 20 s");
+        for (int i = 1; i < made.Count; i++)
+        {
+            Assert.InRange(made[i].Drawn, 0.5f, 1.2f);
+            Assert.InRange(made[i].At - made[i - 1].At, made[i].Drawn - 1e-4, made[i].Drawn + RoadKit.Step + 1e-4);
+        }
+        Assert.True(made.Select(m => m.Drawn).Distinct().Count() > made.Count / 2);
+    }
+
+    [Fact]
     public void A_customer_waits_while_closer_than_the_gap_to_the_one_in_front_but_the_front_one_never_does()
     {
         using var kit = new RoadKit(speed: 1f);
@@ -233,6 +266,31 @@ public class CustomerRoadTests
         Assert.Equal((false, 10f), (first.isPaused, RoadKit.Follower(first).Speed));
         Assert.True(RoadKit.Follower(first).AbsolutePosition < 0.5f);
         Assert.Single(Objects.FindAll<RoadController>(FindMode.IncludeInactive));
+    }
+
+    [Fact]
+    public void A_customer_comes_dressed_in_one_of_each_list_each_time_it_comes_back_and_the_looks_vary()
+    {
+        using var host = new Engine.Hosting.TestHost();
+        var go = new GameObject("Customer");
+        go.SetActive(false);
+        var looks = go.AddComponent<CustomerLooks>();
+        var lists = new[] { looks.hairs, looks.tops, looks.bottoms };
+        for (int l = 0; l < lists.Length; l++)
+        {
+            for (int i = 0; i < 3 - l; i++)
+                lists[l].Add(GameObject.Create($"Item{l}{i}", go.Transform, default).AddComponent<Engine.Rendering.MeshRenderer>());
+        }
+        var seen = new HashSet<string>();
+        for (int take = 0; take < 40; take++)
+        {
+            go.SetActive(true);
+            foreach (var list in lists)
+                seen.Add(Assert.Single(list, r => r!.Enabled)!.Name);
+            go.SetActive(false);
+            host.Step();
+        }
+        Assert.Equal(6, seen.Count);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class IdleRoadsLevelTests
         host.Step(3);
         LevelTestKit.StepUntilLevelLoaded(host);
         host.StepSeconds(6f);
-        var manager = Objects.FindFirst<RoadManager>()!;
+        var manager = Assert.Single(Objects.FindAll<RoadManager>(FindMode.IncludeInactive));
         var walking = Objects.FindAll<RoadController>();
         Assert.NotEmpty(walking);
         Assert.All(walking, c => Assert.Same(manager.Transform, c.Transform.Parent));

@@ -94,7 +94,7 @@ public class StopPointTests
     }
 
     [Fact]
-    public void A_counter_resumes_the_customers_stopping_within_its_reach_after_its_serve_time()
+    public void A_counter_serves_the_customers_stopping_within_its_reach_facing_its_target_and_resumes_them_after_its_serve_time()
     {
         var (kit, road) = StopRoad(speed: 2f);
         using var owner = kit;
@@ -103,14 +103,21 @@ public class StopPointTests
         var far = Counter(kit, new System.Numerics.Vector3(2f, 0f, 8f), 0.5f);
         var customer = kit.Customer(road);
 
+        near.faceTarget = GameObject.Create("Till", null, new System.Numerics.Vector3(2f, 0f, -3f)).Transform;
+
         Assert.True(host.StepUntil(() => customer.isPaused, 60));
         double stopped = Time.NowPrecise;
         Assert.Equal((1, 0), (near.WaitingCount, far.WaitingCount));
+        host.Step();
+        // Served facing the till (down -Z), then turned back along its road (+X) as it walks on.
+        Assert.True(System.Numerics.Vector3.Distance(-System.Numerics.Vector3.UnitZ, customer.Transform.Forward) < 1e-3f);
         Assert.True(host.StepUntil(() => !customer.isPaused, 400));
 
         Assert.InRange(Time.NowPrecise - stopped, 3.0 - 1e-6, 3.0 + RoadKit.Step + 1e-6);
         Assert.Equal(new[] { (customer, true), (customer, false) }, Notes(kit));
         Assert.Equal(0, near.WaitingCount);
+        host.Step(3);
+        Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.UnitX, customer.Transform.Forward) < 1e-3f);
     }
 
     private static CustomerCounter Counter(RoadKit kit, System.Numerics.Vector3 at, float serve)
