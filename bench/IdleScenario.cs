@@ -17,10 +17,12 @@ namespace Bench;
 /// <summary>
 /// The Idle build's world played on: the game boots as in the window, the onboarding is finished
 /// (the reward offers come and go), and before the frames a held finger on the joystick walks the
-/// player to pay the blender, open the market (its two rewarded steps) and pay the belt; six workers are hired (three pickers, three mixers) and the customers'
-/// roads fill. Each measured frame the finger steers the player round the yard (the tree's fruit,
-/// the blender, the market and back). The note gives the workers and customers at work, the open
-/// buildings, how many frames allocate nothing and the largest frame's bytes (warm-up included).
+/// player to pay the blender, open the market (its two rewarded steps) and pay the belt; six workers
+/// are hired (three pickers, three mixers) and the customers' roads fill. Each measured frame the
+/// finger steers the player round the yard (the tree's fruit, the blender, the market's input and
+/// counter, and back). The note gives the workers and customers at work, the open buildings, how
+/// many frames allocate nothing, the largest frame's bytes (warm-up included) and the most
+/// inventory writes in one measured frame.
 /// </summary>
 public sealed class IdleScenario : Scenario
 {
@@ -31,6 +33,7 @@ public sealed class IdleScenario : Scenario
         new(3f, 0f, 6f),
         new(0f, 0f, 12f),
         new(2.6f, 0f, 14.5f),
+        new(-3.2f, 0f, 14f),
         new(0f, 0f, -2f),
     };
 
@@ -45,6 +48,9 @@ public sealed class IdleScenario : Scenario
     private int customers;
     private int frames;
     private int quiet;
+    private int writes;
+    private int mostWrites;
+    private Func<string, string, IdleState, bool>? previousWriter;
 
     public override string Name => "idle";
 
@@ -80,6 +86,14 @@ public sealed class IdleScenario : Scenario
         workers = Objects.FindAll<WorkerAI>().Length;
         customers = Objects.FindAll<CustomerBrain>().Length;
         next = 0;
+        // Count the inventory's writes a frame: they should come at most once a frame.
+        previousWriter = IdleInventory.Writer;
+        var write = previousWriter;
+        IdleInventory.Writer = (file, key, value) =>
+        {
+            writes++;
+            return write(file, key, value);
+        };
     }
 
     /// <summary>Walks to <paramref name="target"/>, stands <paramref name="stand"/> s with the finger up,
@@ -95,10 +109,13 @@ public sealed class IdleScenario : Scenario
 
     public override void Frame(TestHost host)
     {
+        writes = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         if (Steer(host, Loop[next]))
             next = (next + 1) % Loop.Length;
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (writes > mostWrites)
+            mostWrites = writes;
         if (used > maxBytes)
             maxBytes = used;
         frames++;
@@ -137,5 +154,11 @@ public sealed class IdleScenario : Scenario
     }
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
-        $"frame, {workers} workers and {customers} customers at work (at the end of the set-up) past {IdleInventory.UnlockedCrafters.Count + IdleInventory.UnlockedProducers.Count + IdleInventory.UnlockedBuildings.Count} open buildings, the player steered round the yard; {quiet} of {frames} frames allocate nothing, the largest {maxBytes} B (warm-up included)");
+        $"frame, {workers} workers and {customers} customers at work (at the end of the set-up) past {IdleInventory.UnlockedCrafters.Count + IdleInventory.UnlockedProducers.Count + IdleInventory.UnlockedBuildings.Count} open buildings, the player steered round the yard; {quiet} of {frames} frames allocate nothing, the largest {maxBytes} B (warm-up included); at most {mostWrites} inventory write(s) a frame");
+
+    public override void Teardown()
+    {
+        if (previousWriter is not null)
+            IdleInventory.Writer = previousWriter;
+    }
 }
