@@ -41,6 +41,8 @@ public sealed class IdleRenderScenario : Scenario
         }
     }
 
+    public override void MeasureStarts() => play.MeasureStarts();
+
     public override void Setup(TestHost host)
     {
         painter = BenchWindow.Open(host, Name, "Quelvar bench: idle", out skipped);

@@ -21,8 +21,8 @@ namespace Bench;
 /// are hired (three pickers, three mixers) and the customers' roads fill. Each measured frame the
 /// finger steers the player round the yard (the tree's fruit, the blender, the market's input and
 /// counter, and back). The note gives the workers and customers at work, the open buildings, how
-/// many frames allocate nothing, the largest frame's bytes (warm-up included) and the most
-/// inventory writes in one measured frame.
+/// many measured frames allocate nothing, the largest one's bytes and the most inventory writes in
+/// one.
 /// </summary>
 public sealed class IdleScenario : Scenario
 {
@@ -107,6 +107,15 @@ public sealed class IdleScenario : Scenario
         host.StepSeconds(stand + after);
     }
 
+    /// <summary>The counts in the note are of the measured frames only.</summary>
+    public override void MeasureStarts()
+    {
+        frames = 0;
+        quiet = 0;
+        maxBytes = 0;
+        mostWrites = 0;
+    }
+
     public override void Frame(TestHost host)
     {
         writes = 0;
@@ -154,7 +163,7 @@ public sealed class IdleScenario : Scenario
     }
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
-        $"frame, {workers} workers and {customers} customers at work (at the end of the set-up) past {IdleInventory.UnlockedCrafters.Count + IdleInventory.UnlockedProducers.Count + IdleInventory.UnlockedBuildings.Count} open buildings, the player steered round the yard; {quiet} of {frames} frames allocate nothing, the largest {maxBytes} B (warm-up included); at most {mostWrites} inventory write(s) a frame");
+        $"frame, {workers} workers and {customers} customers at work (at the end of the set-up) past {IdleInventory.UnlockedCrafters.Count + IdleInventory.UnlockedProducers.Count + IdleInventory.UnlockedBuildings.Count} open buildings, the player steered round the yard; {quiet} of {frames} frames allocate nothing, the largest {maxBytes} B; at most {mostWrites} inventory write(s) a frame");
 
     public override void Teardown()
     {
