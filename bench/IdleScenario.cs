@@ -10,6 +10,7 @@ using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Roads;
+using Quelvar.ArcadeIdleSystem.Storages;
 using Quelvar.EventBroadcastSystem.Events;
 
 namespace Bench;
@@ -21,8 +22,9 @@ namespace Bench;
 /// are hired (three pickers, three mixers) and the customers' roads fill. Each measured frame the
 /// finger steers the player round the yard (the tree's fruit, the blender, the market's input and
 /// counter, and back). The note gives the workers and customers at work, the open buildings, how
-/// many measured frames allocate nothing, the largest one's bytes and the most inventory writes in
-/// one.
+/// many measured frames allocate nothing and the largest one's bytes, the bytes per item moved in or
+/// out of a storage, how many frames without such a move allocate and the most, and the most
+/// inventory writes in one frame.
 /// </summary>
 public sealed class IdleScenario : Scenario
 {
@@ -51,6 +53,12 @@ public sealed class IdleScenario : Scenario
     private int writes;
     private int mostWrites;
     private Func<string, string, IdleState, bool>? previousWriter;
+    private int itemEvents;
+    private int itemFrames;
+    private int itemEventTotal;
+    private long itemBytes;
+    private long mostQuietBytes;
+    private int otherFrames;
 
     public override string Name => "idle";
 
@@ -86,6 +94,14 @@ public sealed class IdleScenario : Scenario
         workers = Objects.FindAll<WorkerAI>().Length;
         customers = Objects.FindAll<CustomerBrain>().Length;
         next = 0;
+        // Every item put into or taken from a storage (the player's, the workers' and the buildings'
+        // moves) is counted, so the bytes of frames with item moves can be told from the others.
+        Action<ResourceItem> counted = _ => itemEvents++;
+        foreach (var storage in Objects.FindAll<Storage>())
+        {
+            storage.onAddItem.AddListener(counted);
+            storage.onTakeItem.AddListener(counted);
+        }
         // Count the inventory's writes a frame: they should come at most once a frame.
         previousWriter = IdleInventory.Writer;
         var write = previousWriter;
@@ -114,11 +130,17 @@ public sealed class IdleScenario : Scenario
         quiet = 0;
         maxBytes = 0;
         mostWrites = 0;
+        itemFrames = 0;
+        itemEventTotal = 0;
+        itemBytes = 0;
+        mostQuietBytes = 0;
+        otherFrames = 0;
     }
 
     public override void Frame(TestHost host)
     {
         writes = 0;
+        itemEvents = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         if (Steer(host, Loop[next]))
             next = (next + 1) % Loop.Length;
@@ -130,6 +152,18 @@ public sealed class IdleScenario : Scenario
         frames++;
         if (used == 0)
             quiet++;
+        if (itemEvents > 0)
+        {
+            itemFrames++;
+            itemEventTotal += itemEvents;
+            itemBytes += used;
+        }
+        else if (used > 0)
+        {
+            otherFrames++;
+            if (used > mostQuietBytes)
+                mostQuietBytes = used;
+        }
     }
 
     /// <summary>One frame of the held finger steering toward <paramref name="target"/>; true once the
@@ -163,7 +197,7 @@ public sealed class IdleScenario : Scenario
     }
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
-        $"frame, {workers} workers and {customers} customers at work (at the end of the set-up) past {IdleInventory.UnlockedCrafters.Count + IdleInventory.UnlockedProducers.Count + IdleInventory.UnlockedBuildings.Count} open buildings, the player steered round the yard; {quiet} of {frames} frames allocate nothing, the largest {maxBytes} B; at most {mostWrites} inventory write(s) a frame");
+        $"frame, {workers} workers and {customers} customers at work (at the end of the set-up) past {IdleInventory.UnlockedCrafters.Count + IdleInventory.UnlockedProducers.Count + IdleInventory.UnlockedBuildings.Count} open buildings, the player steered round the yard; {quiet} of {frames} frames allocate nothing, the largest {maxBytes} B; {itemFrames} frames move {itemEventTotal} items in or out of storages, {(itemEventTotal == 0 ? 0 : itemBytes / itemEventTotal)} B an item; {otherFrames} frames without one allocate, at most {mostQuietBytes} B; at most {mostWrites} inventory write(s) a frame");
 
     public override void Teardown()
     {
