@@ -23,45 +23,6 @@ namespace Game.Tests.Idle;
 /// their screens, hired workers hauling, a level-up, and what a restart keeps.</summary>
 public class IdleGrowthLevelTests
 {
-    // Above every screen's box, so a drag while a screen is open still walks.
-    private static readonly Vector2 Origin = new(540f, 1400f);
-
-    private sealed class Play(TestHost host)
-    {
-        public readonly TestHost Host = host;
-        public PlayerBrain Player = null!;
-        public float Reach;
-
-        public Vector3 At => Player.Transform.Position;
-
-        public static Play Start(TestHost host)
-        {
-            var play = new Play(host);
-            LevelTestKit.StepUntilGameUI(host);
-            LevelManager.Instance.StartLevel();
-            LevelTestKit.StepUntilLevelLoaded(host);
-            host.Step(30);
-            play.Player = GameObject.FindWithTag(IdleWorld.PlayerTag)!.GetComponent<PlayerBrain>()!;
-            var joystick = Objects.FindFirst<PlayerJoystick>()!;
-            play.Reach = joystick.radius * joystick.background!.GameObject.GetComponentInParent<Canvas>()!.RootCanvas.ScaleFactor;
-            return play;
-        }
-
-        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 1200)
-            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
-
-        /// <summary>A tap in the middle of a button, held a few frames.</summary>
-        public void Tap(Component button)
-        {
-            var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-            var at = rect.Center;
-            Host.MouseDown(at);
-            Host.Step(3);
-            Host.MouseUp(at);
-            Host.Step(2);
-        }
-    }
-
     private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
 
     private static TestHost Boot(string? dir = null) => new(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle");
@@ -72,7 +33,7 @@ public class IdleGrowthLevelTests
     public void The_yard_is_baked_round_buildings_and_storages_and_every_worker_storage_holds_a_stopped_worker_inside_its_trigger()
     {
         using var host = Boot();
-        var play = Play.Start(host);
+        var play = IdlePlay.Start(host);
         var surface = Objects.FindFirst<NavSurface>()!;
         Assert.True(surface.IsBaked);
 
@@ -126,7 +87,7 @@ public class IdleGrowthLevelTests
     public void Pickers_crowding_the_tree_and_the_blender_come_to_rest_inside_the_storage_triggers_and_deliver()
     {
         using var host = Boot();
-        var play = Play.Start(host);
+        var play = IdlePlay.Start(host);
         IdleInventory.EarnMoney(500);
         var tree = (Producer)Named<Building>("Tree");
         var blender = (Crafter)Named<Building>("Blender");
@@ -183,7 +144,7 @@ public class IdleGrowthLevelTests
     public void The_player_swings_the_gate_which_swings_back_the_bell_calls_the_train_that_hoots_on_arriving_and_the_emitters_loop()
     {
         using var host = Boot();
-        var play = Play.Start(host);
+        var play = IdlePlay.Start(host);
         var emitters = Objects.FindAll<_Game.Scripts.Play.AudioSourceController>().ToList();
         Assert.Equal(2, emitters.Count);
         Assert.All(emitters, e => Assert.Equal((true, true, 1f), (e.Source!.Loop, e.Source.Clip is not null, e.Source.SpatialBlend)));
@@ -230,7 +191,7 @@ public class IdleGrowthLevelTests
         {
             using (var host = Boot(dir))
             {
-                var play = Play.Start(host);
+                var play = IdlePlay.Start(host);
                 Assert.Empty(Workers());
                 IdleInventory.EarnMoney(2000);
                 var tree = (Producer)Named<Building>("Tree");
@@ -297,7 +258,7 @@ public class IdleGrowthLevelTests
             }
             using (var again = Boot(dir))
             {
-                Play.Start(again);
+                IdlePlay.Start(again);
                 var worker = Assert.Single(Workers());
                 Assert.Equal(5f, worker.navMeshAgent!.Speed);
                 var tree = (Producer)Named<Building>("Tree");
