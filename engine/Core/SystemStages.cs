@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Engine;
 
@@ -42,7 +41,9 @@ internal sealed class SystemStages
     public void Add(EngineSystem system)
     {
         var places = new int?[StageCount];
-        int overrides = OverridesByType.GetOrAdd(system.GetType(), OverriddenStages);
+        var type = system.GetType();
+        if (!OverridesByType.TryGetValue(type, out int overrides))
+            overrides = OverridesByType.GetOrAdd(type, system.OverriddenStages());
         for (int i = 0; i < StageCount; i++)
         {
             var stage = (FrameStage)i;
@@ -88,18 +89,6 @@ internal sealed class SystemStages
         FrameStage.CameraBrain => nameof(EngineSystem.CameraBrain),
         _ => nameof(EngineSystem.EndOfFrame),
     };
-
-    private static int OverriddenStages(Type type)
-    {
-        int bits = 0;
-        for (int i = 0; i < StageCount; i++)
-        {
-            var method = type.GetMethod(MethodOf((FrameStage)i), BindingFlags.Public | BindingFlags.Instance);
-            if (method is not null && method.DeclaringType != typeof(EngineSystem))
-                bits |= 1 << i;
-        }
-        return bits;
-    }
 
     private readonly record struct Member(EngineSystem System, int Made, int?[] Places);
 }
