@@ -36,7 +36,9 @@ public static class SniperCrowd
     }
 
     /// <summary>One member of the cast: where it stands (or sits) and how it moves.</summary>
-    private sealed record Role(string Name, M Move, Vector3 At, float Yaw, Vector3[]? Path = null, bool Loop = false, bool Child = false, Seat InCar = Seat.None);
+    /// <param name="ShakesPot">Passing its path's second point lets the kiosk's flower pot fall.</param>
+    private sealed record Role(string Name, M Move, Vector3 At, float Yaw, Vector3[]? Path = null, bool Loop = false, bool Child = false,
+        Seat InCar = Seat.None, bool ShakesPot = false);
 
     private static Vector3 P(float x, float z) => new(x, 0f, z);
 
@@ -45,7 +47,7 @@ public static class SniperCrowd
         new("Shelter Waiter", M.Idle, P(-5.2f, 15.6f), 180f),
         new("Shelter Watcher", M.WatchAround, P(-3.8f, 15.8f), 190f),
         new("Fountain Walker", M.Walk, P(-1.2f, 21.8f), 90f,
-            new[] { P(-1.2f, 21.8f), P(3.5f, 21.5f), P(3.7f, 25.6f), P(1.5f, 27.4f), P(-1f, 27.2f), P(-1.7f, 24.5f) }, Loop: true),
+            new[] { P(-1.2f, 21.8f), P(3.5f, 21.5f), P(3.7f, 25.6f), P(1.5f, 27.4f), P(-1f, 27.2f), P(-1.7f, 24.5f) }, Loop: true, ShakesPot: true),
         new("Bench Stander", M.SitAndWalk, P(-5.9f, 23.5f), 180f,
             new[] { P(-5.9f, 23.5f), P(-5.8f, 22.4f), P(-3.2f, 21.4f), P(-1.4f, 20.1f), P(0.2f, 19.6f) }),
         new("Bench Sitter", M.Sit, P(-7.1f, 23.5f), 180f),
@@ -135,7 +137,7 @@ public static class SniperCrowd
                 var look = points[3].Reached;
                 look.Bind(_ => person.SetSplineDisable(0f));
                 look.Bind(_ => person.SetSplineActive(2.5f));
-                if (role.Name == "Fountain Walker")
+                if (role.ShakesPot)
                 {
                     // Passing under the kiosk's lamp post shakes the flower pot loose.
                     var pot = glass.Pot;
