@@ -9,6 +9,8 @@ namespace Engine.Tweening;
 internal sealed class SequenceItem : TweenItem
 {
     internal readonly List<SequenceEntry> Entries = new(8);
+    // Callbacks on the timeline: with none, a move has no callback to look for on its way.
+    private int callbackCount;
     private double lastTweenStart;
     private double playhead;
     private bool startPending = true;
@@ -70,6 +72,7 @@ internal sealed class SequenceItem : TweenItem
 
     internal void InsertCallback(Action callback, double time)
     {
+        callbackCount++;
         AddEntry(new SequenceEntry(null, callback, time, 0));
         Extend(time);
     }
@@ -143,12 +146,13 @@ internal sealed class SequenceItem : TweenItem
     {
         double from = playhead;
         var entries = Entries;
+        bool onTheWay = callbacks && callbackCount > 0;
         if (to > from || (to == from && startPending))
         {
             // The first move of a loop includes its time 0; later moves include only their end.
             bool fromIncluded = startPending;
             startPending = false;
-            for (int i = 0; callbacks && i < entries.Count; i++)
+            for (int i = 0; onTheWay && i < entries.Count; i++)
             {
                 var e = entries[i];
                 if (e.Time > to)
@@ -166,7 +170,7 @@ internal sealed class SequenceItem : TweenItem
         }
         else if (to < from)
         {
-            for (int i = entries.Count - 1; callbacks && i >= 0; i--)
+            for (int i = entries.Count - 1; onTheWay && i >= 0; i--)
             {
                 var e = entries[i];
                 if (e.Callback is null || e.Time < to || e.Time >= from)
@@ -247,6 +251,7 @@ internal sealed class SequenceItem : TweenItem
     {
         base.Reset();
         Entries.Clear();
+        callbackCount = 0;
         lastTweenStart = 0;
         playhead = 0;
         startPending = true;
