@@ -285,4 +285,30 @@ public class SniperPlayTests
         Assert.True(Sniper.Instance.isCorrectShoot);
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
     }
+    // The seed under which the first level's criminal drives the car.
+    private const int CriminalDrivesSeed = 23;
+
+    [Fact]
+    public void A_criminal_shot_at_the_wheel_of_the_stopped_car_falls_limp_where_it_sits_and_the_crowd_flees_across_the_square()
+    {
+        var (host, level) = Start(CriminalDrivesSeed);
+        using var _ = host;
+        var crowd = Objects.FindFirst<PersonsController>()!;
+        var criminal = crowd.persons.Single(p => p.type == Person.Type.Criminal);
+        Assert.Equal(Person.Move.Driving, criminal.move);
+        OpenScope(host, level);
+        var car = Objects.FindFirst<Car>()!;
+        Assert.True(host.StepUntil(() => car.doorsAnimator!.Enabled, 600));
+        Assert.True(AimAndTap(host, criminal));
+        Assert.True(Sniper.Instance.isCorrectShoot);
+        Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
+        host.StepSeconds(4f);
+        // The limp body stays by the car (no body thrown out of the car's solid body).
+        var chest = Chest(criminal);
+        Assert.True(Vector3.Distance(chest, car.Transform.Position) < 3f, $"the body lies at {chest}, the car stands at {car.Transform.Position}");
+        Assert.Contains(crowd.persons, p => p.IsScared);
+        // Every flight ends on the square (none aims into a house).
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
 }
