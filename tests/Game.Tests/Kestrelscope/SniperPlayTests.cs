@@ -207,7 +207,7 @@ public class SniperPlayTests
         Assert.True((int)reward > 0);
         Assert.Contains(Haptics.Played, h => h.Preset == HapticPreset.Success);
         Assert.Contains(AnalyticsLines(host), e => e is ("progression", "complete", "Level1"));
-        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
 
         TapOn(host, Menus.LevelSucceededPanel!, "Box/NextButton");
         StepUntilLevelLoaded(host);
@@ -248,7 +248,7 @@ public class SniperPlayTests
         Assert.Equal(Level.State.Failed, level.state);
         Assert.Equal(moneyBefore, PersistManager.Instance.Money);
         Assert.Contains(AnalyticsLines(host), e => e is ("progression", "fail", "Level1"));
-        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
 
         TapOn(host, Menus.LevelFailedPanel!, "Box/TryAgainButton");
         var replayed = StepUntilLevelLoaded(host);
