@@ -158,9 +158,6 @@ public class BuildingUpgradePopup : Behaviour
             sequence.Append(star.TweenScale(up, itemOpenDuration).SetEase(Ease.InOutSine)
                 .OnComplete(() => star.TweenScale(_starScale, itemOpenDuration).SetEase(Ease.OutBounce)));
         }
-        // A short rest after the last star: a nested tween that ends exactly with its sequence can
-        // miss its completion (then the last star would stay grown).
-        sequence.AppendInterval(0.05f);
     }
 
     /// <summary>Child 1 of <paramref name="star"/> is its highlight.</summary>

@@ -8,12 +8,15 @@ public class SequenceCompletionTweenTests
 {
     /// <summary>Each nested tween, on completing, starts a tween of its own target back to where it
     /// began (a row of stars popping one after another): every completion must be called, the last
-    /// one's too, when it ends with the sequence.</summary>
-    [Theory(Skip = "open: with three nested tweens of 0.35 s at 60 frames a second the last one never completes (its completion is not called) when the sequence ends; one, two and four complete")]
+    /// one's too, when it ends with the sequence (the float duration of three 0.35 s tweens rounds below
+    /// where the third one ends).</summary>
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(10)]
     public void A_tween_started_in_a_nested_tweens_completion_runs_to_its_end(int nested)
     {
         using var host = new TestHost(null);

@@ -202,6 +202,8 @@ public class IdleGrowthLevelTests
         Assert.True(play.WalkTo(through + new Vector3(0f, 0f, 4f)), $"stuck at {play.At}");
         host.StepSeconds(6f);
         Assert.InRange(gate.Angle, -3f, 3f);
+        // Shut, the gate falls asleep: its unchanged drive is not written again, which would wake it.
+        Assert.True(host.StepUntil(() => gate.GetComponent<Rigidbody>()!.IsSleeping, 300), $"the gate at {gate.Angle} degrees never sleeps");
 
         // The bell pad calls the train; its arrival is announced once and the station hoots.
         int arrivals = 0;
