@@ -18,8 +18,8 @@ namespace Game.Content.Scenes.Others;
 /// and passenger); the busier levels add people behind the shop windows, a second walker and
 /// more. Paths are spline paths whose control points call the person's scene operations: a walker
 /// stops at a shop window and goes on, and its passing under the lamp post lets the flower pot
-/// fall; a sit-and-walk person stops at its path's end; a driver and a passenger turn to the
-/// rooftop where their walk ends.
+/// fall; a sit-and-walk person stops at its path's end and looks about; a driver and a passenger
+/// turn to the rooftop where their walk ends.
 /// </summary>
 public static class SniperCrowd
 {
@@ -152,7 +152,9 @@ public static class SniperCrowd
                 follower.Path = path;
                 person.GameObject.AddComponent<SitAndWalk>();
                 person.standUpTime = 4f;
+                // At its path's end it stops for good and looks about.
                 points[^1].Reached.Bind(_ => person.StopMove());
+                points[^1].Reached.Bind(_ => person.SetAnimatorState(PersonAnimator.WatchAround));
                 break;
             case M.WalkAndIdle:
                 follower.Path = path;
