@@ -59,7 +59,13 @@ public sealed partial class PhysicsSystem
         // people costs no searches).
         for (int i = 0; i < treePairCount; i++)
         {
-            var (m, o) = treePairs[i];
+            // Two shapes whose own boxes are apart do not touch; a pair of colliders of several
+            // shapes is met once for each pair of their shapes whose enlarged boxes overlap.
+            var (pa, pb) = treePairs[i];
+            if (JBoundingBox.Disjoint(pa.WorldBoundingBox, pb.WorldBoundingBox))
+                continue;
+            var m = ColliderShape.OwnerOf(pa)!;
+            var o = ColliderShape.OwnerOf(pb)!;
             if (!CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
                 continue;
             long key = PairKey(m, o);
@@ -158,7 +164,7 @@ public sealed partial class PhysicsSystem
         {
             if (treePairCount == treePairs.Length)
                 Array.Resize(ref treePairs, treePairs.Length * 2);
-            treePairs[treePairCount++] = (m, o);
+            treePairs[treePairCount++] = (pa, pb);
         }
         return true;
     }
