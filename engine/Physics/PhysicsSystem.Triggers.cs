@@ -152,7 +152,6 @@ public sealed partial class PhysicsSystem
     /// on a body that was awake through the step, and neither just joined nor changed.</summary>
     private static bool KnownToBroadPhase(Collider c) => !c.Fresh && c.Body is { AwakeThroughStep: true };
 
-    /// <summary>One of the broad phase's potential pairs: a new trigger pair when a side moved and they overlap.</summary>
     /// <summary>Jitter's broad phase asks this of each proxy pair whose boxes overlap as it updates its
     /// tree; its answer is Jitter's own. While the world steps, the pairs it keeps that have a
     /// trigger are noted for the step's search for new trigger pairs.</summary>
