@@ -17,6 +17,11 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    /// <summary>Object trees copied on this thread so far (a bench tells the frames that make a copy
+    /// from those that make none).</summary>
+    [ThreadStatic]
+    internal static long TreesCopied;
+
     public static T Instantiate<T>(T template, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
         if (!template.IsAlive())
@@ -30,6 +35,7 @@ internal static class Cloner
             _ => throw new ArgumentException($"cannot copy a {template.GetType().Name}", nameof(template)),
         };
         var world = World.Current;
+        TreesCopied++;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copyRoot = CopyTree(sourceGo, map);
         // The copy is a new root of the active scene (or of the scene being built); nothing of it
