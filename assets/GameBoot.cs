@@ -17,7 +17,7 @@ public sealed class GameBoot : IGameBoot
 
     /// <summary>The builds whose mode has not landed yet: their level loads, but nothing plays in it.
     /// A mode leaves this list when it plays.</summary>
-    public static readonly GameType[] NotPlayableYet = { GameType.Idle };
+    public static readonly GameType[] NotPlayableYet = Array.Empty<GameType>();
 
     /// <summary>The game's name, its data folder under the per-user data folder, and the game types
     /// a build can be launched with (the runner without <c>--game-type</c>), saying which play.</summary>

@@ -4,6 +4,7 @@ using _Game.Scripts.Managers;
 using _Game.Scripts.Play.Collectibles;
 using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Data;
+using Quelvar.ArcadeIdleSystem.Utils;
 
 namespace Game.Content;
 
@@ -23,6 +24,7 @@ namespace Game.Content;
 [JsonSerializable(typeof(IdleState))]
 [JsonSerializable(typeof(BuildingPersistData))]
 [JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(OrderedDictionary<RewardOfferType, RewardOfferData>))]
 internal sealed partial class SaveRecordTypes : JsonSerializerContext
 {
 }

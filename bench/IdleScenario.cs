@@ -32,8 +32,8 @@ namespace Bench;
 /// </summary>
 public sealed class IdleScenario : Scenario, ISaveObserver
 {
-    public const int Pickers = 4;
-    public const int Mixers = 2;
+    public const int Pickers = 3;
+    public const int Mixers = 3;
     public const int Customers = 20;
     private const long Allowance = 1024;
     private const float Near = 0.45f;

@@ -11,8 +11,10 @@ namespace Bench;
 /// The <c>physics</c> scene built on Jitter2 alone, the floor the wrapper is measured against: the
 /// same ground, 500 trigger zones, 25 kinematic and 25 dynamic movers on the same orbits and 200
 /// falling boxes dropped again when they rest, stepped single-threaded; triggers are the broad
-/// phase's candidate pairs with a zone that overlap, each counted as a stay. One unit is one step;
-/// the table notes physics over this row.
+/// phase's candidate pairs with a zone that overlap, each counted as a stay. Zones lying on the
+/// static ground are found once, as the scene is built (two static bodies never part), and count
+/// a stay each step as the wrapper's do: Jitter's broad phase does not pair two static bodies.
+/// One unit is one step; the table notes physics over this row.
 /// </summary>
 public sealed class PhysicsRawScenario : Scenario, IDisposable
 {
@@ -23,6 +25,7 @@ public sealed class PhysicsRawScenario : Scenario, IDisposable
     private readonly List<RigidBody> boxes = new();
     private static readonly object Zone = new();
     private Action<IDynamicTreeProxy, IDynamicTreeProxy> countStay = null!;
+    private readonly List<(RigidBodyShape Zone, RigidBodyShape Ground)> resting = new();
     private float time;
     private int next;
 
@@ -71,11 +74,15 @@ public sealed class PhysicsRawScenario : Scenario, IDisposable
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new NoTriggerContacts();
         countStay = CountStay;
-        Body(new JVector(0f, -0.5f, 0f), new BoxShape(200f, 1f, 200f), MotionType.Static);
+        var groundShape = new BoxShape(200f, 1f, 200f);
+        var ground = Body(new JVector(0f, -0.5f, 0f), groundShape, MotionType.Static);
         for (int i = 0; i < 500; i++)
         {
-            var zone = Body(new JVector(-50f + (i % 25) * 4f, 0.5f, -40f + (i / 25) * 4f), new BoxShape(2f, 1f, 2f), MotionType.Static);
+            var zoneShape = new BoxShape(2f, 1f, 2f);
+            var zone = Body(new JVector(-50f + (i % 25) * 4f, 0.5f, -40f + (i / 25) * 4f), zoneShape, MotionType.Static);
             zone.Tag = Zone;
+            if (NarrowPhase.Overlap(zoneShape, groundShape, zone.Orientation, ground.Orientation, zone.Position, ground.Position))
+                resting.Add((zoneShape, groundShape));
         }
         var random = new Random(7);
         for (int i = 0; i < 50; i++)
@@ -122,6 +129,14 @@ public sealed class PhysicsRawScenario : Scenario, IDisposable
         }
         world.Step(Dt, false);
         world.DynamicTree.EnumerateOverlaps(countStay, false);
+        for (int i = 0; i < resting.Count; i++)
+            CountRestingStay(resting[i].Zone, resting[i].Ground);
+    }
+
+    private void CountRestingStay(RigidBodyShape zone, RigidBodyShape ground)
+    {
+        if (zone.RigidBody is not null && ground.RigidBody is not null)
+            Stays++;
     }
 
     private void CountStay(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -130,7 +145,8 @@ public sealed class PhysicsRawScenario : Scenario, IDisposable
             return;
         var ba = sa.RigidBody!;
         var bb = sb.RigidBody!;
-        if (ba == bb || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox))
+        // Two static bodies: a zone on the ground, counted from the resting list.
+        if (ba == bb || (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox))
             return;
         if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
             Stays++;

@@ -151,6 +151,8 @@ public static class Program
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            foreach (var s in scenarios)
+                s.MeasureStarts();
             var times = new double[scenarios.Length][];
             var allocated = new long[scenarios.Length];
             int most = 0;

@@ -14,6 +14,13 @@ public abstract class Scenario
     /// <summary>Builds the scene.</summary>
     public abstract void Setup(TestHost host);
 
+    /// <summary>Called once after the warm-up, right before the first measured frame: a row whose
+    /// play has a course of its own (a shot at a set frame of the measurement) starts it here, since
+    /// the warm-up runs for as many frames as its time needs.</summary>
+    public virtual void MeasureStarts()
+    {
+    }
+
     /// <summary>One measured unit of work; by default one frame of the host.</summary>
     public virtual void Frame(TestHost host) => host.Step();
 

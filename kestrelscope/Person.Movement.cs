@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -132,6 +131,7 @@ public partial class Person
 
     protected override void Update()
     {
+        RunDuePathCalls();
         // The shot ends every script: a limp body is not walked on, a fleeing one not called back
         // to its path.
         if (_isMoveStop || _isPlayRagdoll || _isScared)
@@ -236,10 +236,10 @@ public partial class Person
 
     /// <summary>After <paramref name="delay"/> seconds: walks on along the path, or, once scared,
     /// only plays the run.</summary>
-    public void SetSplineActive(float delay) => StartRoutine(AfterDelay(delay, true));
+    public void SetSplineActive(float delay) => SchedulePathCall(delay, true);
 
     /// <summary>After <paramref name="delay"/> seconds: leaves the path and stands.</summary>
-    public void SetSplineDisable(float delay) => StartRoutine(AfterDelay(delay, false));
+    public void SetSplineDisable(float delay) => SchedulePathCall(delay, false);
 
     /// <summary>Stands (1: "DwarfIdle", 0: "Idle"), leaves the path and turns its yaw, the shortest
     /// way over <see cref="LookAtCameraDuration"/> seconds, to face the main camera.</summary>
@@ -356,25 +356,6 @@ public partial class Person
         }
         unit = v / length;
         return true;
-    }
-
-    private IEnumerator AfterDelay(float delay, bool walk)
-    {
-        yield return new WaitForSeconds(delay);
-        if (!walk)
-        {
-            SetFollowerOn(false);
-            PlayAnimationAndSplineStart("Idle", 0f);
-        }
-        else if (_isScared)
-        {
-            PlayAnimationAndSplineStart("Run", splineSpeed);
-        }
-        else
-        {
-            SetFollowerOn(true);
-            PlayAnimationAndSplineStart("Walk", splineSpeed);
-        }
     }
 
     /// <summary>Fires the trigger and, with a spline follower, sets its speed.</summary>

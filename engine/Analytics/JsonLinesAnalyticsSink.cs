@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Engine.Storage;
 
 namespace Engine.Analytics;
 
@@ -17,6 +18,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// <summary>The file name the hosts use, in the app's data folder.</summary>
     public const string DefaultFileName = "analytics.jsonl";
 
+    // The default JSON escaping, with ASCII escaped without building its Unicode table.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = AsciiFirstEncoder.HtmlSafe };
+
     private readonly MemoryStream buffer = new();
     private bool warned;
 
@@ -27,7 +31,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public void Write(AnalyticsEvent e)
     {
         buffer.SetLength(0);
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
             WriteEvent(json, e);
         buffer.WriteByte((byte)'\n');
         try
@@ -50,7 +54,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public static string ToJson(AnalyticsEvent e)
     {
         using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
+        using (var json = new Utf8JsonWriter(stream, WriterOptions))
             WriteEvent(json, e);
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }

@@ -18,7 +18,22 @@ public abstract class EngineObject
     public virtual string Name { get; set; } = "";
 
     /// <summary>False once the object has been destroyed (deferred destroys take effect at the end of the frame).</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => isAlive;
+        internal set
+        {
+            if (isAlive && !value)
+                Deaths++;
+            isAlive = value;
+        }
+    }
+
+    private bool isAlive = true;
+
+    /// <summary>Objects destroyed so far in this process, in any world: a system that holds many
+    /// objects can skip checking each of them while this count stays the same.</summary>
+    internal static int Deaths;
 
     /// <summary>Set while an immediate destroy of this object runs its callbacks.</summary>
     internal bool Destroying;

@@ -34,10 +34,6 @@ public abstract class Collider : Behaviour
     [NonCopied]
     internal readonly List<RigidBodyShape> Shapes = new();
     [NonCopied]
-    internal Vector3 SyncedPosition;
-    [NonCopied]
-    internal Quaternion SyncedRotation;
-    [NonCopied]
     internal bool StaticMoved;
     [NonCopied]
     internal Vector3 StaticMove;         // how far a static collider's transform moved for this step

@@ -57,7 +57,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < count; i++)
         {
             var p = placed[i];
-            var shape = new ColliderShape(p.C, p.Shape, p.Offset - com, p.Rotation);
+            var shape = ColliderShape.Create(p.C, p.Shape, p.Offset - com, p.Rotation);
             AddShape(p.C, jb, shape);
             if (!p.C.IsTrigger)
             {

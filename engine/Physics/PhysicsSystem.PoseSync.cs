@@ -25,26 +25,30 @@ public sealed partial class PhysicsSystem
                 }
             }
         }
+        for (int i = 0; i < movedStatics.Count; i++)
+            movedStatics[i].StaticMoved = false;
+        movedStatics.Clear();
+        var poses = staticPoses;
         for (int i = 0; i < statics.Count; i++)
         {
-            var c = statics[i];
-            c.StaticMoved = false;
-            var jb = c.StaticBody!;
-            var t = c.Transform;
+            ref var pose = ref poses[i];
+            var t = pose.Transform;
             var p = t.Position;
             var r = t.Rotation;
-            if (p != c.SyncedPosition || r != c.SyncedRotation)
-            {
-                if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(r))
-                    continue;
-                c.StaticMove = p - c.SyncedPosition;
-                c.SyncedPosition = p;
-                c.SyncedRotation = r;
-                jb.Position = p.ToJ();
-                jb.Orientation = r.ToJ();
-                c.StaticMoved = true;
-                Touch(c);
-            }
+            if (p == pose.Position && r == pose.Rotation)
+                continue;
+            if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(r))
+                continue;
+            var c = statics[i];
+            c.StaticMove = p - pose.Position;
+            pose.Position = p;
+            pose.Rotation = r;
+            var jb = c.StaticBody!;
+            jb.Position = p.ToJ();
+            jb.Orientation = r.ToJ();
+            c.StaticMoved = true;
+            movedStatics.Add(c);
+            Touch(c);
         }
         float inverseDt = dt > 0f ? 1f / dt : 0f;
         for (int i = 0; i < bodies.Count; i++)

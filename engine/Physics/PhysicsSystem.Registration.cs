@@ -18,6 +18,9 @@ public sealed partial class PhysicsSystem
         c.System = this;
         c.PairLayer = c.GameObject.Layer;
         colliders.Add(c);
+        // Room for the broad phase's trigger pairs of a step, made as colliders join rather than in play.
+        if (treePairs.Length < colliders.Count * 2)
+            Array.Resize(ref treePairs, treePairs.Length * 2);
         Attach(c);
     }
 
@@ -164,10 +167,15 @@ public sealed partial class PhysicsSystem
         c.StaticBody = jb;
         c.StaticIndex = statics.Count;
         statics.Add(c);
-        c.SyncedPosition = t.Position;
-        c.SyncedRotation = t.Rotation;
-        jb.Position = c.SyncedPosition.ToJ();
-        jb.Orientation = c.SyncedRotation.ToJ();
+        if (c.StaticIndex == staticPoses.Length)
+            Array.Resize(ref staticPoses, staticPoses.Length * 2);
+        // Room for all of them to move in one step, made as they join rather than in play.
+        if (movedStatics.Capacity < statics.Count)
+            movedStatics.Capacity = statics.Capacity;
+        var pose = new StaticPose { Transform = t, Position = t.Position, Rotation = t.Rotation };
+        staticPoses[c.StaticIndex] = pose;
+        jb.Position = pose.Position.ToJ();
+        jb.Orientation = pose.Rotation.ToJ();
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         AddStaticShapes(c, jb, t.LossyScale);
@@ -203,7 +211,7 @@ public sealed partial class PhysicsSystem
         var primitive = c.CreatePrimitive(scale, out var center, out var rotation, out _);
         if (primitive is null)
             return;
-        AddShape(c, jb, new ColliderShape(c, primitive, center, rotation));
+        AddShape(c, jb, ColliderShape.Create(c, primitive, center, rotation));
     }
 
     /// <summary>Takes a collider out of the simulation (its body's shapes or its static body).</summary>
@@ -240,10 +248,13 @@ public sealed partial class PhysicsSystem
         c.StaticBody = null;
         // Out of the static list: the last one takes its place.
         int at = c.StaticIndex;
-        var last = statics[^1];
+        int end = statics.Count - 1;
+        var last = statics[end];
         statics[at] = last;
+        staticPoses[at] = staticPoses[end];
+        staticPoses[end] = default;
         last.StaticIndex = at;
-        statics.RemoveAt(statics.Count - 1);
+        statics.RemoveAt(end);
         c.StaticIndex = -1;
         staticPool.Push(jb);
     }

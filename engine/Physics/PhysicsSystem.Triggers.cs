@@ -20,20 +20,34 @@ public sealed partial class PhysicsSystem
         // list until the end: a body leaving a trigger in this step did not pass through it.
         removals.Clear();
         stayCount = 0;
+        // Most zones lie on static ground: while no static collider moved and none joined or
+        // changed, their pairs hold without a look at either side.
+        bool staticsStill = true;
+        for (int i = 0; i < touched.Count && staticsStill; i++)
+            staticsStill = touched[i].Body is not null && !touched[i].Fresh;
         for (int i = 0; i < triggerPairs.Count; i++)
         {
-            var (key, a, b) = triggerPairs[i];
+            ref var pair = ref triggerPairs[i];
+            var a = pair.A;
+            var b = pair.B;
+            if (pair.Static && staticsStill)
+            {
+                AddStay(a, b);
+                continue;
+            }
+            pair.Static = a.Body is null && b.Body is null;
             if ((HasMoved(a) || HasMoved(b)) && !Overlaps(a, b))
             {
+                long key = pair.Key;
                 removals.Add(key);
+                endedPairs.Add(i);
                 events.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
                 continue;
             }
-            if (stayCount == stays.Length)
-                Array.Resize(ref stays, stays.Length * 2);
-            stays[stayCount++] = (a, b);
+            AddStay(a, b);
         }
-        triggerPairs.Remove(removals);
+        triggerPairs.RemoveAt(endedPairs);
+        endedPairs.Clear();
 
         // New pairs of bodies the solver moved come from Jitter's broad phase: as it brings its tree
         // up to date at the end of the step, it looks at every proxy pair whose (enlarged) boxes
@@ -106,6 +120,13 @@ public sealed partial class PhysicsSystem
         }
         touched.Clear();
         triggerEvents = events.Count;
+    }
+
+    private void AddStay(Collider a, Collider b)
+    {
+        if (stayCount == stays.Length)
+            Array.Resize(ref stays, stays.Length * 2);
+        stays[stayCount++] = (a, b);
     }
 
     /// <summary>Two colliders that may make a trigger pair: both simulated here, one a trigger, not
@@ -219,8 +240,7 @@ public sealed partial class PhysicsSystem
                     continue;
                 var posB = bb.Position;
                 var oriB = bb.Orientation;
-                bool hit;
-                if (!(sa is ColliderShape pa && sb is ColliderShape pb && PrimitiveOverlap.TryTest(pa, pb, out hit)))
+                if (!PrimitiveOverlap.TryTest(sa, sb, out bool hit))
                     hit = NarrowPhase.Overlap(sa, sb, oriA, oriB, posA, posB);
                 if (hit)
                     return true;
@@ -234,18 +254,18 @@ public sealed partial class PhysicsSystem
     {
         if (triggerPairs.Count == 0)
             return;
-        removals.Clear();
+        endedPairs.Clear();
         for (int i = 0; i < triggerPairs.Count; i++)
         {
-            var (key, a, b) = triggerPairs[i];
+            var (_, a, b) = triggerPairs[i];
             if (a == c || b == c)
             {
-                removals.Add(key);
+                endedPairs.Add(i);
                 pendingExits.Add(PhysicsEvent.Trigger(PhysicsEventKind.TriggerExit, a, b));
             }
         }
-        triggerPairs.Remove(removals);
-        removals.Clear();
+        triggerPairs.RemoveAt(endedPairs);
+        endedPairs.Clear();
     }
 
     /// <summary>A collider leaving the simulation ends its pairs: the exits go out with the next step.</summary>

@@ -44,6 +44,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> touched = new();
     private readonly List<Collider> statics = new();
+    // Where each static collider's transform was at the last sync, in the same order as statics, so
+    // that the sync before each step reads one flat array and the transforms; and those that moved.
+    private StaticPose[] staticPoses = new StaticPose[64];
+    private readonly List<Collider> movedStatics = new();
     private int layerChangesSeen = -1;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Joint> joints = new();
@@ -63,6 +67,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int stayCount;
     private int triggerEvents;
     private readonly List<long> removals = new();
+    private readonly List<int> endedPairs = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     // The pairs with a trigger that Jitter's broad phase met while it updated its tree in this
     // step (see OnTreePair), and Jitter's own test of which proxy pairs it keeps.
@@ -215,6 +220,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         colliders.Clear();
         touched.Clear();
         statics.Clear();
+        Array.Clear(staticPoses);
+        movedStatics.Clear();
         bodies.Clear();
         joints.Clear();
         triggerPairs.Clear();
@@ -232,5 +239,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!world.IsDisposed)
             world.Dispose();
         base.Dispose();
+    }
+
+    private struct StaticPose
+    {
+        public Transform Transform;
+        public Vector3 Position;
+        public Quaternion Rotation;
     }
 }

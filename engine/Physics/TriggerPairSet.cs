@@ -2,48 +2,45 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The trigger pairs touching now, in the order they began, kept in a flat array that a step walks
-/// from end to end, with an index by pair key for lookups. Removing keeps the order of the rest.
+/// from end to end, with a set of their keys for lookups. Removing keeps the order of the rest.
 /// </summary>
 internal sealed class TriggerPairSet
 {
-    private readonly Dictionary<long, int> indexOf = new();
-    private (long Key, Collider A, Collider B)[] pairs = new (long, Collider, Collider)[64];
+    private readonly HashSet<long> keys = new();
+    private TriggerPair[] pairs = new TriggerPair[64];
 
     public int Count { get; private set; }
 
-    public (long Key, Collider A, Collider B) this[int index] => pairs[index];
+    public ref TriggerPair this[int index] => ref pairs[index];
 
-    public bool Contains(long key) => indexOf.ContainsKey(key);
+    public bool Contains(long key) => keys.Contains(key);
 
     public void Add(long key, Collider a, Collider b)
     {
         if (Count == pairs.Length)
             Array.Resize(ref pairs, pairs.Length * 2);
-        pairs[Count] = (key, a, b);
-        indexOf.Add(key, Count);
+        pairs[Count] = new TriggerPair { Key = key, A = a, B = b, Static = a.Body is null && b.Body is null };
+        keys.Add(key);
         Count++;
     }
 
-    /// <summary>Removes the pairs of <paramref name="endedKeys"/> (each present once), keeping the
-    /// others in order.</summary>
-    public void Remove(List<long> endedKeys)
+    /// <summary>Removes the pairs at <paramref name="endedIndices"/> (ascending, each once), keeping
+    /// the others in order.</summary>
+    public void RemoveAt(List<int> endedIndices)
     {
-        if (endedKeys.Count == 0)
+        if (endedIndices.Count == 0)
             return;
-        for (int i = 0; i < endedKeys.Count; i++)
-            indexOf.Remove(endedKeys[i]);
-        int kept = 0;
-        for (int i = 0; i < Count; i++)
+        int kept = endedIndices[0];
+        int next = 0;
+        for (int i = kept; i < Count; i++)
         {
-            var p = pairs[i];
-            if (!indexOf.ContainsKey(p.Key))
-                continue;
-            if (kept != i)
+            if (next < endedIndices.Count && endedIndices[next] == i)
             {
-                indexOf[p.Key] = kept;
-                pairs[kept] = p;
+                keys.Remove(pairs[i].Key);
+                next++;
+                continue;
             }
-            kept++;
+            pairs[kept++] = pairs[i];
         }
         Array.Clear(pairs, kept, Count - kept);
         Count = kept;
@@ -52,7 +49,25 @@ internal sealed class TriggerPairSet
     public void Clear()
     {
         Array.Clear(pairs, 0, Count);
-        indexOf.Clear();
+        keys.Clear();
         Count = 0;
+    }
+}
+
+/// <summary>One touching trigger pair, and whether both its colliders were static when it was last
+/// tested (a pair of static colliders can only change in a step where a static collider moved, or
+/// a collider joined or changed).</summary>
+internal struct TriggerPair
+{
+    public long Key;
+    public Collider A;
+    public Collider B;
+    public bool Static;
+
+    public readonly void Deconstruct(out long key, out Collider a, out Collider b)
+    {
+        key = Key;
+        a = A;
+        b = B;
     }
 }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -49,7 +48,7 @@ internal static class SaveJson
     {
         Indented = true,
         NewLine = "\n",
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Encoder = AsciiFirstEncoder.Relaxed,
     };
 
     public static readonly JsonReaderOptions ReaderOptions = new()
@@ -89,7 +88,7 @@ internal static class SaveJson
             PropertyNameCaseInsensitive = false,
             // A NaN or infinite float must not make a save fail.
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            Encoder = AsciiFirstEncoder.Relaxed,
             WriteIndented = true,
             MaxDepth = 64,
             // A name the record does not have (a flipped byte in "money") must not pass as a whole

@@ -137,8 +137,16 @@ public sealed partial class SaveStore
     /// it is missing, null or nothing of it fits <typeparamref name="T"/>. A record of which only
     /// some fields fit is read with the others at their defaults (and the file copied aside).</summary>
     public bool TryLoad<T>(string file, string key, [MaybeNullWhen(false)] out T value)
+        => TryLoad(file, key, out value, out _);
+
+    /// <summary>As <see cref="TryLoad{T}(string, string, out T)"/>, telling also whether the stored
+    /// value read strictly (<paramref name="strict"/>): whole, as a save writes it, with nothing
+    /// taken apart, left out or repaired. A caller that knows the file then holds exactly the value
+    /// may skip saving it again unchanged.</summary>
+    public bool TryLoad<T>(string file, string key, [MaybeNullWhen(false)] out T value, out bool strict)
     {
         value = default;
+        strict = false;
         if (!Check(file, key, "load"))
             return false;
         var read = ReadFile(PathOf(file), file);
@@ -159,9 +167,12 @@ public sealed partial class SaveStore
                     ? $"it holds no entry under its own key but {Entries(others)} under other keys (first '{firstOther}'), read as missing"
                     : $"it also holds {Entries(others)} under other keys (first '{firstOther}'), left out of the next save");
             }
-            bool found = !raw.IsEmpty && TryRead(raw, file, key, ref damage, out value);
+            bool found = !raw.IsEmpty && TryRead(raw, file, key, ref damage, out value, out strict);
             if (damage is not null)
+            {
+                strict = false;
                 damage.Report(this, read);
+            }
             return found;
         }
         finally
@@ -270,15 +281,17 @@ public sealed partial class SaveStore
 
     /// <summary>Reads the stored value strictly; when that fails, part by part, noting in
     /// <paramref name="damage"/> what was lost.</summary>
-    private static bool TryRead<T>(ReadOnlySpan<byte> raw, string file, string key, ref Damage? damage, [MaybeNullWhen(false)] out T value)
+    private static bool TryRead<T>(ReadOnlySpan<byte> raw, string file, string key, ref Damage? damage, [MaybeNullWhen(false)] out T value, out bool strict)
     {
         value = default;
+        strict = false;
         try
         {
             var result = JsonSerializer.Deserialize(raw, TypeInfo<T>());
             if (result is null)
                 return false;
             value = result;
+            strict = true;
             return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or OverflowException)

@@ -9,7 +9,12 @@ namespace Engine.Tweening;
 internal sealed class SequenceItem : TweenItem
 {
     internal readonly List<SequenceEntry> Entries = new(8);
+    // Callbacks on the timeline: with none, a move has no callback to look for on its way.
+    private int callbackCount;
     private double lastTweenStart;
+    // The timeline's end as the children's times add up. The float duration can round below it,
+    // and a child ending with the sequence must still reach its own end (and complete).
+    private double end;
     private double playhead;
     private bool startPending = true;
     private int lastLoop;
@@ -70,6 +75,7 @@ internal sealed class SequenceItem : TweenItem
 
     internal void InsertCallback(Action callback, double time)
     {
+        callbackCount++;
         AddEntry(new SequenceEntry(null, callback, time, 0));
         Extend(time);
     }
@@ -91,13 +97,20 @@ internal sealed class SequenceItem : TweenItem
         }
         lastTweenStart += seconds;
         Duration = (float)(Duration + seconds);
+        end += seconds;
     }
 
-    private void Extend(double end)
+    private void Extend(double to)
     {
-        if (end > Duration)
-            Duration = (float)end;
+        if (to > Duration)
+            Duration = (float)to;
+        if (to > end)
+            end = to;
     }
+
+    /// <summary>The timeline's end: the float duration, or the children's exact end where the
+    /// float rounded below it.</summary>
+    private double End => Math.Max(Duration, end);
 
     protected override void Startup()
     {
@@ -117,22 +130,25 @@ internal sealed class SequenceItem : TweenItem
         double time = loopTime;
         if (duration > 0f && (CustomEase is not null || Ease != Ease.Linear))
             time = duration * (double)EaseFraction(loopTime / duration);
+        double last = End;
+        if (time >= duration && time < last)
+            time = last;
         bool backward = IsBackward(loop);
         if (loop != lastLoop)
         {
             if (loop > lastLoop && callbacks)
             {
                 // Finish the loop that was playing before this update began a later one.
-                MoveTo(IsBackward(lastLoop) ? 0 : duration, true);
+                MoveTo(IsBackward(lastLoop) ? 0 : last, true);
                 if (!Alive)
                     return;
             }
-            double loopStart = backward ? duration : 0;
+            double loopStart = backward ? last : 0;
             if (playhead != loopStart)
                 MoveTo(loopStart, false);
             lastLoop = loop;
         }
-        MoveTo(backward ? duration - time : time, callbacks);
+        MoveTo(backward ? last - time : time, callbacks);
     }
 
     private bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
@@ -143,12 +159,13 @@ internal sealed class SequenceItem : TweenItem
     {
         double from = playhead;
         var entries = Entries;
+        bool onTheWay = callbacks && callbackCount > 0;
         if (to > from || (to == from && startPending))
         {
             // The first move of a loop includes its time 0; later moves include only their end.
             bool fromIncluded = startPending;
             startPending = false;
-            for (int i = 0; callbacks && i < entries.Count; i++)
+            for (int i = 0; onTheWay && i < entries.Count; i++)
             {
                 var e = entries[i];
                 if (e.Time > to)
@@ -166,7 +183,7 @@ internal sealed class SequenceItem : TweenItem
         }
         else if (to < from)
         {
-            for (int i = entries.Count - 1; callbacks && i >= 0; i--)
+            for (int i = entries.Count - 1; onTheWay && i >= 0; i--)
             {
                 var e = entries[i];
                 if (e.Callback is null || e.Time < to || e.Time >= from)
@@ -247,7 +264,9 @@ internal sealed class SequenceItem : TweenItem
     {
         base.Reset();
         Entries.Clear();
+        callbackCount = 0;
         lastTweenStart = 0;
+        end = 0;
         playhead = 0;
         startPending = true;
         lastLoop = 0;

@@ -77,6 +77,7 @@ internal abstract class TweenItem
     {
         Target = target;
         LiveTarget = target as EngineObject;
+        Owner.NoteTarget(this);
     }
 
     /// <summary>Moves the play head by one frame's delta (top-level items only).</summary>

@@ -14,7 +14,6 @@ internal struct TweenShape
 {
     internal Vector4 Start;
     internal Vector4 End;
-    internal Vector4 Change;
 
     // The arc between the start and end rotations, found once so an update costs two sines.
     internal float ArcAngle;
@@ -42,7 +41,7 @@ internal struct TweenShape
         if (e == 1f)
             return Tweener.ToQuaternion(End);
         if (ArcAngle == 0f)
-            return Tweener.ToQuaternion(Vector4.Normalize(Start + Change * e));
+            return Tweener.ToQuaternion(Vector4.Normalize(Start + (End - Start) * e));
         float a = MathF.Sin((1f - e) * ArcAngle) * ArcInverseSine;
         float b = MathF.Sin(e * ArcAngle) * ArcInverseSine;
         return Tweener.ToQuaternion(Start * a + End * b);
@@ -60,7 +59,7 @@ internal struct TweenShape
             if (e == 1f)
                 return End;
         }
-        return Start + Change * (step + e);
+        return Start + (End - Start) * (step + e);
     }
 
     /// <summary>Height of the jump arcs at eased fraction <paramref name="e"/>: <paramref name="count"/>

@@ -27,6 +27,9 @@ public sealed class TweenSystem : EngineSystem
     // The first slot whose item died or joined a sequence since the last sweep: the sweep starts
     // there (short-lived tweens are made last, so most sweeps touch only the end of the list).
     private int firstLeaver = int.MaxValue;
+    // The count of destroyed objects when every lane's target was last known to be alive: while
+    // no object dies, the pass need not look at each target.
+    private int deathsSeen = -1;
     private readonly Stack<Tweener> tweenPool = new(DefaultTweenCapacity);
     private readonly Stack<SequenceItem> sequencePool = new(DefaultSequenceCapacity);
     private readonly Dictionary<string, TweenItem> stringIds = new(64, StringComparer.Ordinal);
@@ -165,6 +168,7 @@ public sealed class TweenSystem : EngineSystem
         if ((uint)lane < (uint)lanes.Length && lanes[lane].Boarded)
         {
             item.Position = lanes[lane].Position;
+            item.CompletedLoops = lanes[lane].CompletedLoops;
             lanes[lane].Boarded = false;
         }
     }
@@ -174,6 +178,18 @@ public sealed class TweenSystem : EngineSystem
     {
         int lane = item.Lane;
         return (uint)lane < (uint)lanes.Length && lanes[lane].Boarded ? lanes[lane].Position : item.Position;
+    }
+
+    /// <summary>The object a target belongs to, as kills by target look for it: a component's game
+    /// object, else the target itself.</summary>
+    private static object? OwnerOf(object? target) => target is Component c ? c.GameObject : target;
+
+    /// <summary>Called when a running item's target is set: its slot notes whose the target is.</summary>
+    internal void NoteTarget(TweenItem item)
+    {
+        int slot = item.RunSlot;
+        if ((uint)slot < (uint)runningCount && running[slot].Item == item)
+            running[slot].TargetOwner = OwnerOf(item.Target);
     }
 
     /// <summary>Called when a running item dies or joins a sequence: the next sweep takes it out.</summary>
@@ -196,6 +212,8 @@ public sealed class TweenSystem : EngineSystem
         float unscaled = time.UnscaledDelta;
         int frame = time.Frame;
         int count = runningCount;
+        int deaths = EngineObject.Deaths;
+        bool checkTargets = deaths != deathsSeen;
         int i = 0;
         while (i < count)
         {
@@ -208,52 +226,32 @@ public sealed class TweenSystem : EngineSystem
                     if ((uint)l < (uint)lanes.Length && lanes[l].Boarded)
                     {
                         ref var lane = ref lanes[l];
-                        if (lane.LiveTarget is not null && !lane.LiveTarget.IsAlive)
+                        if ((checkTargets || EngineObject.Deaths != deaths) && lane.LiveTarget is not null && !lane.LiveTarget.IsAlive)
                         {
-                            var dead = running[i].Item;
-                            LeaveLane(dead);
-                            dead.Kill(false);
+                            KillOnLane(running[i].Item);
                             continue;
                         }
                         float step = lane.Unscaled ? unscaled : scaled;
                         if (step == 0f)
                             continue;
                         int loops = lane.Loops;
-                        int loop = lane.CompletedLoops;
-                        if (lane.TryMove(lane.Position + step))
+                        if (lane.TryMove(lane.Position + step, out int loop))
                         {
-                            // A setter that reached its own tween through a handle took it off the
-                            // lane (which may have moved: read it anew); the tween then finishes
-                            // the frame as the general path does.
-                            if (!lanes[l].Boarded)
+                            // The lanes may have moved (a setter can start tweens): read anew. A
+                            // setter that reached its own tween through a handle took it off its
+                            // lane; the tween then finishes the frame as the general path does.
+                            ref var after = ref lanes[l];
+                            if (!after.Boarded)
                                 Unsafe.As<Tweener>(running[i].Item).FinishInLoop(loops, loop);
+                            else if (loop != after.CompletedLoops)
+                                after.EnterLoop(loop);
                             continue;
                         }
-                        // The end of a loop or of the tween: the general path makes this move.
+                        // The end of the tween or of a loop with a step callback: the general path
+                        // makes this move.
                         LeaveLane(running[i].Item);
                     }
-                    var item = running[i].Item;
-                    if (!item.Alive || !item.Playing || item.Parent is not null)
-                        continue;
-                    if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
-                    {
-                        item.Kill(false);
-                        continue;
-                    }
-                    if (item.Started && item.CreatedFrame != frame)
-                    {
-                        float delta = item.Unscaled ? unscaled : scaled;
-                        if (delta == 0f)
-                            continue;
-                        if (!(item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
-                            item.Advance(delta);
-                    }
-                    else
-                    {
-                        item.Advance(item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled);
-                    }
-                    if (item is Tweener boarding)
-                        boarding.TryBoard(ref lanes[boarding.Lane]);
+                    Move(running[i].Item, frame, scaled, unscaled);
                 }
             }
             catch (Exception e)
@@ -264,7 +262,44 @@ public sealed class TweenSystem : EngineSystem
                 i++;
             }
         }
+        deathsSeen = deaths;
         Sweep();
+    }
+
+    /// <summary>A tween on its lane whose target was destroyed: killed, off its lane.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void KillOnLane(TweenItem item)
+    {
+        LeaveLane(item);
+        item.Kill(false);
+    }
+
+    /// <summary>The general path's move of one running item by this frame's delta, kept out of the
+    /// walk so that the walk stays small; a property tween it leaves inside a loop boards its lane.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Move(TweenItem item, int frame, float scaled, float unscaled)
+    {
+        if (!item.Alive || !item.Playing || item.Parent is not null)
+            return;
+        if (item.LiveTarget is not null && !item.LiveTarget.IsAlive)
+        {
+            item.Kill(false);
+            return;
+        }
+        if (item.Started && item.CreatedFrame != frame)
+        {
+            float delta = item.Unscaled ? unscaled : scaled;
+            if (delta == 0f)
+                return;
+            if (!(item is Tweener tweener && tweener.TryGoToInLoop(tweener.Position + delta)))
+                item.Advance(delta);
+        }
+        else
+        {
+            item.Advance(item.CreatedFrame == frame ? 0f : item.Unscaled ? unscaled : scaled);
+        }
+        if (item is Tweener boarding)
+            boarding.TryBoard(ref lanes[boarding.Lane]);
     }
 
     /// <summary>Drops killed and nested items from the running list; killed top-level items go back
@@ -423,9 +458,13 @@ public sealed class TweenSystem : EngineSystem
     internal int KillByTarget(object target, bool complete)
     {
         var owner = target as GameObject;
+        var targetOwner = OwnerOf(target);
         int first = matches.Count;
         for (int i = 0; i < runningCount; i++)
         {
+            // The slots say whose each target is, so only the tweens of that object are looked at.
+            if (running[i].TargetOwner != targetOwner)
+                continue;
             var item = running[i].Item;
             if (!item.Alive || item.Parent is not null || item.Target is null)
                 continue;
@@ -475,6 +514,8 @@ public sealed class TweenSystem : EngineSystem
     private struct Slot
     {
         public TweenItem Item;
+        // The object the item's target belongs to (see OwnerOf), for kills by target.
+        public object? TargetOwner;
         // The item's lane (see TweenLane), or -1 for a sequence.
         public int Lane;
     }

@@ -110,7 +110,6 @@ internal sealed class Tweener : TweenItem
                 shape.End = Relative ? s + EndInput : EndInput;
                 break;
         }
-        shape.Change = shape.End - shape.Start;
         if (Kind == ValueKind.Quaternion)
             PrepareArc(ref shape);
     }
@@ -122,7 +121,6 @@ internal sealed class Tweener : TweenItem
         {
             // The same end rotation from the other side of the sphere: the short way round.
             shape.End = -shape.End;
-            shape.Change = shape.End - shape.Start;
             dot = -dot;
         }
         if (dot > 0.9999f)
@@ -220,9 +218,10 @@ internal sealed class Tweener : TweenItem
         return true;
     }
 
-    /// <summary>The bookkeeping after a lean move inside loop <paramref name="loop"/>: none, unless
-    /// the setter touched the tween itself (killed it, gave it an update callback, moved it); then
-    /// the general path's runs.</summary>
+    /// <summary>The bookkeeping after a lean move that showed loop <paramref name="loop"/>, when the
+    /// tween's loop count is still the one it had before the move: none if that is the same loop and
+    /// the setter did not touch the tween itself (kill it, give it an update callback, move it); else
+    /// the general path's, with the callbacks it fires.</summary>
     internal void FinishInLoop(int loops, int loop)
     {
         if (!Alive)
@@ -247,11 +246,11 @@ internal sealed class Tweener : TweenItem
         lane.Delay = Delay;
         lane.Duration = Duration;
         lane.Loops = Loops;
-        lane.CompletedLoops = CompletedLoops;
         lane.Ease = Ease;
         lane.Yoyo = LoopType == LoopType.Yoyo;
         lane.Unscaled = Unscaled;
-        lane.SetLoopBounds();
+        lane.LoopsQuietly = OnStepComplete is null;
+        lane.EnterLoop(CompletedLoops);
         lane.Boarded = true;
         return true;
     }

@@ -2,7 +2,7 @@ namespace Engine.Tweening;
 
 /// <summary>What a value tween moves. All kinds are stored as a Vector4; <see cref="Euler"/> drives a
 /// rotation through its Euler angles (degrees in x, y, z).</summary>
-internal enum ValueKind
+internal enum ValueKind : byte
 {
     None,
     Float,

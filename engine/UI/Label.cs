@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Rendering;
 
@@ -12,7 +13,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string text = "";
+    // The text as a string, or null while it is held only in `chars` (set from characters or a
+    // number, and not asked for as a string since).
+    private string? text = "";
+
+    private char[] chars = Array.Empty<char>();
+
+    private int charCount;
     private float fontSize = 36f;
     private bool richText = true;
 
@@ -32,18 +39,47 @@ public sealed class Label : Graphic
     /// button behind it either way, since the caption is inside the button.</summary>
     public Label() => RaycastTarget = false;
 
-    /// <summary>The text; null reads as empty.</summary>
+    /// <summary>The text; null reads as empty. After <see cref="SetText"/> or <see cref="SetNumber"/>
+    /// the string is made on the first read (and kept until the next change).</summary>
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (value == text)
+            if (text is not null ? value == text : value.AsSpan().SequenceEqual(chars.AsSpan(0, charCount)))
                 return;
             text = value;
             Changed();
         }
+    }
+
+    /// <summary>The text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> TextSpan => text is not null ? text.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>Shows <paramref name="value"/>'s characters. They are copied into a buffer the label
+    /// keeps, so a text that changes every frame (a counter, a balance) allocates nothing once the
+    /// buffer is big enough; the same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan))
+            return;
+        if (chars.Length < value.Length)
+            chars = new char[Math.Max(value.Length, Math.Max(16, chars.Length * 2))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        Changed();
+    }
+
+    /// <summary>Shows <paramref name="value"/> as plain decimal digits with a leading minus when
+    /// negative, no separators, whatever the current culture: the text <c>value.ToString(CultureInfo.InvariantCulture)</c>
+    /// gives, without allocating.</summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        SetText(digits[..written]);
     }
 
     /// <summary>Font size in canvas units (the height of one line). Values below 0 (or not a number) read as 0.</summary>
@@ -87,8 +123,9 @@ public sealed class Label : Graphic
             if (measuredVersion == Version && ReferenceEquals(metrics, measuredWith))
                 return measured;
             layout ??= new TextLayout();
-            Engine.Rendering.RichText.Parse(text, Color, fontSize, richText, layout);
-            measured = text.Length == 0 ? Vector2.Zero : ApproximateTextMetrics.Measure(metrics, layout);
+            var shown = Text;
+            Engine.Rendering.RichText.Parse(shown, Color, fontSize, richText, layout);
+            measured = shown.Length == 0 ? Vector2.Zero : ApproximateTextMetrics.Measure(metrics, layout);
             measuredVersion = Version;
             measuredWith = metrics;
             return measured;

@@ -36,6 +36,11 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
     [NonCopied]
     private bool _recordRead;
 
+    // What the record's file holds as far as this run knows: set by a read that found the record
+    // and by a save that was written, unknown (null) otherwise.
+    [NonCopied]
+    private (int Current, int Display, bool Randomly)? _stored;
+
     [NonCopied]
     private Routine? _loadRoutine;
 
@@ -104,15 +109,28 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
     public void SaveData()
     {
         var key = RecordKey();
-        LevelDataStore.Save(key, levelData, key);
+        _stored = LevelDataStore.Save(key, levelData, key) ? Held() : null;
     }
 
     /// <summary>Reads the record; the one held so far stays when the store has none.</summary>
     public void LoadData()
     {
         var key = RecordKey();
-        levelData = LevelDataStore.Load(key, levelData, key);
+        levelData = LevelDataStore.Load(key, levelData, key, out bool asStored);
+        _stored = asStored ? Held() : null;
     }
+
+    /// <summary>Saves the record unless its file is there holding these very values already (a
+    /// level loaded at the saved index rewrites nothing: the first level of a run does not wait
+    /// for the disk).</summary>
+    private void SaveIfChanged()
+    {
+        if (_stored == Held() && LevelDataStore.HasFile(RecordKey()))
+            return;
+        SaveData();
+    }
+
+    private (int, int, bool) Held() => (levelData.currentLevelIndex, levelData.displayLevelIndex, levelData.isLevelRandomly);
 
     // The record's key, taken from the game type when none is set yet.
     private string RecordKey()
@@ -300,7 +318,7 @@ public class LevelManager : Singleton<LevelManager>, ISaveData
         if (_currentLevel is null)
             Log.Warning($"{LogTag}: the level scene '{levelSceneName}' has no active Level root; no level is current");
         levelData.currentLevelIndex = levelIdx;
-        SaveData();
+        SaveIfChanged();
     }
 
     private static void MarkNotLoaded(Scene scene)

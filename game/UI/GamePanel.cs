@@ -1,4 +1,3 @@
-using System.Globalization;
 using _Game.Scripts.Managers;
 using Engine;
 using Engine.UI;
@@ -65,7 +64,7 @@ public class GamePanel : Panel
         _currencyShown = true;
         _shownMoney = money;
         if (currencyText.IsAlive())
-            currencyText!.Text = money.ToString(CultureInfo.InvariantCulture);
+            currencyText!.SetNumber(money);
     }
 
     /// <summary>Bound to the settings button.</summary>

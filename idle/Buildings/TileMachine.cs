@@ -15,7 +15,8 @@ namespace Quelvar.ArcadeIdleSystem.Buildings;
 /// the path's control points turn the item into <see cref="yieldResourceItem"/> and drop it into the
 /// output storage. From the first pull until as many items have been dropped as were pulled it works:
 /// the belt's texture scrolls and its sound plays (when the player's sound is on). It holds its pull
-/// while the output storage is full, so nothing rides the belt with nowhere to go.
+/// while the output storage is full, so nothing rides the belt with nowhere to go, and while its
+/// next carrier still carries what it was handed last.
 /// </summary>
 public class TileMachine : Behaviour
 {
@@ -112,6 +113,10 @@ public class TileMachine : Behaviour
             return;
         _tempTime += dt;
         if (!(_tempTime > itemPullInterval))
+            return;
+        // A carrier still riding with its item is not handed another (the first would stay on it
+        // for good): the pull waits until that carrier has dropped.
+        if (_currentSlot.IsAlive() && _currentSlot!.GetComponent<MachineSlot>() is { ResourceItem: { } riding } && riding.IsAlive())
             return;
         _itemCount++;
         _tempTime = 0f;

@@ -10,9 +10,13 @@ namespace _Game.Scripts.Play;
 /// </summary>
 public class HingeDoor : Behaviour
 {
+    /// <summary>Degrees per second by which the drive must change to be written again.</summary>
+    public const float DriveTolerance = 0.01f;
+
     [NonCopied] private HingeJoint? _hingeJoint;
     [NonCopied] private JointMotor _jointMotor;
     [NonCopied] private float _angle;
+    [NonCopied] private bool _written;
 
     /// <summary>The hinge angle read at the last physics step, degrees.</summary>
     public float Angle => _angle;
@@ -33,7 +37,12 @@ public class HingeDoor : Behaviour
         if (!_hingeJoint.IsAlive())
             return;
         _angle = _hingeJoint!.Angle;
+        // Writing the motor wakes the door: a drive that changed by less than DriveTolerance is left
+        // as it is, so a door come to rest can fall asleep instead of being simulated every step.
+        if (_written && MathF.Abs(_jointMotor.TargetVelocity + _angle) < DriveTolerance)
+            return;
         _jointMotor.TargetVelocity = -_angle;
         _hingeJoint.Motor = _jointMotor;
+        _written = true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Cameras;
 using Engine.Particles;
 using Engine.Physics;
@@ -171,6 +172,16 @@ public static class IdleEconomy
         var fruit = AssetLookup.Get<Currency>(IdleAssets.Fruit)?.prefab?.GetComponent<ResourceItem>();
         item.produceItem = new ProduceItem { yieldResource = fruit, amount = 2 };
         item.craftItem = new CraftItem { yieldResource = fruit, amount = 2 };
+        // Two level-ups: quicker and with a bigger pile each time.
+        for (int level = 1; level <= 2; level++)
+        {
+            item.upgrades.Add(new BuildingLevelUpgrade
+            {
+                cost = new Cost { costType = CostType.Currency, currency = item.cost.currency, amount = OrchardPrice * 2 * level },
+                produceDuration = 2f - 0.3f * level,
+                outputCapacity = 10 + 2 * level,
+            });
+        }
         return World.Current.Assets.Register(Orchard, item);
     }
 
@@ -250,6 +261,8 @@ public static class IdleEconomy
         Part(open.Transform, PrimitiveType.Cylinder, "Jar", new Vector3(0f, 1.7f, 0f), new Vector3(0.9f, 1f, 0.9f), new Color(0.8f, 0.9f, 1f, 0.8f));
         var (go, blender) = Building<Crafter>(root, "Blender", BlenderId, BlenderAt, AssetLookup.Get<BuildingItem>(IdleAssets.Blender), zone, open);
         blender.hasMandatoryWaitZone = true;
+        // Paid over a second: the notes stream from the player's back into the zone one by one.
+        blender.spendDuration = 1f;
         blender.produceMethod = ProduceMethod.JumpOut;
         blender.craftingPoint = GameObject.Create("Crafting Point", go.Transform, new Vector3(0f, 2.2f, 0f)).Transform;
         var spawn = GameObject.Create("Spawn", go.Transform, new Vector3(0f, 1.2f, 0f)).Transform;
@@ -301,7 +314,7 @@ public static class IdleEconomy
     }
 
     /// <summary>
-    /// The juice belt: a conveyor from a fruit tray to a juice pile, its bed and rollers shown when
+    /// The juice belt: a conveyor from a fruit tray to a juice pile, its bed, press and storages shown when
     /// paid (growing from their footprint). Its carriers ride its path; halfway the press works
     /// and the fruit becomes juice, at the end the juice drops onto the pile.
     /// </summary>
@@ -324,7 +337,10 @@ public static class IdleEconomy
         tilesRenderer.Material.MainTextureScale = new Vector2(1f, 6f);
         Part(machineGo.Transform, PrimitiveType.Cube, "Press", new Vector3(0f, 1.6f, 0f), new Vector3(1.1f, 0.5f, 1.2f), Stall);
         Part(machineGo.Transform, PrimitiveType.Cube, "Press Post", new Vector3(0f, 1.2f, 0.55f), new Vector3(0.2f, 0.9f, 0.15f), Wood);
+        var press = machineGo.AddComponent<Animator>();
+        press.Controller = PressController();
         var machine = machineGo.AddComponent<TileMachine>();
+        machine.machineAnimator = press;
         machine.tileRenderer = tilesRenderer;
         machine.tileOffsetSpeed = 0.8f;
         machine.inputStorage = input;
@@ -365,6 +381,23 @@ public static class IdleEconomy
         return belt;
     }
 
+    /// <summary>The belt's press: at rest until "Anim" is set, then one stroke down onto the belt and back.</summary>
+    private static AnimatorController PressController()
+    {
+        const string name = "BeltPress";
+        if (Resources.Load<AnimatorController>(name) is { } known)
+            return known;
+        var c = new AnimatorController(name);
+        c.AddTrigger("Anim");
+        var rest = c.AddState("Rest");
+        var stroke = c.AddState("Press", new AnimationClip("Press Stroke", 0.4f)
+            .AddTrack(Tracks.LocalPositionOffset(null, AnimationCurve.Polyline((0f, 0f), (0.12f, -0.45f), (0.4f, 0f)), null, "Press")));
+        rest.AddTransition(stroke).When("Anim", AnimatorConditionMode.If);
+        stroke.AddTransition(rest).AfterExitTime();
+        c.DefaultState = rest;
+        return World.Current.Assets.Register(name, c);
+    }
+
     /// <summary>Binds the control point's passing to a carrier's <paramref name="steps"/>.</summary>
     private static void Stop(SplineControlPoint point, params BeltStop.Step[] steps)
     {
@@ -403,6 +436,7 @@ public static class IdleEconomy
         var (go, orchard) = Building<Producer>(root, Orchard, OrchardId, OrchardAt, OrchardItem(), zone, open);
         orchard.isAvailable = false;
         orchard.openerMethod = OpenerMethod.TransformUpRotate;
+        orchard.spendDuration = 1.5f;
         orchard.produceMethod = ProduceMethod.JumpOut;
         var sign = Part(go.Transform, PrimitiveType.Cube, "Sign", new Vector3(0f, 3.2f, -0.6f), new Vector3(2.2f, 0.5f, 0.1f), Stall);
         sign.SetActive(false);

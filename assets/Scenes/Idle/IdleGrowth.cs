@@ -205,6 +205,8 @@ public static class IdleGrowth
     {
         if (kind is null || kind.prefab.IsAlive())
             return kind?.prefab;
+        // The screens show the kind by its cap's colour.
+        kind.icon ??= IdleWorld.Disc(kind.id + " Icon", 64, 1f, cap);
         return kind.prefab = World.Current.Scenes.CreateTemplate("Worker " + kind.id, go =>
         {
             go.Tag = WorkerTag;

@@ -75,7 +75,7 @@ public static class IdleLevelUps
     {
         var canvas = UiBuilder.Canvas(producer.Name + CanvasSuffix, sortingOrder: 19);
         var box = UiBuilder.Image("Box", canvas.Transform, IdleRooms.Card);
-        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(860f, 620f));
+        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(860f, 680f));
         var band = UiBuilder.Image("Title Band", box.Transform, Accent);
         band.RaycastTarget = false;
         band.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 110f));

@@ -72,7 +72,9 @@ public static class IdleLevels
         var camera = go.AddComponent<Camera>();
         camera.ClearColor = IdleColors.Sky;
         camera.FarClip = 200f;
-        go.AddComponent<CameraBrain>();
+        // The onboarding's looks and the offers' introductions hold a camera 2 s: a blend of 1 s
+        // gets there and holds a moment before the view goes back.
+        go.AddComponent<CameraBrain>().DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 1f);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
     }

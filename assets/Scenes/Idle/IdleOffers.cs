@@ -56,7 +56,7 @@ public static class IdleOffers
             manager.spawnPoints.Add(GameObject.Create("Offer Spawn Point", go.Transform, at).Transform);
         manager.virtualCam = IntroCamera(root);
 
-        var board = Offer(root, canvas, RewardOfferType.Hoverboard, "Hoverboard", HoverboardAt, "HOVERBOARD", "Ride {0} faster for {1} minutes!", "twice as", "3");
+        var board = Offer(root, canvas, RewardOfferType.Hoverboard, "Hoverboard", HoverboardAt, "HOVERBOARD", "Ride {0} for {1} minutes!", "twice as fast", "3");
         HoverboardModel(board.gameObject!.Transform);
         board.isNoneConsumable = true;
         board.gameObject.SetActive(false);
@@ -113,7 +113,7 @@ public static class IdleOffers
         caption.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         var label = caption.AddComponent<TextLabel>();
         label.Text = title;
-        label.LineHeight = 0.45f;
+        label.LineHeight = 0.35f;
         label.Color = Gold;
         label.FaceCamera = true;
 
@@ -147,20 +147,20 @@ public static class IdleOffers
         overlay.RectTransform.Stretch();
         overlay.RaycastTarget = false;
         var content = UiBuilder.Image("Content", go.Transform, Box);
-        content.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 620f), new Vector2(900f, 560f));
+        content.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(900f, 520f));
         var heading = UiBuilder.Label("Title", content.Transform, title, 64f, Gold);
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(820f, 100f));
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(820f, 100f));
         var detail = UiBuilder.Label("Detail", content.Transform, "", 44f, Color.White);
-        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(820f, 120f));
+        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(820f, 110f));
         zone.detailText = detail;
 
         var reward = UiBuilder.Button("Reward Button", content.Transform, "FREE", new Color(0.36f, 0.78f, 0.45f), 52f);
-        reward.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(420f, 130f));
+        reward.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 130f));
         var animated = reward.GameObject.AddComponent<AnimatedButton>();
         reward.Clicked.Bind(zone.RewardButtonClick);
         zone.rewardButton = animated;
         var indicator = UiBuilder.Label("Preparing", content.Transform, "...", 52f, Color.White);
-        indicator.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(420f, 130f));
+        indicator.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 130f));
         indicator.GameObject.SetActive(false);
         zone.activityIndicator = indicator.GameObject;
 

@@ -29,7 +29,7 @@ public static class IdleOnboarding
 
     /// <summary>The tutorial camera's place over a goal and where it aims.</summary>
     public static readonly Vector3 CameraBody = new(0f, 9f, -7.5f);
-    public static readonly Vector3 CameraAim = new(0f, 1f, 0f);
+    public static readonly Vector3 CameraAim = new(0f, 2.5f, 0f);
 
     private static readonly Color ArrowColor = new(1f, 0.82f, 0.1f);
     private static readonly Color HoverColor = new(0.2f, 0.9f, 0.35f);

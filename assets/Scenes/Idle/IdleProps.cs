@@ -25,7 +25,7 @@ public static class IdleProps
     public const string TrainArrived = "OnTrainReach";
     public const string TrainControllerName = "IdleTrain";
 
-    public static readonly Vector3 GateAt = new(-12.5f, 0f, -2.5f);
+    public static readonly Vector3 GateAt = new(-12.5f, 0f, -0.5f);
     public static readonly Vector3 StationAt = new(8f, 0f, -21f);
     public static readonly Vector3 BellAt = new(8f, 0f, -19.5f);
 

@@ -127,8 +127,9 @@ public static class IdleRooms
 
         var view = new GameObject(room.Name + " Camera");
         view.Transform.SetParent(room, false);
-        view.Transform.LocalPosition = new Vector3(6f * toYard, 10f, -9f);
-        view.Transform.LocalEulerAngles = new Vector3(52f, -35f * toYard, 0f);
+        // Above the room's south wall, looking in: the desk, and the player in the doorway at one side.
+        view.Transform.LocalPosition = new Vector3(3f * toYard, 12f, -8f);
+        view.Transform.LocalEulerAngles = new Vector3(54f, -20f * toYard, 0f);
         var cam = view.AddComponent<VirtualCamera>();
         cam.FieldOfView = 50f;
         cam.Priority = DoorOpener.AwayPriority;
@@ -247,6 +248,8 @@ public static class IdleRooms
         var (canvas, box, close) = ScreenFrame(HireCanvasName, "HIRE WORKERS", HireAccent, 640f);
         var list = List(box.Transform, "Rows", 150f);
         var w = RowTemplate(list.Transform, "Row Template", HireAccent);
+        // Every worker kind has its icon: drawn in its own colours.
+        w.Icon.Color = Color.White;
         var view = w.Row.AddComponent<HireItemView>();
         (view.iconImage, view.progressImage, view.titleText, view.badgeText, view.priceText, view.rewardedButton, view.buyButton) = (w.Icon, w.Progress, w.Title, w.Badge, w.Price, w.Rewarded, w.Buy);
         w.Buy.Clicked.Bind(view.BuyButtonClick);

@@ -18,7 +18,14 @@ public static class GlassPanes
     public static readonly Color Frame = new(0.22f, 0.24f, 0.28f);
 
     /// <summary>How a pane breaks, beyond the defaults.</summary>
-    public readonly record struct Options(bool ByClick = false, float ShardsLifetime = 3f);
+    /// <param name="ByClick">Breaks on a mouse press (and so sits on a layer ray casts see).</param>
+    /// <param name="ShardsLifetime">Seconds the shards stay; 0 keeps them.</param>
+    /// <param name="ColliderDepth">Metres of the pane's collider across the glass: deeper than the
+    /// glass for a pane that falling things strike, so a fast one cannot pass it between two steps.</param>
+    public readonly record struct Options(bool ByClick = false, float ShardsLifetime = 3f, float ColliderDepth = Thickness);
+
+    /// <summary>Metres of glass.</summary>
+    public const float Thickness = 0.04f;
 
     /// <summary>A bus shelter whose back is a pane; people waiting in it stand behind the glass as
     /// the rooftop sees them.</summary>
@@ -41,14 +48,18 @@ public static class GlassPanes
     /// <paramref name="localPosition"/> under <paramref name="parent"/>, turned by <paramref name="euler"/>.</summary>
     public static BreakGlass Pane(Transform parent, string name, Vector3 localPosition, Vector2 size, Vector3 euler, Options? how = null)
     {
-        var options = how ?? new Options(false, 3f);
+        var options = how ?? new Options(false, 3f, Thickness);
         var holder = GameObject.Create(name, parent, localPosition);
         holder.Transform.LocalEulerAngles = euler;
         var pane = Primitives.Create(PrimitiveType.Cube, name + " Pane", Vector3.Zero, Glass, holder.Transform);
         pane.Tag = BreakGlass.GlassTag;
         pane.Layer = options.ByClick ? Layers.Default : Layers.IgnoreRaycast;
-        pane.Transform.LocalScale = new Vector3(size.X, size.Y, 0.04f);
-        pane.AddComponent<BoxCollider>();
+        pane.Transform.LocalScale = new Vector3(size.X, size.Y, Thickness);
+        var box = pane.AddComponent<BoxCollider>();
+        float depth = MathF.Max(options.ColliderDepth, Thickness) / Thickness;
+        box.Size = new Vector3(1f, 1f, depth);
+        // A deeper collider reaches out on the far side only (upwards for a canopy).
+        box.Center = new Vector3(0f, 0f, -(depth - 1f) * 0.5f);
         var breaker = pane.AddComponent<BreakGlass>();
         breaker.BreakByClick = options.ByClick;
         breaker.ShardsLifetime = options.ShardsLifetime;

@@ -53,7 +53,8 @@ public static class SniperCar
         Part(go.Transform, "Boot", new Vector3(0f, 0.72f, -1.45f), new Vector3(1.7f, 0.26f, 0.9f), Paint);
         Part(go.Transform, "Windscreen", new Vector3(0f, 1.05f, 0.55f), new Vector3(1.6f, 0.45f, 0.05f), new Color(0.7f, 0.85f, 0.95f, 0.4f));
         Part(go.Transform, "Seats", new Vector3(0f, 0.62f, -0.35f), new Vector3(1.5f, 0.15f, 0.6f), Leather);
-        Part(go.Transform, "Seat Backs", new Vector3(0f, 0.95f, -0.7f), new Vector3(1.5f, 0.6f, 0.14f), Leather);
+        foreach (var seat in new[] { DriverSeat, PassengerSeat })
+            Part(go.Transform, "Seat Back", new Vector3(seat.X, 0.88f, -0.62f), new Vector3(0.6f, 0.42f, 0.12f), Leather);
         foreach (var (x, z) in new[] { (-0.86f, 1.25f), (0.86f, 1.25f), (-0.86f, -1.25f), (0.86f, -1.25f) })
         {
             var wheel = Primitives.Create(PrimitiveType.Cylinder, "Wheel", new Vector3(x, 0.32f, z), Trim, go.Transform);

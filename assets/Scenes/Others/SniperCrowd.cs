@@ -42,8 +42,8 @@ public static class SniperCrowd
 
     private static readonly Role[] Cast =
     {
-        new("Shelter Waiter", M.Idle, P(-5.2f, 18.6f), 180f),
-        new("Shelter Watcher", M.WatchAround, P(-3.8f, 18.8f), 190f),
+        new("Shelter Waiter", M.Idle, P(-5.2f, 15.6f), 180f),
+        new("Shelter Watcher", M.WatchAround, P(-3.8f, 15.8f), 190f),
         new("Fountain Walker", M.Walk, P(-1.2f, 21.8f), 90f,
             new[] { P(-1.2f, 21.8f), P(3.5f, 21.5f), P(3.7f, 25.6f), P(1.5f, 27.4f), P(-1f, 27.2f), P(-1.7f, 24.5f) }, Loop: true),
         new("Bench Stander", M.SitAndWalk, P(-5.9f, 23.5f), 180f,

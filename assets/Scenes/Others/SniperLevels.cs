@@ -28,7 +28,7 @@ public static class SniperLevels
     public static readonly string[] Random = { "OthersRandom1", "OthersRandom2" };
 
     private static readonly Color Sky = new(0.62f, 0.78f, 0.92f);
-    private const float FirstFieldOfView = 55f;
+    private const float FirstFieldOfView = 60f;
     private static readonly Color BulletBrass = new(0.78f, 0.62f, 0.3f);
 
     /// <summary>What differs between the levels: how many of the cast stand in the square (13 to
@@ -95,7 +95,8 @@ public static class SniperLevels
         // A tenth of the speed during the slow motion, so it ends at full speed.
         sniper.correctShootAfterAnimationSpeed = 0.1f;
         sniper.escapeDistance = 12f;
-        sniper.bulletSpeed = 40f;
+        // A slow flight, long enough to watch in the bullet view.
+        sniper.bulletSpeed = 15f;
         sniper.firstGravity = new Vector3(0f, -2f, 0f);
         sniper.onCorrectShoot = SniperChannels.Get(SniperChannels.OnCorrectShoot);
         sniper.onReduceMoney = SniperChannels.Get(SniperChannels.OnReduceMoney);
@@ -127,14 +128,17 @@ public static class SniperLevels
         var dot = hud.Dot;
         var reward = money.addMoneyTmp;
         var countdown = preview.timerFillImage;
-        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () =>
+        Action clear = () =>
         {
             dot.Enabled = false;
             if (reward.IsAlive())
                 reward!.Enabled = false;
             if (countdown.IsAlive())
                 countdown!.Enabled = false;
-        });
+        };
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, clear);
+        // The bullet view shows the flight alone.
+        ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnStartGoToBulletCriminal, clear);
 
         var sounds = canvas.GameObject.AddComponent<Sounds>();
         ChannelWiring.Listen(canvas.GameObject, SniperChannels.OnShoot, () => sounds.PlaySound("shot"));
@@ -213,9 +217,9 @@ public static class SniperLevels
 
     private static (Camera, SniperCameraController, IncorrectShooter) BuildRig(Transform root, PersonsController crowd, CanvasController canvas, Sniper sniper)
     {
-        var eye = new Vector3(0f, 7f, -6f);
+        var eye = new Vector3(-1.5f, 9f, 0f);
         var firstRig = GameObject.Create("First Rig", root, eye);
-        var firstLean = Lean(firstRig, 15f, 0f);
+        var firstLean = Lean(firstRig, 17f, 0f);
         // A finger near a screen edge turns the whole rig; the touch panel switches that off while
         // the scope waits for a tap and on for a drag.
         var maintainer = firstRig.AddComponent<CameraMaintainer>();
@@ -230,7 +234,7 @@ public static class SniperLevels
         var aim = Lean(rifle, -6f, 0f);
         // Degrees per pixel in the first view's field of view; the scope scales them down.
         aim.PitchSensitivity = aim.YawSensitivity = -0.1f;
-        aim.PitchMin = -20f;
+        aim.PitchMin = -30f;
         aim.PitchMax = 20f;
         aim.YawClamp = true;
         aim.YawMin = -35f;

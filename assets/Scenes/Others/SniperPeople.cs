@@ -17,6 +17,9 @@ public static class SniperPeople
         AccessoryType.GirlHair, AccessoryType.GirlTShirt, AccessoryType.GirlPant, AccessoryType.UnisexHat,
     };
 
+    /// <summary>Metres per second a frightened person runs at, on its navigation agent.</summary>
+    public const float AgentSpeed = 3.5f;
+
     /// <summary>An <see cref="Accessories"/> on the figure's root holding copies of its eleven clothing lists.</summary>
     public static Accessories AccessoriesOf(Figure figure)
     {
@@ -53,7 +56,7 @@ public static class SniperPeople
         ragdoll.ragdollForce = new Vector3(0f, 4f, 30f);
         person.ragdollController = ragdoll;
         var agent = figure.Root.AddComponent<NavAgent>();
-        agent.Speed = 3.5f;
+        agent.Speed = AgentSpeed;
         person.navMeshAgent = agent;
         return person;
     }

@@ -48,4 +48,21 @@ public class ClipSynthTests
         Assert.Same(clips[0], Resources.Load<AudioClip>(BuiltInClips.Click));
         Assert.Equal(names.Length, clips.Select(c => c.SampleCount).Distinct().Count());
     }
+    [Fact]
+    public void A_clip_is_synthesised_when_first_heard_or_measured_not_when_loaded()
+    {
+        using var host = new TestHost();
+        BuiltInClips.Register(host.World.Assets);
+        var glass = Resources.Load<AudioClip>(BuiltInClips.Glass)!;
+        var coin = Resources.Load<AudioClip>(BuiltInClips.Coin)!;
+        Assert.False(glass.IsMade || coin.IsMade);
+        Assert.Equal(ClipSynth.Glass(), glass.Samples);
+        Assert.Equal(ClipSynth.Coin().Length, coin.SampleCount);
+        Assert.True(glass.IsMade && coin.IsMade);
+
+        var broken = new AudioClip("broken", () => throw new InvalidOperationException("no"));
+        Assert.Equal(0, broken.SampleCount); // silent, with the error logged
+        Assert.Contains(host.LogSink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("broken", StringComparison.Ordinal));
+        Assert.Equal(0f, broken.Length);
+    }
 }

@@ -151,6 +151,41 @@ public class TriggerTests
         Assert.Equal(firstInside, firstEnter);
     }
 
+    [Theory]
+    [InlineData("moved by its transform")]
+    [InlineData("given a kinematic body, then moved")]
+    [InlineData("disabled")]
+    public void AZoneOnStaticGroundStaysEveryStepUntilTheGroundGoes(string how)
+    {
+        // Pairs of two static colliders are not looked at again while no static collider moves,
+        // even as bodies move elsewhere; any change to either side must still end them.
+        using var host = new TestHost(frameDelta: 0.02f);
+        var (_, zone) = Zone(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var ground = PhysicsFixture.Box(new Vector3(0f, -1f, 0f), new Vector3(4f, 1f, 4f), body: false, name: "Ground");
+        var ball = PhysicsFixture.Sphere(new Vector3(20f, 0f, 0f));
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 1f);
+        host.Step(5);   // an enter, then a stay a step
+        Assert.Equal((1, 4, 0), (zone.TriggerEnters, zone.TriggerStays, zone.TriggerExits));
+
+        if (how.StartsWith("given", StringComparison.Ordinal))
+        {
+            var rb = ground.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            host.Step(3);
+            Assert.Equal((1, 7, 0), (zone.TriggerEnters, zone.TriggerStays, zone.TriggerExits));
+        }
+        if (how == "disabled")
+            ground.GetComponent<Collider>()!.Enabled = false;
+        else
+            ground.Transform.Position = new Vector3(0f, -1f, 10f);
+        int stays = zone.TriggerStays;
+        host.Step();
+        Assert.Equal((1, stays, 1), (zone.TriggerEnters, zone.TriggerStays, zone.TriggerExits));
+        Assert.Equal(ground.GetComponent<Collider>(), zone.LastOther);
+    }
+
     [Fact]
     public void ADynamicBodyAtRestInsideAZoneKeepsStayingWhileItSleeps()
     {

@@ -422,4 +422,21 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(2, store.Load("PersistData", null!, 2));
         Assert.True(log.Contains("the key is null", LogLevel.Error));
     }
+    [Theory]
+    [InlineData("{ \"P\": { \"money\": 5 } }", true, 5)] // compact, but every name and value as written
+    [InlineData("{ \"P\": { \"money\": 5.0 } }", false, 5)] // taken apart to read the whole number
+    [InlineData("{ \"P\": { \"money\": \"x\", \"isTutorialDone\": true } }", false, 0)] // a field left out
+    [InlineData("{ \"P\": { \"money\": 5, \"extra\": 1 } }", false, 5)] // a name the record lacks
+    [InlineData("{ \"Q\": { \"money\": 5 } }", false, -1)] // no such key
+    public void A_load_tells_whether_the_file_holds_the_value_exactly_as_read(string text, bool strict, int money)
+    {
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(store.PathOf("Mix"), text);
+        bool found = store.TryLoad<Player>("Mix", "P", out var read, out bool readStrictly);
+        Assert.Equal((money >= 0, strict, money), (found, readStrictly, read?.money ?? -1));
+
+        Assert.True(store.Save("Mix", "P", read ?? new Player()));
+        Assert.True(store.TryLoad<Player>("Mix", "P", out _, out readStrictly));
+        Assert.True(readStrictly); // what a save writes always reads strictly
+    }
 }

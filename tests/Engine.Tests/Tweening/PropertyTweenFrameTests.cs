@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Tweening;
 
@@ -16,6 +17,13 @@ public class PropertyTweenFrameTests
     private static readonly TweenProperty<Probe, Vector2> Offset = new(static p => p.Offset, static (p, v) => p.Offset = v);
     private static readonly TweenProperty<Probe, int> Count = new(static p => p.Count, static (p, v) => p.Count = v);
     private static readonly TweenProperty<Probe, Vector4> Weights = new(static p => p.Weights, static (p, v) => p.Weights = v);
+
+    private static readonly TweenProperty<Box, float> BoxValue = new(static b => b.Value, static (b, v) => b.Value = v);
+
+    private sealed class Box
+    {
+        public float Value;
+    }
 
     private sealed class Probe : Component
     {
@@ -62,7 +70,10 @@ public class PropertyTweenFrameTests
         (_, p) => Tweens.To(p, Weights, new Vector4(1f, 2f, 3f, 4f), 0.37f),
     ];
 
-    private static List<Pair> MakePairs(Func<Tween, Tween> options)
+    /// <summary>Pairs of every maker and ease. With <paramref name="callbacks"/> both count their loops
+    /// and completions; without, neither has a callback but the twin's update callback, so the end of
+    /// a loop calls nothing on the short path either.</summary>
+    private static List<Pair> MakePairs(Func<Tween, Tween> options, bool callbacks = true)
     {
         var pairs = new List<Pair>();
         var eases = Enum.GetValues<Ease>();
@@ -89,8 +100,13 @@ public class PropertyTweenFrameTests
                 var a = New();
                 var b = New();
                 var pair = new Pair { Name = $"maker {Array.IndexOf(Makers, make)}, {ease}", A = a, B = b, PA = a.GameObject.AddComponent<Probe>(), PB = b.GameObject.AddComponent<Probe>() };
-                pair.TA = options(make(a, pair.PA).SetEase(ease)).OnStepComplete(() => pair.StepsA++).OnComplete(() => pair.DoneA++);
-                pair.TB = options(make(b, pair.PB).SetEase(ease)).OnStepComplete(() => pair.StepsB++).OnComplete(() => pair.DoneB++).OnUpdate(static () => { });
+                pair.TA = options(make(a, pair.PA).SetEase(ease));
+                pair.TB = options(make(b, pair.PB).SetEase(ease)).OnUpdate(static () => { });
+                if (callbacks)
+                {
+                    pair.TA.OnStepComplete(() => pair.StepsA++).OnComplete(() => pair.DoneA++);
+                    pair.TB.OnStepComplete(() => pair.StepsB++).OnComplete(() => pair.DoneB++);
+                }
                 pairs.Add(pair);
                 n++;
             }
@@ -149,6 +165,39 @@ public class PropertyTweenFrameTests
         var pairs = MakePairs(t => t.SetLoops(3, loops).SetDelay(0.12f));
         Run(host, pairs, 120);
         Assert.All(pairs, p => Assert.Equal((3, 1, false), (p.StepsA, p.DoneA, p.TA.IsActive)));
+    }
+
+    [Theory]
+    [InlineData(-1, LoopType.Restart)]
+    [InlineData(-1, LoopType.Yoyo)]
+    [InlineData(5, LoopType.Yoyo)]
+    public void Loops_without_callbacks_match_the_general_path_across_their_ends(int count, LoopType loops)
+    {
+        using var host = new TestHost();
+        var pairs = MakePairs(t => t.SetLoops(count, loops).SetDelay(0.03f), callbacks: false);
+        // Controls part way through read and set the play head and the loop count.
+        Run(host, pairs, 160, f =>
+        {
+            foreach (var p in pairs)
+            {
+                if (f == 60)
+                {
+                    p.TA.Pause();
+                    p.TB.Pause();
+                }
+                if (f == 64)
+                {
+                    p.TA.Play();
+                    p.TB.Play();
+                }
+                if (f == 100 && count < 0)
+                {
+                    p.TA.Complete();
+                    p.TB.Complete();
+                }
+            }
+        });
+        Assert.All(pairs, p => Assert.False(p.TA.IsActive, $"{p.Name}: still running"));
     }
 
     [Fact]
@@ -313,5 +362,71 @@ public class PropertyTweenFrameTests
         tween.SetEase(Ease.InQuad);
         host.Step();
         Assert.Equal(MathF.Pow(12f / 60f, 2f), probe.Level, 1e-5f);
+    }
+
+    [Fact]
+    public void A_setter_that_starts_many_tweens_and_then_touches_its_own_gets_the_general_bookkeeping_that_frame()
+    {
+        using var host = new TestHost();
+        var probe = new GameObject("Probe").AddComponent<Probe>();
+        int updates = 0;
+        var tween = Tweens.To(probe, Level, 10f, 1f).SetEase(Ease.Linear).SetLoops(-1);
+        probe.OnWrite = () =>
+        {
+            if (probe.Writes != 4)
+                return;
+            // More than the pools hold, so what the running tweens are kept in grows under this one.
+            for (int i = 0; i < 600; i++)
+                Tweens.To(probe, Count, i, 5f);
+            tween.OnUpdate(() => updates++);
+        };
+
+        host.Step(4);
+        Assert.Equal((4, 1), (probe.Writes, updates));
+        host.Step(3);
+        Assert.Equal((7, 4), (probe.Writes, updates));
+        Assert.Equal(7f / 60f * 10f, probe.Level, 1e-4f);
+    }
+
+    [Fact]
+    public void A_tween_whose_target_an_earlier_setter_destroys_at_once_writes_nothing_more()
+    {
+        using var host = new TestHost();
+        var probe = new GameObject("Probe").AddComponent<Probe>();
+        var victim = new GameObject("Victim").Transform;
+        int kills = 0;
+        Tweens.To(probe, Level, 10f, 1f).SetEase(Ease.Linear).SetLoops(-1);
+        var moved = victim.TweenPositionX(5f, 1f).SetEase(Ease.Linear).SetLoops(-1).OnKill(() => kills++);
+        host.Step(10);
+        float x = victim.Position.X;
+        probe.OnWrite = () => EngineObject.DestroyImmediate(victim.GameObject);
+
+        host.Step();
+
+        Assert.Equal(x, victim.Position.X);
+        Assert.Equal((1, false), (kills, moved.IsActive));
+    }
+
+    [Fact]
+    public void A_tween_that_ended_lets_go_of_its_target()
+    {
+        using var host = new TestHost();
+        var target = StartOnAnUnheldTarget();
+        host.Step(10);
+        Assert.True(target.IsAlive, "the tween holds its target while it runs");
+        host.Step(40);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(target.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference StartOnAnUnheldTarget()
+    {
+        var box = new Box();
+        Tweens.To(box, BoxValue, 1f, 0.3f).SetLoops(2, LoopType.Yoyo);
+        return new WeakReference(box);
     }
 }

@@ -117,6 +117,32 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Kill_by_target_follows_targets_set_later_and_kills_in_the_order_made()
+    {
+        using var host = new TestHost(frameDelta: Dt);
+        var model = new GameObject("Model");
+        var other = new GameObject("Other");
+        var plain = new object();
+        var killed = new List<string>();
+        float x = 0f;
+        Tween Make(string name) => Tweens.To(() => x, v => x = v, 1f, 5f).SetLoops(-1).OnKill(() => killed.Add(name));
+        var first = Make("first").SetTarget(other.Transform);
+        var short1 = Make("short").SetLoops(1).SetTarget(model);
+        var second = Make("second").SetTarget(plain);
+        var third = Make("third").SetTarget(model.Transform);
+        // Retargeted after the later ones were made: still killed in the order made.
+        first.SetTarget(model);
+        second.SetTarget(model.Transform);
+        short1.Kill();
+        host.Step(3);
+
+        Assert.Equal(0, Tweens.KillTarget(other.Transform));
+        Assert.Equal(0, Tweens.KillTarget(plain));
+        Assert.Equal(3, Tweens.KillTarget(model));
+        Assert.Equal(["short", "first", "second", "third"], killed);
+    }
+
+    [Fact]
     public void A_tween_whose_target_is_destroyed_is_killed_without_error()
     {
         using var host = new TestHost(frameDelta: Dt);

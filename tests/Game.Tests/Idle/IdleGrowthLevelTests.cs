@@ -72,7 +72,7 @@ public class IdleGrowthLevelTests
     public void The_yard_is_baked_round_buildings_and_storages_and_every_worker_storage_holds_a_stopped_worker_inside_its_trigger()
     {
         using var host = Boot();
-        Play.Start(host);
+        var play = Play.Start(host);
         var surface = Objects.FindFirst<NavSurface>()!;
         Assert.True(surface.IsBaked);
 
@@ -102,6 +102,17 @@ public class IdleGrowthLevelTests
             checkedStorages++;
         }
         Assert.True(checkedStorages >= 5, $"{checkedStorages} storages checked");
+
+        // A building that opens carves its place out of the grid: the locked blender's site is walked over.
+        var blender = Named<Building>("Blender");
+        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var site, IdleGrowth.AgentRadius));
+        Assert.True(site.Distance < 0.2f, $"the locked blender's site is {site.Distance} m from the grid");
+        IdleInventory.EarnMoney(100);
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        host.StepSeconds(2f);
+        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var opened, IdleGrowth.AgentRadius));
+        Assert.True(opened.Distance > 1f, $"the open blender's centre is {opened.Distance} m from the grid");
     }
 
     private static bool Inside(BoxCollider box, Vector3 at)
@@ -169,6 +180,49 @@ public class IdleGrowthLevelTests
     }
 
     [Fact]
+    public void The_player_swings_the_gate_which_swings_back_the_bell_calls_the_train_that_hoots_on_arriving_and_the_emitters_loop()
+    {
+        using var host = Boot();
+        var play = Play.Start(host);
+        var emitters = Objects.FindAll<_Game.Scripts.Play.AudioSourceController>().ToList();
+        Assert.Equal(2, emitters.Count);
+        Assert.All(emitters, e => Assert.Equal((true, true, 1f), (e.Source!.Loop, e.Source.Clip is not null, e.Source.SpatialBlend)));
+
+        // Through the gate from the south: the leaf swings away, then the motor brings it back.
+        var gate = Objects.FindFirst<_Game.Scripts.Play.HingeDoor>()!;
+        var through = IdleProps.GateAt + new Vector3(1f, 0f, 0f);
+        Assert.True(play.WalkTo(through + new Vector3(0f, 0f, -2f)), $"stuck at {play.At}");
+        float widest = 0f;
+        for (int i = 0; i < 240 && play.At.Z < through.Z + 1.5f; i++)
+        {
+            play.WalkTo(through + new Vector3(0f, 0f, 2f), maxFrames: 1);
+            widest = MathF.Max(widest, MathF.Abs(gate.Angle));
+        }
+        Assert.True(widest > 20f, $"the gate opened {widest} degrees; the player is at {play.At}");
+        Assert.True(play.WalkTo(through + new Vector3(0f, 0f, 4f)), $"stuck at {play.At}");
+        host.StepSeconds(6f);
+        Assert.InRange(gate.Angle, -3f, 3f);
+        // Shut, the gate falls asleep: its unchanged drive is not written again, which would wake it.
+        Assert.True(host.StepUntil(() => gate.GetComponent<Rigidbody>()!.IsSleeping, 300), $"the gate at {gate.Angle} degrees never sleeps");
+
+        // The bell pad calls the train; its arrival is announced once and the station hoots.
+        int arrivals = 0;
+        Resources.Load<Quelvar.EventBroadcastSystem.Events.VoidEvent>(IdleProps.TrainArrived)!.RegisterListener(new Arrivals(() => arrivals++));
+        var horn = Named<Engine.Audio.AudioSource>(IdleProps.BellName);
+        Assert.True(play.WalkTo(IdleProps.BellAt), $"stuck at {play.At}");
+        host.StepSeconds(1.5f + IdleProps.ArrivalTime);
+        Assert.Equal(1, arrivals);
+        var train = Named<Transform>(IdleProps.TrainName);
+        Assert.InRange(train.Position.X, IdleProps.StationAt.X - 3f, IdleProps.StationAt.X + 1f);
+        Assert.True(horn.IsPlaying, "the station did not hoot");
+    }
+
+    private sealed class Arrivals(Action onRaise) : Quelvar.EventBroadcastSystem.Listeners.IGameEventListener<Quelvar.EventBroadcastSystem.Events.Void>
+    {
+        public void OnEventRaised(Quelvar.EventBroadcastSystem.Events.Void item) => onRaise();
+    }
+
+    [Fact]
     public void Hire_haul_upgrade_level_up_and_a_restart_keeps_the_worker_at_its_bought_speed_and_the_levels()
     {
         var dir = Path.Combine(Path.GetTempPath(), "growth-level-" + Guid.NewGuid().ToString("N")[..8]);
@@ -194,7 +248,9 @@ public class IdleGrowthLevelTests
                 Assert.True(play.WalkTo(tree.Transform.Position + IdleLevelUps.PadOffset), $"stuck at {play.At}");
                 var levelUp = Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
                 Assert.True(host.StepUntil(() => levelUp.popup!.state == Popup.State.Showing, 120));
-                host.StepSeconds(1f);
+                // The stars have popped one after another and settled back.
+                host.StepSeconds(2.5f);
+                Assert.All(levelUp.stars, star => Assert.Equal((true, 1f), (star!.ActiveSelf, MathF.Round(star.Transform.LocalScale.X, 3))));
                 Assert.Equal(("LEVEL 1", "$100"), (levelUp.levelText!.Text, levelUp.upgradeButton!.myText!.Text));
                 long money = IdleInventory.TotalMoney;
                 play.Tap(levelUp.upgradeButton);

@@ -79,6 +79,17 @@ public class IdleOnboardingLevelTests
                 Assert.Equal("Hoverboard,MoneyBag", Introduced(host.SaveDir));
                 // The last goal's arrow stays until the next load.
                 Assert.True(hovering.ActiveInHierarchy);
+
+                // Standing on the hoverboard opens its popup with its text; stepping off closes it.
+                var board = Objects.FindFirst<RewardOfferManager>()!.RewardOffers[RewardOfferType.Hoverboard];
+                var popup = board.rewardPopupZone!.popup!;
+                Assert.True(play.WalkTo(IdleOffers.HoverboardAt), $"stuck at {play.At}");
+                Assert.True(host.StepUntil(() => popup.state == Quelvar.UIElements.Popup.State.Showing, 120), "the popup never opened");
+                Assert.True(board.IsRewardPopupShown);
+                Assert.Equal("Ride twice as fast for 3 minutes!", board.rewardPopupZone.detailText!.Text);
+                host.StepSeconds(1f);
+                Assert.True(play.WalkTo(IdleOffers.HoverboardAt + new Vector3(3f, 0f, 0f)), $"stuck at {play.At}");
+                Assert.True(host.StepUntil(() => !board.IsRewardPopupShown, 120));
                 host.NotifyQuitting();
             }
             using (var again = IdlePlay.Boot(dir))
@@ -94,6 +105,16 @@ public class IdleOnboardingLevelTests
                 again.StepSeconds(IdleOffers.MoneyBagFirst + 0.2f);
                 Assert.True(Offer(RewardOfferType.MoneyBag).ActiveSelf);
                 Assert.False(GameManager.Instance.IsFlyingTo);
+
+                // The replay button: the new load has its own onboarding and offers.
+                var before = (onboarding, Objects.FindFirst<RewardOfferManager>());
+                _Game.Scripts.LevelManagement.LevelManager.Instance.RestartCurrentLevel();
+                Game.Tests.LevelManagement.LevelTestKit.StepUntilLevelLoaded(again);
+                again.Step(5);
+                Assert.True(OnBoarding.Current.IsAlive());
+                Assert.NotSame(before.onboarding, OnBoarding.Current);
+                Assert.NotSame(before.Item2, Objects.FindFirst<RewardOfferManager>());
+                Assert.True(Offer(RewardOfferType.Hoverboard).ActiveSelf);
             }
         }
         finally

@@ -13,7 +13,9 @@ namespace Game.Tests.Idle;
 /// starts the level, then a held finger on the joystick walks the player about.</summary>
 internal sealed class IdlePlay
 {
-    public static readonly Vector2 Origin = new(540f, 500f);
+    /// <summary>Where the finger goes down: above every screen's box, so a drag while a screen is
+    /// open still walks.</summary>
+    public static readonly Vector2 Origin = new(540f, 1400f);
 
     public readonly TestHost Host;
     public PlayerBrain Player = null!;
@@ -41,9 +43,20 @@ internal sealed class IdlePlay
         return play;
     }
 
-    /// <summary>Steers a held finger toward <paramref name="target"/> until the player is near it, then lets go.</summary>
-    public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900)
-        => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
+    /// <summary>Steers a held finger toward <paramref name="target"/> until the player is near it (or
+    /// <paramref name="until"/> holds), then lets go.</summary>
+    public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 1200, Func<bool>? until = null)
+        => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames, until);
+
+    /// <summary>A tap in the middle of a button, held a few frames.</summary>
+    public void Tap(Component button)
+    {
+        var at = button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center;
+        Host.MouseDown(at);
+        Host.Step(3);
+        Host.MouseUp(at);
+        Host.Step(2);
+    }
 
     public static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
 }

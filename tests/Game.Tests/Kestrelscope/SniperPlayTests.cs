@@ -4,10 +4,12 @@ using _Game.Scripts.Managers;
 using _Game.Scripts.Play.Kestrelscope;
 using Engine;
 using Engine.Cameras;
+using Engine.Feedback;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Content.Figures;
+using Game.Content.Scenes.Others;
 using static Game.Tests.UI.MenuTestKit;
 
 namespace Game.Tests.Kestrelscope;
@@ -19,9 +21,18 @@ public class SniperPlayTests
     // Over the play area, clear of the wanted card and the scope's buttons.
     private static readonly Vector2 Finger = new(540f, 1000f);
 
-    private static (TestHost Host, Level Level) Start()
+    // The seed under which the first level's criminal is one of the people waiting in the bus
+    // shelter, behind its glass as the rooftop sees them.
+    private const int CriminalInShelterSeed = 9;
+
+    private static (TestHost Host, Level Level) Start(int? seed = null)
     {
-        var host = Boot(configure: o => o.GameType = "Others");
+        var host = Boot(configure: o =>
+        {
+            o.GameType = "Others";
+            if (seed is { } s)
+                o.Seed = s;
+        });
         StepUntilGameUI(host);
         var level = StepUntilLevelLoaded(host);
         host.Step(2);
@@ -133,6 +144,19 @@ public class SniperPlayTests
         return false;
     }
 
+    /// <summary>(event, status, name) of every line of the analytics file.</summary>
+    private static List<(string?, string?, string?)> AnalyticsLines(TestHost host)
+    {
+        var lines = new List<(string?, string?, string?)>();
+        foreach (var line in File.ReadAllLines(Path.Combine(host.DataDir, "analytics.jsonl")))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            lines.Add((e.GetProperty("event").GetString(), e.TryGetProperty("status", out var status) ? status.GetString() : null, e.GetProperty("name").GetString()));
+        }
+        return lines;
+    }
+
     private static void OpenScope(TestHost host, Level level)
     {
         host.Tap(Finger);
@@ -142,9 +166,9 @@ public class SniperPlayTests
     }
 
     [Fact]
-    public void A_dragged_aim_and_a_tap_on_the_criminal_fell_it_and_pay_the_reward_once_the_wait_is_over()
+    public void A_dragged_aim_and_a_tap_on_the_criminal_behind_glass_break_the_pane_fell_it_and_pay_the_reward_once_the_wait_is_over()
     {
-        var (host, level) = Start();
+        var (host, level) = Start(CriminalInShelterSeed);
         using var _ = host;
         int moneyBefore = PersistManager.Instance.Money;
         var crowd = Objects.FindFirst<PersonsController>()!;
@@ -156,6 +180,8 @@ public class SniperPlayTests
         Assert.True(Objects.FindFirst<CriminalPersonPreview>()!.IsRevealing);
 
         Assert.True(AimAndTap(host, criminal), "the pilot could not bring the reticle onto the criminal");
+        var pane = SniperLevelLimitsTests.PaneBefore(Sniper.Instance.bullet!.Transform.Position, Sniper.Instance.bulletHitPoint);
+        Assert.True(pane is not null, "no pane between the rifle and the criminal");
 
         Assert.True(Sniper.Instance.isCorrectShoot);
         Assert.False(hud.shootButton!.Enabled);
@@ -168,6 +194,8 @@ public class SniperPlayTests
         Assert.True(InView(bullet.Transform.Position), "the bullet view does not show the bullet");
         Assert.Equal(0f, hud.sniperScope!.Color.A); // the flight is seen without the scope's frame
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
+        Assert.False(pane!.IsAlive, "the bullet did not break the pane on its way");
+        Assert.True(pane.BrokenGlassInstance.IsAlive());
         float reward = Objects.FindFirst<Money>()!.TotalMoney; // paid as the criminal falls
         Assert.Contains(crowd.persons, p => p.IsScared);
         Assert.True(crowd.IsSlowMotionPlaying);
@@ -177,6 +205,8 @@ public class SniperPlayTests
         Assert.Equal(Level.State.Succeed, level.state);
         Assert.Equal(moneyBefore + (int)reward, PersistManager.Instance.Money);
         Assert.True((int)reward > 0);
+        Assert.Contains(Haptics.Played, h => h.Preset == HapticPreset.Success);
+        Assert.Contains(AnalyticsLines(host), e => e is ("progression", "complete", "Level1"));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
 
         TapOn(host, Menus.LevelSucceededPanel!, "Box/NextButton");
@@ -196,9 +226,15 @@ public class SniperPlayTests
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
         OpenScope(host, level);
 
-        var civilian = crowd.persons.Where(p => p.type == Person.Type.Civilian)
-            .OrderBy(p => Vector2.Distance(OnScreen(Chest(p)), Sniper.Instance.dot!.RectTransform.ScreenRect.Center)).First();
+        // A civilian seen through the café's glass screen.
+        var muzzle = Sniper.Instance.bullet!.Transform.Position;
+        var civilian = crowd.persons.First(p => p.type == Person.Type.Civilian && p.move == Person.Move.SittingTalking);
+        var pane = SniperLevelLimitsTests.PaneBefore(muzzle, Chest(civilian));
+        Assert.True(pane is not null, "the café's talker is not behind glass");
         Assert.True(AimAndTap(host, civilian), "the pilot could not bring the reticle onto a civilian");
+        Assert.False(pane!.IsAlive, "the wrong shot did not break the pane on its line");
+        Assert.True(Sniper.Instance.bloodParticle!.IsPlaying);
+        Assert.All(crowd.persons.Where(p => p.IsScared), p => Assert.Equal(SniperPeople.AgentSpeed, p.navMeshAgent!.Speed)); // full speed
 
         Assert.False(Sniper.Instance.isCorrectShoot);
         Assert.True(civilian.IsRagdoll);
@@ -211,6 +247,7 @@ public class SniperPlayTests
         Assert.True(host.StepUntil(() => Shown() == "failed", (int)((Sniper.Instance.failWaitTime + 1f) * 60f)));
         Assert.Equal(Level.State.Failed, level.state);
         Assert.Equal(moneyBefore, PersistManager.Instance.Money);
+        Assert.Contains(AnalyticsLines(host), e => e is ("progression", "fail", "Level1"));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
 
         TapOn(host, Menus.LevelFailedPanel!, "Box/TryAgainButton");
@@ -220,7 +257,7 @@ public class SniperPlayTests
     }
 
     [Fact]
-    public void After_closing_and_reopening_the_scope_a_shot_still_fells_the_criminal()
+    public void A_shot_into_the_sky_does_nothing_and_after_closing_and_reopening_the_scope_a_shot_still_fells_the_criminal()
     {
         var (host, level) = Start();
         using var _ = host;
@@ -228,6 +265,15 @@ public class SniperPlayTests
         var panel = Objects.FindFirst<ShootPanel>()!;
         var criminal = Objects.FindFirst<PersonsController>()!.persons.Single(p => p.type == Person.Type.Criminal);
         OpenScope(host, level);
+        // Up over the roofs, then a tap: nothing is hit, nothing happens.
+        for (int stroke = 0; stroke < 4; stroke++)
+            host.Drag(Finger, Finger + new Vector2(0f, -300f), 12);
+        Assert.False(Physics.Raycast(Camera.Main!.ScreenPointToRay(Sniper.Instance.dot!.RectTransform.ScreenRect.Center), out var skyHit), $"the aim is not in the sky but on {skyHit.Collider?.Name}");
+        host.Tap(Finger);
+        host.StepSeconds(1f);
+        Assert.False(Sniper.Instance.HasShot);
+        Assert.Equal(Level.State.Started, level.state);
+        Assert.True(hud.shootButton!.Enabled);
         TapOn(host, hud.closeSniperScopeButton!.GameObject);
         Assert.False(panel.IsScopeOpen);
         host.StepSeconds(0.5f);

@@ -101,6 +101,29 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_level_loaded_at_the_saved_position_leaves_the_record_untouched_and_a_missing_or_other_one_is_written()
+    {
+        using var host = Boot();
+        WriteRecord(host, 1, 2); // compact text: any rewrite by the store would change it
+        var path = SavePath(host, "Runner_LevelData");
+        string before = File.ReadAllText(path);
+        StepUntilGameUI(host);
+        var manager = LevelManager.Instance;
+        manager.StartLevel();
+        StepUntilLevelLoaded(host);
+        Assert.Equal(before, File.ReadAllText(path));
+
+        File.Delete(path); // gone while the game runs: the next load writes it again
+        manager.RestartCurrentLevel();
+        StepUntilLevelLoaded(host);
+        Assert.Equal((1, 2, false), ReadRecord(host));
+
+        manager.LoadLevel(3);
+        StepUntilLevelLoaded(host);
+        Assert.Equal(3, ReadRecord(host)?.Index);
+    }
+
+    [Fact]
     public void Next_from_index_4_saves_5_and_6_before_the_load_and_5_again_after_it()
     {
         using var host = Boot();

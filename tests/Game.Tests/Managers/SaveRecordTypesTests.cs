@@ -10,6 +10,7 @@ using Game.Content;
 using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Data;
 using Quelvar.ArcadeIdleSystem.Items;
+using Quelvar.ArcadeIdleSystem.Utils;
 
 namespace Game.Tests.Managers;
 
@@ -59,6 +60,11 @@ public class SaveRecordTypesTests
             upgrades = new() { new BuildingLevelUpgrade { inputCapacity = 6, cost = new Cost { amount = 50 } } },
         },
         12345,
+        new OrderedDictionary<RewardOfferType, RewardOfferData>
+        {
+            [RewardOfferType.Cashier] = new RewardOfferData { didCamTransitionShown = true },
+            [RewardOfferType.Hoverboard] = new RewardOfferData(),
+        },
     };
 
     public static TheoryData<Type> SampleTypes()

@@ -4,27 +4,25 @@ using Game.Content;
 
 namespace Game.Tests.SceneManagement;
 
-/// <summary>A new player learns which builds play before finding an empty level.</summary>
+/// <summary>A new player learns which builds play before finding an empty level: today every one does.</summary>
 public class PlayableBuildsTests
 {
     [Fact]
-    public void The_launch_help_says_that_Idle_is_not_playable_yet()
+    public void The_launch_help_lists_the_game_types_with_none_marked_not_playable()
     {
         var help = LaunchOptions.HelpFor(GameBoot.About);
-        Assert.Contains("--game-type T       Runner, Idle or Others (which level settings the build uses; Idle is not playable yet)\n", help, StringComparison.Ordinal);
+        Assert.Contains("--game-type T       Runner, Idle or Others (which level settings the build uses)\n", help, StringComparison.Ordinal);
+        Assert.DoesNotContain("not playable", help, StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("Runner", false)]
-    [InlineData("Idle", true)]
-    [InlineData("Others", false)]
-    public void A_build_that_does_not_play_yet_says_so_at_start(string? gameType, bool said)
+    [InlineData(null)]
+    [InlineData("Runner")]
+    [InlineData("Idle")]
+    [InlineData("Others")]
+    public void No_build_says_at_start_that_it_does_not_play(string? gameType)
     {
         using var host = new TestHost(new GameBoot(), configure: o => o.GameType = gameType);
-        bool line = host.LogSink.Lines.Any(l => l.Level == LogLevel.Info && l.Message.Contains("build is not playable yet"));
-        Assert.Equal(said, line);
-        if (said)
-            Assert.Contains(host.LogSink.Lines, l => l.Message == $"the {gameType} build is not playable yet: its level loads, but nothing plays in it (the Runner and Others builds play)");
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Message.Contains("not playable yet"));
     }
 }

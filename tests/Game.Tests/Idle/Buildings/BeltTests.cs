@@ -87,6 +87,26 @@ public class BeltTests
     }
 
     [Fact]
+    public void A_carrier_still_riding_with_its_item_is_handed_no_other_until_it_drops()
+    {
+        var b = Make();
+        using var host = b.Kit.Host;
+        for (int i = 0; i < 4; i++)
+            b.Input.AddItem(b.Kit.Item(b.Kit.Fx.Fruit));
+        host.Step(12);
+        var first = b.Carriers[0].ResourceItem;
+        Assert.Equal((1, 3), (b.Input.items.Count, b.Machine.ItemCount));
+        // The fourth pull is due, but the first carrier has not dropped yet.
+        host.Step(8);
+        Assert.Equal((1, 3), (b.Input.items.Count, b.Machine.ItemCount));
+        Assert.Same(first, b.Carriers[0].ResourceItem);
+        b.Carriers[0].DropToOutputStorage();
+        host.Step();
+        Assert.Equal((0, 3), (b.Input.items.Count, b.Machine.ItemCount));
+        Assert.NotSame(first, b.Carriers[0].ResourceItem);
+    }
+
+    [Fact]
     public void The_belt_offset_that_reaches_1_is_lowered_by_1_in_the_same_frame()
     {
         var b = Make(offsetSpeed: 1.6f);

@@ -158,8 +158,56 @@ public class IdleEconomyLevelTests
         host.StepSeconds(4f);
         Assert.Contains(hand.allResItems, i => i.currency?.id == "fruit");
         Assert.True(play.WalkTo(machine.inputStorage!.Transform.Position), $"stuck at {play.At}");
-        Assert.True(host.StepUntil(() => machine.outputStorage!.items.Count > 0, 900), $"belt working {machine.IsWorking}, carried {machine.ItemCount}");
+        // Halfway the press comes down on what the belt carries.
+        var press = machine.Transform.Find("Press")!;
+        float rest = press.LocalPosition.Y, lowest = rest;
+        Assert.True(host.StepUntil(() =>
+        {
+            lowest = MathF.Min(lowest, press.LocalPosition.Y);
+            return machine.outputStorage!.items.Count > 0;
+        }, 900), $"belt working {machine.IsWorking}, carried {machine.ItemCount}");
         Assert.All(machine.outputStorage!.items, i => Assert.Equal("juice", i.currency?.id));
+        Assert.True(lowest < rest - 0.3f, $"the press went from {rest} to {lowest}");
+
+        // The orchard, priced in money and a rewarded step, is paid as money (the money of later
+        // sales given here). Its trees rise and drop back; its sign shows only when that ends.
+        IdleInventory.EarnMoney(IdleEconomy.OrchardPrice);
+        int held = IdleInventory.TotalMoney;
+        var sign = orchard.buildingObjects[0].notAnimOpenObjs[0]!;
+        Assert.True(play.WalkTo(IdleEconomy.OrchardZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => orchard.persistData.unlocked, 300), $"paid {orchard.persistData.cost.paidAmount}");
+        Assert.Equal(held - IdleEconomy.OrchardPrice, IdleInventory.TotalMoney);
+        Assert.Equal(0, orchard.persistData.cost.paidRewardAmount);
+        Assert.False(sign.ActiveSelf);
+        Assert.True(host.StepUntil(() => sign.ActiveSelf, 300));
+        Assert.True(host.StepUntil(() => orchard.CurrentState >= Building.State.Idle, 300), $"orchard {orchard.CurrentState}");
+        // Open and below its top level: its level-up pad shows.
+        Assert.True(orchard.buildingUpgradePopup!.ActiveSelf);
+        var grove = (Producer)orchard;
+        Assert.True(host.StepUntil(() => grove.outputStorage!.items.Count >= 2, 300));
+    }
+
+    [Fact]
+    public void The_money_magnet_never_reaches_another_storage_while_it_touches_the_market_counter()
+    {
+        // Leaving any storage's area resets the magnet, so if its sphere could touch the counter and
+        // another storage at once, walking away from that one while at the counter would stop it.
+        using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
+        Play.Start(host);
+        var magnet = Objects.FindFirst<CurrencyMagnet>()!;
+        float reach = magnet.collider!.Radius;
+        Assert.Equal(1.5f, reach);
+        var storages = Objects.FindAll<Quelvar.ArcadeIdleSystem.Storages.Storage>(FindMode.IncludeDisabled);
+        var counter = storages.Single(st => st.trigger?.Name == CurrencyMagnet.FirstMarketOutputName).trigger!.Bounds;
+        foreach (var other in storages)
+        {
+            if (other.trigger is not { } box || box.Name == CurrencyMagnet.FirstMarketOutputName || !box.GameObject.CompareTag(CurrencyMagnet.ZoneTag))
+                continue;
+            var b = box.Bounds;
+            float dx = MathF.Max(0f, MathF.Max(b.Min.X - counter.Max.X, counter.Min.X - b.Max.X));
+            float dz = MathF.Max(0f, MathF.Max(b.Min.Z - counter.Max.Z, counter.Min.Z - b.Max.Z));
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 2f * reach, $"{other.Name} is {MathF.Sqrt(dx * dx + dz * dz):0.00} m from the counter");
+        }
     }
 
     [Fact]
