@@ -15,6 +15,9 @@ using Quelvar.ArcadeIdleSystem.Configs;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Roads;
 using Quelvar.ArcadeIdleSystem.Storages;
+using Quelvar.ArcadeIdleSystem.Storages.Stack;
+using Quelvar.EventBroadcastSystem.Events;
+using Quelvar.EventBroadcastSystem.Listeners;
 
 namespace Bench;
 
@@ -26,11 +29,14 @@ namespace Bench;
 /// blender's input, its wait zone and its output, the market's input and its counter, standing a
 /// moment at each. Every save is counted (per frame and record) and timed on its own: the row leaves
 /// the writes out, and the note gives their count, their median and the most writes of one record
-/// in one frame. A frame may allocate up to 1 KB for each object copied (fruit, juice, notes), each
-/// customer made or gone and each item taken or given by a storage; the note gives the frames over
-/// that allowance and the most a frame with none of these allocates.
+/// in one frame. A frame may allocate up to 1 KB for each change in it: an object copied (fruit,
+/// juice, notes), a customer made or gone (taken from or given back to the pool), an item taken
+/// from or landed in a storage or given away by a stack, a customer handed over to the next road or
+/// stopping or walking on at the counter. The note gives the bytes per change of the frames that
+/// copy or make and of the others, the frames over that allowance, and the most a frame with no
+/// change allocates.
 /// </summary>
-public sealed class IdleScenario : Scenario, ISaveObserver
+public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<object?>
 {
     public const int Pickers = 3;
     public const int Mixers = 3;
@@ -68,10 +74,15 @@ public sealed class IdleScenario : Scenario, ISaveObserver
     private int restFrames;
     private int maxWalkFrames;
 
+    private readonly List<IdleStack> stacks = new();
+    private int[] carried = Array.Empty<int>();
+    private RoadController?[] heads = Array.Empty<RoadController?>();
+    private ObjectEvent? stopChannel;
     private int moves;
+    private int customerMoves;
     private bool measuring;
     private long frames;
-    private long copyFrames, copies, customerChanges, copyChanges, copyBytes, moveFrames, itemMoves, moveBytes;
+    private long copyFrames, copies, customerChanges, copyChanges, copyBytes, moveFrames, itemMoves, customerSteps, moveBytes;
     private long quietFrames, maxQuietBytes, overFrames, maxOver;
     private long stopsReached, stopsMissed, loops;
     private int fewest = int.MaxValue, most;
@@ -107,6 +118,15 @@ public sealed class IdleScenario : Scenario, ISaveObserver
             storage.onAddItem.AddListener(Moved);
             storage.onTakeItem.AddListener(Moved);
         }
+        foreach (var stack in Objects.FindAll<IdleStack>(FindMode.IncludeDisabled))
+            stacks.Add(stack);
+        carried = new int[stacks.Count];
+        for (int i = 0; i < stacks.Count; i++)
+            carried[i] = stacks[i].CurrentCapacity;
+        heads = new RoadController?[roads.customerRoads.Count];
+        HeadsGone();
+        stopChannel = Resources.Load<ObjectEvent>(IdleRoads.StopChannel);
+        stopChannel?.RegisterListener(this);
         writeTimes = new double[MeasuredFrames];
         maxWalkFrames = Frames(host, MaxWalk);
         SaveStore.Observer = this;
@@ -195,6 +215,38 @@ public sealed class IdleScenario : Scenario, ISaveObserver
 
     private void Moved(ResourceItem item) => moves++;
 
+    /// <summary>A customer stopped at the counter or walked on.</summary>
+    void IGameEventListener<object?>.OnEventRaised(object? item) => customerMoves++;
+
+    /// <summary>Items the stacks gave away this frame (dropped into a storage or the bin, or paid).</summary>
+    private int Drops()
+    {
+        int drops = 0;
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            int now = stacks[i].IsAlive ? stacks[i].CurrentCapacity : 0;
+            if (now < carried[i])
+                drops += carried[i] - now;
+            carried[i] = now;
+        }
+        return drops;
+    }
+
+    /// <summary>Customers who left the front of a road's queue this frame (gone on, or out of the world).</summary>
+    private int HeadsGone()
+    {
+        int gone = 0;
+        for (int i = 0; i < heads.Length; i++)
+        {
+            var queue = roads.QueueOf(roads.customerRoads[i]!);
+            var head = queue.Count > 0 ? queue[0] : null;
+            if (heads[i] is { } before && !ReferenceEquals(before, head) && !queue.Contains(before))
+                gone++;
+            heads[i] = head;
+        }
+        return gone;
+    }
+
     private int OnRoads()
     {
         int n = 0;
@@ -257,6 +309,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver
         var tailBefore = spawnerTail;
         var headBefore = lastHead;
         moves = 0;
+        customerMoves = 0;
         writeUs = 0;
         writeBytes = 0;
         for (int i = 0; i < recordWrites.Count; i++)
@@ -265,6 +318,8 @@ public sealed class IdleScenario : Scenario, ISaveObserver
         host.Step();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes - writeBytes;
         Remember();
+        int drops = Drops();
+        int handOvers = HeadsGone();
         long copied = Cloner.TreesCopied - lastCopies;
         lastCopies = Cloner.TreesCopied;
         if (!measuring)
@@ -274,11 +329,16 @@ public sealed class IdleScenario : Scenario, ISaveObserver
         if (spawnerTail is not null && !ReferenceEquals(spawnerTail, tailBefore))
             customers++;
         if (headBefore is not null && (!headBefore.IsAlive || !headBefore.GameObject.ActiveSelf))
+        {
             customers++;
+            handOvers--;
+        }
         int onRoads = OnRoads();
         fewest = Math.Min(fewest, onRoads);
         most = Math.Max(most, onRoads);
-        long changes = copied + customers + moves;
+        long itemEvents = moves + drops;
+        long walking = Math.Max(0, handOvers) + customerMoves;
+        long changes = copied + customers + itemEvents + walking;
 
         if (changes == 0)
         {
@@ -296,7 +356,8 @@ public sealed class IdleScenario : Scenario, ISaveObserver
         else
         {
             moveFrames++;
-            itemMoves += moves;
+            itemMoves += itemEvents;
+            customerSteps += walking;
             moveBytes += bytes;
         }
         long over = bytes - changes * Allowance;
@@ -351,6 +412,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver
     {
 
         SaveStore.Observer = null;
+        stopChannel?.UnregisterListener(this);
         if (pressed)
             host.MouseUp(origin);
         if (stopsReached == 0)
@@ -366,7 +428,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver
                 ? "no saves"
                 : string.Create(CultureInfo.InvariantCulture, $"{writes} saves left out ({string.Join(", ", records.Select((r, i) => $"{(r.File == r.Key ? r.File : r.File + "/" + r.Key)} {recordTotals[i]}"))}), median {measured[measured.Length / 2]:F0} us, at most {mostWritesOfOneRecord} of one record in a frame");
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame, {Pickers + Mixers} workers, {fewest}-{most} customers, {loops} loops ({stopsReached} stops reached, {stopsMissed} missed); {copies} objects copied and {customerChanges} customers made or gone in {copyFrames} frames, {(copyChanges == 0 ? 0 : copyBytes / copyChanges)} B a change (item moves there counted too); {itemMoves} item moves in {moveFrames} other frames, {(itemMoves == 0 ? 0 : moveBytes / itemMoves)} B each; {overFrames} frames over 1 KB a change (by {maxOver} B at most); {quietFrames} frames with none: {maxQuietBytes} B at most; {saves}");
+                $"frame, {Pickers + Mixers} workers, {fewest}-{most} customers, {loops} loops ({stopsReached} stops reached, {stopsMissed} missed); {copies} objects copied and {customerChanges} customers made or gone in {copyFrames} frames, {(copyChanges == 0 ? 0 : copyBytes / copyChanges)} B a change (item moves there counted too); {itemMoves} item moves (taken, given or landed) and {customerSteps} customer steps (hand-overs to the next road, stops and resumes at the counter) in {moveFrames} other frames, {(itemMoves + customerSteps == 0 ? 0 : moveBytes / (itemMoves + customerSteps))} B each; {overFrames} frames over 1 KB a change (by {maxOver} B at most); {quietFrames} frames with none: {maxQuietBytes} B at most; {saves}");
         }
     }
 }
