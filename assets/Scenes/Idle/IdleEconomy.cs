@@ -330,7 +330,8 @@ public static class IdleEconomy
         machineGo.SetActive(false);
         Part(machineGo.Transform, PrimitiveType.Cube, "Bed", new Vector3(0f, 0.4f, 0f), new Vector3(6.4f, 0.8f, 1f), Machine);
         var tiles = Primitives.Create(PrimitiveType.Quad, "Tiles", new Vector3(0f, 0.81f, 0f), Color.White, machineGo.Transform);
-        tiles.Transform.LocalEulerAngles = new Vector3(90f, 90f, 0f);
+        // Lying face up with the texture's up along -X: the growing offset moves the stripes along +X, with the carriers.
+        tiles.Transform.LocalEulerAngles = new Vector3(90f, -90f, 0f);
         tiles.Transform.LocalScale = new Vector3(0.9f, 6.2f, 1f);
         var tilesRenderer = tiles.GetComponent<MeshRenderer>()!;
         tilesRenderer.Material.MainTexture = BeltStripes();
