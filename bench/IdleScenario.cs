@@ -83,7 +83,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
     private bool measuring;
     private long frames;
     private long copyFrames, copies, customerChanges, copyChanges, copyBytes, moveFrames, itemMoves, customerSteps, moveBytes;
-    private long quietFrames, maxQuietBytes, overFrames, maxOver;
+    private long quietFrames, quietAllocating, maxQuietBytes, overFrames, maxOver;
     private long stopsReached, stopsMissed, loops;
     private int fewest = int.MaxValue, most;
     private long lastCopies;
@@ -343,6 +343,8 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         if (changes == 0)
         {
             quietFrames++;
+            if (bytes > 0)
+                quietAllocating++;
             maxQuietBytes = Math.Max(maxQuietBytes, bytes);
         }
         else if (copied + customers > 0)
@@ -428,7 +430,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
                 ? "no saves"
                 : string.Create(CultureInfo.InvariantCulture, $"{writes} saves left out ({string.Join(", ", records.Select((r, i) => $"{(r.File == r.Key ? r.File : r.File + "/" + r.Key)} {recordTotals[i]}"))}), median {measured[measured.Length / 2]:F0} us, at most {mostWritesOfOneRecord} of one record in a frame");
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame, {Pickers + Mixers} workers, {fewest}-{most} customers, {loops} loops ({stopsReached} stops reached, {stopsMissed} missed); {copies} objects copied and {customerChanges} customers made or gone in {copyFrames} frames, {(copyChanges == 0 ? 0 : copyBytes / copyChanges)} B a change (item moves there counted too); {itemMoves} item moves (taken, given or landed) and {customerSteps} customer steps (hand-overs to the next road, stops and resumes at the counter) in {moveFrames} other frames, {(itemMoves + customerSteps == 0 ? 0 : moveBytes / (itemMoves + customerSteps))} B each; {overFrames} frames over 1 KB a change (by {maxOver} B at most); {quietFrames} frames with none: {maxQuietBytes} B at most; {saves}");
+                $"frame, {Pickers + Mixers} workers, {fewest}-{most} customers, {loops} loops ({stopsReached} stops reached, {stopsMissed} missed); {copies} objects copied and {customerChanges} customers made or gone in {copyFrames} frames, {(copyChanges == 0 ? 0 : copyBytes / copyChanges)} B a change (item moves there counted too); {itemMoves} item moves (taken, given or landed) and {customerSteps} customer steps (hand-overs to the next road, stops and resumes at the counter) in {moveFrames} other frames, {(itemMoves + customerSteps == 0 ? 0 : moveBytes / (itemMoves + customerSteps))} B each; {overFrames} frames over 1 KB a change (by {maxOver} B at most); {quietFrames} frames with none, {quietAllocating} of them allocating, {maxQuietBytes} B at most; {saves}");
         }
     }
 }
