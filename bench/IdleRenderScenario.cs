@@ -9,10 +9,11 @@ namespace Bench;
 
 /// <summary>
 /// The <c>idle</c> scenario's play drawn in a 540 x 960 window: one frame is the world's step with
-/// the steering finger, plus drawing and showing the picture, the workers and customers in view as
-/// the player walks round the yard. With <c>--screenshot DIR</c> the last set-up picture is written
-/// to DIR/idle-render.png at the first measured frame. Needs a display (run under xvfb-run, with
-/// LP_NUM_THREADS=8 for software GL); without one the row is marked skipped.
+/// the scripted drag, plus drawing and showing the picture. The saves are left out of the frame as
+/// in that row. The note gives the frame in milliseconds, the draws and triangles of the last frame
+/// and what the drawing alone allocated over the measured frames. Needs a display (run under
+/// xvfb-run, with LP_NUM_THREADS=8 for software GL); without one the row is marked skipped. The
+/// window stays open until the bench ends.
 /// </summary>
 public sealed class IdleRenderScenario : Scenario
 {
@@ -21,13 +22,16 @@ public sealed class IdleRenderScenario : Scenario
     private readonly Stopwatch clock = new();
     private FramePainter? painter;
     private string? skipped;
-    private bool shot;
+    private bool measuring;
+    private long drawBytes;
+    private long drawnFrames;
+    private int drawn;
 
     public override string Name => "idle-render";
 
     public override int WarmupFrames => play.WarmupFrames;
 
-    public override int MeasuredFrames => 400;
+    public override int MeasuredFrames => 600;
 
     public override string Unit
     {
@@ -35,13 +39,13 @@ public sealed class IdleRenderScenario : Scenario
         {
             if (skipped is not null)
                 return $"skipped: {skipped}";
-            double median = BenchWindow.Percentile(frameMs, MeasuredFrames, 0.5), p95 = BenchWindow.Percentile(frameMs, MeasuredFrames, 0.95);
+            double median = Percentile(0.5), p95 = Percentile(0.95);
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles");
+                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles; the drawing {(drawnFrames == 0 ? 0 : drawBytes / drawnFrames)} B a frame; the play: {play.Unit}");
         }
     }
 
-    public override void MeasureStarts() => play.MeasureStarts();
+    private double Percentile(double p) => BenchWindow.Percentile(frameMs, MeasuredFrames, p);
 
     public override void Setup(TestHost host)
     {
@@ -57,19 +61,36 @@ public sealed class IdleRenderScenario : Scenario
             return;
         clock.Restart();
         play.Frame(host);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
-        if (!shot && frameMs.Count == WarmupFrames && BenchOptions.ScreenshotDir is { } dir)
-        {
-            Rlgl.DrawRenderBatchActive();
+        if (++drawn == BenchOptions.ScreenshotFrame && BenchOptions.ScreenshotDir is { } dir)
             Screenshot.Save(Path.Combine(dir, Name + ".png"));
-            shot = true;
-        }
         Raylib.EndDrawing();
+        if (measuring)
+        {
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            drawnFrames++;
+        }
         clock.Stop();
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>The window closes only here, after the last frame the runner asks for.</summary>
-    public override void Teardown() => BenchWindow.Close(ref painter);
+    public override (double Microseconds, long Bytes) TakeExcluded()
+    {
+        if (painter is null)
+            return default;
+        measuring = true;
+        var (us, bytes) = play.TakeExcluded();
+        // The note's frame times leave the saves out as the row does.
+        frameMs[^1] -= us / 1000;
+        return (us, bytes);
+    }
+
+    public override void Teardown()
+    {
+        if (painter is not null)
+            play.Teardown();
+        BenchWindow.Close(ref painter);
+    }
 }
