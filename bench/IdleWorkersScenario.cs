@@ -125,11 +125,7 @@ public sealed class IdleWorkersScenario : Scenario
         box.IsTrigger = true;
         storage.trigger = box;
         var half = IdleGrowth.Footprint(storage);
-        var block = new GameObject(IdleGrowth.BlockName);
-        block.Transform.SetParent(go.Transform, false);
-        var solid = block.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(half.X * 2f, 1f, half.Y * 2f);
-        solid.Center = new Vector3(0f, 0.5f, 0f);
+        IdleGrowth.BlockStorage(storage, half);
         IdleGrowth.FitTrigger(storage, half);
         go.SetActive(true);
         return storage;

@@ -14,8 +14,9 @@ namespace Bench;
 /// <summary>
 /// The Others build's largest sniper level (its last sorted one: 20 people walking, sitting and
 /// driving) played in the scope. The game boots as in the window and goes to that level; a press
-/// on the HUD's touch panel starts it and opens the scope, and the finger then drags the aim to and
-/// fro while the wanted picture reveals its clues and the crowd goes about. The measured frames
+/// on the HUD's touch panel starts it and opens the scope; 12 s later (the car has brought its
+/// people, the pot has fallen, the wanted picture shows all but its last clues) the finger drags
+/// the aim to and fro while the crowd goes about. The measured frames
 /// hold 10 s of that, then a tap on the criminal (the aim put on it first), the bullet's flight,
 /// the criminal falling limp, the civilians fleeing in slow motion and at full speed, and the
 /// succeeded panel. Drawing is left out (headless). The bytes column counts the steady frames: the
@@ -52,7 +53,7 @@ public sealed class SniperScenario : Scenario
 
     public override string Name => "sniper";
 
-    // Into the scope and past the first clue (3 s).
+    // The aim swept a while before the measured frames.
     public override int WarmupFrames => 240;
 
     public override int MeasuredFrames => AimFrames + 600;
@@ -88,7 +89,9 @@ public sealed class SniperScenario : Scenario
         host.Tap(centre);
         if (!Objects.FindFirst<CriminalPersonPreview>()!.IsRevealing)
             throw new InvalidOperationException("the sniper bench: the press did not start the reveal");
-        host.StepSeconds(0.5f); // ready for a drag
+        // The square's one-off moments come before the warm-up, whose length the runner decides:
+        // the car arrives and its people get out, the pot falls, the late comer stands.
+        host.StepSeconds(12f);
         host.MouseDown(centre);
         host.Step();
     }

@@ -298,7 +298,8 @@ public partial class Person
     /// (unless it drives or rides); a civilian in a car stays in it for good; every other civilian
     /// leaves its path and runs, on its agent, <see cref="Sniper.escapeDistance"/> metres straight
     /// away from the hit point in the ground plane (from the main camera when the hit point is
-    /// right above or below it, else backward), at a tenth of its agent speed after a correct shot.
+    /// right above or below it, else backward), at a tenth of its agent speed after a correct shot;
+    /// a spot off the walkable area gives way to the nearest walkable one.
     /// </summary>
     public void Escape()
     {
@@ -329,7 +330,12 @@ public partial class Person
             navMeshAgent!.Speed /= 10f;
         navMeshAgent!.Enabled = true;
         var position = Transform.Position;
-        navMeshAgent.SetDestination(position + EscapeDirection(position, sniper.bulletHitPoint) * sniper.escapeDistance);
+        var target = position + EscapeDirection(position, sniper.bulletHitPoint) * sniper.escapeDistance;
+        // A spot inside a wall or just off the square's edge becomes the nearest walkable one, so
+        // the flight ends where it can.
+        if (Navigation.SamplePosition(target, sniper.escapeDistance, out var onFloor, navMeshAgent.Radius))
+            target = onFloor.Position;
+        navMeshAgent.SetDestination(target);
     }
 
     /// <summary>The unit vector in the ground plane pointing from <paramref name="hitPoint"/> to

@@ -13,7 +13,20 @@ public sealed class AnimationCurve
     {
         ArgumentNullException.ThrowIfNull(keys);
         this.keys = (Keyframe[])keys.Clone();
-        Array.Sort(this.keys, static (a, b) => a.Time.CompareTo(b.Time));
+        // Keys almost always come in order; sorting them anyway would compile the sort for
+        // keyframes on the first curve the game builds, at start-up.
+        if (!InTimeOrder(this.keys))
+            Array.Sort(this.keys, static (a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    private static bool InTimeOrder(Keyframe[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i - 1].Time.CompareTo(keys[i].Time) > 0)
+                return false;
+        }
+        return true;
     }
 
     public IReadOnlyList<Keyframe> Keys => keys;

@@ -26,7 +26,7 @@ public abstract class Component : EngineObject
     internal readonly ComponentTraits Traits;
     internal List<Routine>? routines;
 
-    protected Component() => Traits = ComponentTraits.Of(GetType());
+    protected Component() => Traits = ComponentTraits.Of(this);
 
     internal void AttachTo(GameObject go)
     {
@@ -87,6 +87,17 @@ public abstract class Component : EngineObject
     protected virtual void FixedUpdate() { }
 
     protected virtual void LateUpdate() { }
+
+    /// <summary>Which of the frame callbacks this object's class overrides. A delegate made from a
+    /// virtual method binds to the class's override, so nothing is looked up by name (reflection's
+    /// method search costs several milliseconds the first time, at start-up).</summary>
+    internal (bool Start, bool Update, bool FixedUpdate, bool LateUpdate) OverriddenCallbacks()
+    {
+        Action start = Start, update = Update, fixedUpdate = FixedUpdate, lateUpdate = LateUpdate;
+        return (Overridden(start), Overridden(update), Overridden(fixedUpdate), Overridden(lateUpdate));
+    }
+
+    private static bool Overridden(Action callback) => callback.Method.DeclaringType != typeof(Component);
 
     protected virtual void OnDisable() { }
 

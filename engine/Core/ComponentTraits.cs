@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Engine;
 
@@ -14,19 +13,20 @@ internal sealed class ComponentTraits
     public bool HasLateUpdate { get; private init; }
     public bool HasStart { get; private init; }
 
-    public static ComponentTraits Of(Type type) => Cache.GetOrAdd(type, Build);
-
-    private static ComponentTraits Build(Type type) => new()
+    /// <summary>The traits of <paramref name="component"/>'s class, worked out from the first object
+    /// of that class.</summary>
+    public static ComponentTraits Of(Component component)
     {
-        HasUpdate = Overrides(type, "Update"),
-        HasFixedUpdate = Overrides(type, "FixedUpdate"),
-        HasLateUpdate = Overrides(type, "LateUpdate"),
-        HasStart = Overrides(type, "Start"),
-    };
-
-    private static bool Overrides(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+        var type = component.GetType();
+        if (Cache.TryGetValue(type, out var traits))
+            return traits;
+        var (start, update, fixedUpdate, lateUpdate) = component.OverriddenCallbacks();
+        return Cache.GetOrAdd(type, new ComponentTraits
+        {
+            HasUpdate = update,
+            HasFixedUpdate = fixedUpdate,
+            HasLateUpdate = lateUpdate,
+            HasStart = start,
+        });
     }
 }

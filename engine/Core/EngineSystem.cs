@@ -70,4 +70,28 @@ public abstract class EngineSystem : IDisposable
     public virtual void EndOfFrame() { }
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
+
+    /// <summary>The stages whose method this system's class overrides, one bit per stage. A
+    /// delegate made from a virtual method binds to the class's override, so nothing is looked up
+    /// by name (reflection's method search costs milliseconds the first time, at start-up).</summary>
+    internal int OverriddenStages()
+    {
+        int bits = 0;
+        Mark(ref bits, FrameStage.SampleInput, (Action)SampleInput);
+        Mark(ref bits, FrameStage.UiEvents, (Action)UiEvents);
+        Mark(ref bits, FrameStage.FixedStep, (Action<float>)FixedStep);
+        Mark(ref bits, FrameStage.Navigation, (Action<float>)Navigation);
+        Mark(ref bits, FrameStage.BeforeUpdate, (Action)BeforeUpdate);
+        Mark(ref bits, FrameStage.Tweens, (Action)Tweens);
+        Mark(ref bits, FrameStage.Animation, (Action)Animation);
+        Mark(ref bits, FrameStage.CameraBrain, (Action)CameraBrain);
+        Mark(ref bits, FrameStage.EndOfFrame, (Action)EndOfFrame);
+        return bits;
+    }
+
+    private static void Mark(ref int bits, FrameStage stage, Delegate method)
+    {
+        if (method.Method.DeclaringType != typeof(EngineSystem))
+            bits |= 1 << (int)stage;
+    }
 }

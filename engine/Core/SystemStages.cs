@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Engine;
 
@@ -42,7 +41,9 @@ internal sealed class SystemStages
     public void Add(EngineSystem system)
     {
         var places = new int?[StageCount];
-        int overrides = OverridesByType.GetOrAdd(system.GetType(), OverriddenStages);
+        var type = system.GetType();
+        if (!OverridesByType.TryGetValue(type, out int overrides))
+            overrides = OverridesByType.GetOrAdd(type, system.OverriddenStages());
         for (int i = 0; i < StageCount; i++)
         {
             var stage = (FrameStage)i;
@@ -52,23 +53,28 @@ internal sealed class SystemStages
                     $"{system.GetType().Name} overrides {MethodOf(stage)} but states no place in FrameStage.{stage}: " +
                     $"return its place for FrameStage.{stage} from PlaceIn");
         }
-        members.Add(new Member(system, members.Count, places));
+        members.Add(new Member(system, places));
         dirty = true;
     }
 
     private void Rebuild()
     {
         dirty = false;
-        var sorted = new List<(int Place, int Made, EngineSystem System)>();
+        var sorted = new List<Member>(members.Count);
         for (int i = 0; i < StageCount; i++)
         {
             sorted.Clear();
             foreach (var m in members)
             {
-                if (m.Places[i] is int place)
-                    sorted.Add((place, m.Made, m.System));
+                if (m.Places[i] is not int place)
+                    continue;
+                // Members come in the order they were made, so inserting after every lower or
+                // equal place keeps that order among equal places.
+                int at = sorted.Count;
+                while (at > 0 && sorted[at - 1].Places[i].GetValueOrDefault() > place)
+                    at--;
+                sorted.Insert(at, m);
             }
-            sorted.Sort(static (a, b) => a.Place != b.Place ? a.Place.CompareTo(b.Place) : a.Made.CompareTo(b.Made));
             var line = new EngineSystem[sorted.Count];
             for (int k = 0; k < line.Length; k++)
                 line[k] = sorted[k].System;
@@ -89,17 +95,7 @@ internal sealed class SystemStages
         _ => nameof(EngineSystem.EndOfFrame),
     };
 
-    private static int OverriddenStages(Type type)
-    {
-        int bits = 0;
-        for (int i = 0; i < StageCount; i++)
-        {
-            var method = type.GetMethod(MethodOf((FrameStage)i), BindingFlags.Public | BindingFlags.Instance);
-            if (method is not null && method.DeclaringType != typeof(EngineSystem))
-                bits |= 1 << i;
-        }
-        return bits;
-    }
-
-    private readonly record struct Member(EngineSystem System, int Made, int?[] Places);
+    // A class, not a struct: lists of it share the framework's precompiled code for references,
+    // where a list of a struct of ours would be compiled on first use at start-up.
+    private sealed record Member(EngineSystem System, int?[] Places);
 }

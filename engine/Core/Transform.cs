@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Mathematics;
 
 namespace Engine;
@@ -41,18 +42,21 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => localPosition = value;
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => localRotation = Quaternion.Normalize(value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => localScale = value;
     }
 
@@ -65,12 +69,14 @@ public class Transform : Component
     public Vector3 Position
     {
         get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
         get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 

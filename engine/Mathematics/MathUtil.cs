@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Mathematics;
 
@@ -12,6 +13,7 @@ public static class MathUtil
 
     /// <summary>Rotation from Euler angles in degrees (z, then x, then y). Zero angles cost no
     /// trigonometry, so turning about one axis is cheap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Euler(float x, float y, float z)
     {
         HalfSinCos(z, out float sr, out float cr);

@@ -17,16 +17,20 @@ internal sealed class CallbackReceivers
         ("OnCollisionEnter", typeof(Collision)), ("OnCollisionStay", typeof(Collision)), ("OnCollisionExit", typeof(Collision)),
     };
 
-    private Component[] items = Array.Empty<Component>();
-    private int[] kinds = Array.Empty<int>();
+    // Each receiver with its callbacks side by side (one array to read a step), and all of theirs.
+    private (Component Receiver, int Kinds)[] items = Array.Empty<(Component, int)>();
     private int version = -1;
+    private int allKinds;
 
     public int Count { get; private set; }
 
-    public Component this[int index] => items[index];
+    public Component this[int index] => items[index].Receiver;
 
     /// <summary>Whether the receiver at <paramref name="index"/> takes callbacks of <paramref name="kind"/>.</summary>
-    public bool Takes(int index, PhysicsEventKind kind) => (kinds[index] & (1 << (int)kind)) != 0;
+    public bool Takes(int index, PhysicsEventKind kind) => (items[index].Kinds & (1 << (int)kind)) != 0;
+
+    /// <summary>Whether any receiver takes callbacks of <paramref name="kind"/>.</summary>
+    public bool AnyTakes(PhysicsEventKind kind) => (allKinds & (1 << (int)kind)) != 0;
 
     /// <summary>Brings the list up to date with <paramref name="go"/>'s components.</summary>
     public void Refresh(GameObject go)
@@ -36,18 +40,16 @@ internal sealed class CallbackReceivers
         version = go.ComponentsVersion;
         var list = go.components;
         Count = 0;
+        allKinds = 0;
         for (int i = 0; i < list.Count; i++)
         {
             int mask = MaskOf(list[i].GetType());
             if (mask == 0)
                 continue;
             if (Count == items.Length)
-            {
                 Array.Resize(ref items, Math.Max(4, Count * 2));
-                Array.Resize(ref kinds, items.Length);
-            }
-            items[Count] = list[i];
-            kinds[Count] = mask;
+            items[Count] = (list[i], mask);
+            allKinds |= mask;
             Count++;
         }
         Array.Clear(items, Count, items.Length - Count);

@@ -88,7 +88,7 @@ public sealed partial class PhysicsSystem
         if (!go.IsAlive)
             return;
         receivers.Refresh(go);
-        if (receivers.Count == 0)
+        if (!receivers.AnyTakes(kind))
             return;
         for (int i = 0; i < receivers.Count; i++)
         {

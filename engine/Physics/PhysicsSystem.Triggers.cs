@@ -59,7 +59,13 @@ public sealed partial class PhysicsSystem
         // people costs no searches).
         for (int i = 0; i < treePairCount; i++)
         {
-            var (m, o) = treePairs[i];
+            // Two shapes whose own boxes are apart do not touch; a pair of colliders of several
+            // shapes is met once for each pair of their shapes whose enlarged boxes overlap.
+            var (pa, pb) = treePairs[i];
+            if (JBoundingBox.Disjoint(pa.WorldBoundingBox, pb.WorldBoundingBox))
+                continue;
+            var m = ColliderShape.OwnerOf(pa)!;
+            var o = ColliderShape.OwnerOf(pb)!;
             if (!CanPair(m, o) || !(HasMoved(m) || HasMoved(o)))
                 continue;
             long key = PairKey(m, o);
@@ -146,7 +152,6 @@ public sealed partial class PhysicsSystem
     /// on a body that was awake through the step, and neither just joined nor changed.</summary>
     private static bool KnownToBroadPhase(Collider c) => !c.Fresh && c.Body is { AwakeThroughStep: true };
 
-    /// <summary>One of the broad phase's potential pairs: a new trigger pair when a side moved and they overlap.</summary>
     /// <summary>Jitter's broad phase asks this of each proxy pair whose boxes overlap as it updates its
     /// tree; its answer is Jitter's own. While the world steps, the pairs it keeps that have a
     /// trigger are noted for the step's search for new trigger pairs.</summary>
@@ -158,7 +163,7 @@ public sealed partial class PhysicsSystem
         {
             if (treePairCount == treePairs.Length)
                 Array.Resize(ref treePairs, treePairs.Length * 2);
-            treePairs[treePairCount++] = (m, o);
+            treePairs[treePairCount++] = (pa, pb);
         }
         return true;
     }

@@ -71,7 +71,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<IDynamicTreeProxy> candidates = new();
     // The pairs with a trigger that Jitter's broad phase met while it updated its tree in this
     // step (see OnTreePair), and Jitter's own test of which proxy pairs it keeps.
-    private (Collider A, Collider B)[] treePairs = new (Collider, Collider)[256];
+    private (IDynamicTreeProxy A, IDynamicTreeProxy B)[] treePairs = new (IDynamicTreeProxy, IDynamicTreeProxy)[256];
     private int treePairCount;
     private bool steppingWorld;
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> jitterPairFilter;

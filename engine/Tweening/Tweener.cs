@@ -324,6 +324,7 @@ internal sealed class Tweener : TweenItem
             Unsafe.As<Action<T>>(Setter!)(value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     internal static Vector4 FromQuaternion(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

@@ -114,9 +114,6 @@ public class CustomerRoad : Behaviour
             _currentRoadState = RoadState.Idle;
     }
 
-    /// <summary>Marks the road full without recomputing (a full road turned a customer away).</summary>
-    internal void MarkFull() => _currentRoadState = RoadState.Full;
-
     private void SetupSpawnInterval()
     {
         if (spawnRandomly)

@@ -176,13 +176,8 @@ public class RoadController : Behaviour
             var candidate = candidates[i];
             if (!candidate.IsAlive())
                 continue;
-            if (candidate!.IsFull)
-            {
-                candidate.MarkFull();
-                continue;
-            }
-            candidate.SetRoadState();
-            if (!candidate.GameObject.ActiveInHierarchy)
+            candidate!.SetRoadState();
+            if (candidate.IsFull || !candidate.GameObject.ActiveInHierarchy)
                 continue;
             if (candidate.isBridge)
             {

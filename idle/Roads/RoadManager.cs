@@ -77,12 +77,9 @@ public class RoadManager : Singleton<RoadManager>
     {
         if (!road.IsAlive())
             return;
-        if (road.IsFull)
-        {
-            road.MarkFull();
-            return;
-        }
         road.SetRoadState();
+        if (road.IsFull)
+            return;
         var template = road.roadControllerPrefab;
         if (!template.IsAlive())
         {
@@ -136,12 +133,9 @@ public class RoadManager : Singleton<RoadManager>
     {
         if (!controller.IsAlive() || !road.IsAlive())
             return;
-        if (road.IsFull)
-        {
-            road.MarkFull();
-            return;
-        }
         road.SetRoadState();
+        if (road.IsFull)
+            return;
         var queue = QueueOf(road);
         queue.Add(controller);
         if (queue.Count > 1)

@@ -30,7 +30,7 @@ public static class IdleGrowth
     public const string BlockName = "Nav Block";
     public const string WorkerTag = "Worker";
 
-    /// <summary>The workers' agent: radius and stopping distance in metres, turning in degrees a second.</summary>
+    /// <summary>The workers' agent and the grid: radius, stopping distance and cell size in metres.</summary>
     public const float AgentRadius = 0.3f;
     public const float StoppingDistance = 0.1f;
     public const float CellSize = 0.2f;
@@ -40,10 +40,10 @@ public static class IdleGrowth
     /// off one another by two radii.</summary>
     public const float TriggerMargin = StoppingDistance + 2f * AgentRadius;
 
-    /// <summary>Workers appear inside the hire room, by its door.</summary>
     public static readonly Color PickerCap = new(0.95f, 0.55f, 0.15f);
     public static readonly Color MixerCap = new(0.55f, 0.3f, 0.85f);
 
+    /// <summary>Workers appear inside the hire room, by its door.</summary>
     public static readonly Vector3 SpawnAt = IdleRooms.HireRoomAt + new Vector3(2.5f, 0f, 0f);
 
     public static void Build(Transform root)
@@ -145,7 +145,8 @@ public static class IdleGrowth
         return Vector2.Max(Vector2.Abs(lo), Vector2.Abs(hi));
     }
 
-    private static void BlockStorage(Storage storage, Vector2 half)
+    /// <summary>A box of the storage's footprint under it, baked into the grid (once).</summary>
+    public static void BlockStorage(Storage storage, Vector2 half)
     {
         var t = storage.Transform;
         var name = BlockName + " " + storage.Name;
@@ -194,9 +195,7 @@ public static class IdleGrowth
         spawn.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var manager = go.AddComponent<WorkerManager>();
         manager.spawnPoint = spawn.Transform;
-        var buy = go.AddComponent<ObjectEventListener>();
-        buy.GameEvent = AssetLookup.Get<ObjectEvent>(IdleAssets.OnCharacterBuy);
-        buy.unityEventResponse.Bind(manager.OnCharacterBuy);
+        Listen(go, IdleAssets.OnCharacterBuy, manager.OnCharacterBuy);
         go.SetActive(true);
 
         var fruit = AssetLookup.Get<Currency>(IdleAssets.Fruit);
@@ -251,14 +250,9 @@ public static class IdleGrowth
             reach.Radius = 0.5f;
             reach.IsTrigger = true;
 
-            var zzz = new GameObject("Sleeping");
-            zzz.Transform.SetParent(go.Transform, false);
-            zzz.Transform.LocalPosition = new Vector3(0.3f, 2.1f, 0f);
-            var sign = zzz.AddComponent<TextLabel>();
+            var sign = IdleWorld.Text(go.Transform, "Sleeping", new Vector3(0.3f, 2.1f, 0f), 0.4f, new Color(0.85f, 0.9f, 1f));
             sign.Text = "Zzz";
-            sign.LineHeight = 0.4f;
-            sign.Color = new Color(0.85f, 0.9f, 1f);
-            sign.FaceCamera = true;
+            var zzz = sign.GameObject;
             zzz.SetActive(false);
 
             var brain = go.AddComponent<WorkerAI>();
@@ -274,9 +268,13 @@ public static class IdleGrowth
     }
 
     private static void Listen(GameObject go, string channel, Action<object?> response)
+        => Listen(go, AssetLookup.Get<ObjectEvent>(channel), response);
+
+    /// <summary>A listener on <paramref name="go"/> that passes what <paramref name="channel"/> raises to <paramref name="response"/>.</summary>
+    internal static void Listen(GameObject go, ObjectEvent? channel, Action<object?> response)
     {
         var listener = go.AddComponent<ObjectEventListener>();
-        listener.GameEvent = AssetLookup.Get<ObjectEvent>(channel);
+        listener.GameEvent = channel;
         listener.unityEventResponse.Bind(response);
     }
 }

@@ -5,7 +5,6 @@ using Engine.UI;
 using Quelvar.ArcadeIdleSystem.Buildings;
 using Quelvar.ArcadeIdleSystem.Zones;
 using Quelvar.EventBroadcastSystem.Events;
-using Quelvar.EventBroadcastSystem.Listeners;
 using Quelvar.UIElements;
 
 namespace Game.Content.Scenes.Idle;
@@ -32,9 +31,7 @@ public static class IdleLevelUps
         var channel = AssetLookup.Get<ObjectEvent>(IdleAssets.OnBuildingLevelUpgrade);
         foreach (var producer in root.GetComponentsInChildren<Producer>(true))
         {
-            var listener = producer.GameObject.AddComponent<ObjectEventListener>();
-            listener.GameEvent = channel;
-            listener.unityEventResponse.Bind(producer.OnBuildingLevelUpgrade);
+            IdleGrowth.Listen(producer.GameObject, channel, producer.OnBuildingLevelUpgrade);
             if (producer.buildingItem is not { } item)
                 continue;
             var popup = BuildPopup(producer, item.title, item.upgrades.Count);
@@ -54,14 +51,7 @@ public static class IdleLevelUps
         box.IsTrigger = true;
         var pad = Primitives.Create(PrimitiveType.Cube, "Pad", new Vector3(0f, 0.02f, 0f), Accent with { A = 0.8f }, go.Transform);
         pad.Transform.LocalScale = new Vector3(1.4f, 0.02f, 1.4f);
-        var caption = new GameObject("Caption");
-        caption.Transform.SetParent(go.Transform, false);
-        caption.Transform.LocalPosition = new Vector3(0f, 0.7f, -0.4f);
-        var label = caption.AddComponent<TextLabel>();
-        label.Text = "LEVEL UP";
-        label.LineHeight = 0.35f;
-        label.Color = Color.White;
-        label.FaceCamera = true;
+        IdleWorld.Text(go.Transform, "Caption", new Vector3(0f, 0.7f, -0.4f), 0.35f, Color.White).Text = "LEVEL UP";
         var zone = go.AddComponent<Zone>();
         zone.allowCharacters = AllowedCharacterBitmaskEnum.Player;
         zone.actionStartDuration = 0.4f;

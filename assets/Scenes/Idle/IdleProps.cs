@@ -96,8 +96,7 @@ public static class IdleProps
         Part(line.Transform, PrimitiveType.Cube, "Rail S", new Vector3(0f, 0.06f, -0.5f), new Vector3(40f, 0.08f, 0.1f), Rail);
         for (int i = 0; i < 20; i++)
             Part(line.Transform, PrimitiveType.Cube, "Sleeper" + i, new Vector3(-19f + 2f * i, 0.02f, 0f), new Vector3(0.3f, 0.04f, 1.5f), Sleeper);
-        var platform = Part(root, PrimitiveType.Cube, "Platform", StationAt + new Vector3(0f, 0.1f, 0.6f), new Vector3(6f, 0.2f, 1.2f), new Color(0.7f, 0.68f, 0.62f));
-        platform.Name = "Station Platform";
+        Part(root, PrimitiveType.Cube, "Station Platform", StationAt + new Vector3(0f, 0.1f, 0.6f), new Vector3(6f, 0.2f, 1.2f), new Color(0.7f, 0.68f, 0.62f));
 
         var arrived = Resources.Load<VoidEvent>(TrainArrived) ?? World.Current.Assets.Register(TrainArrived, ScriptableAsset.CreateInstance<VoidEvent>());
 
@@ -126,16 +125,8 @@ public static class IdleProps
         trigger.Size = new Vector3(1.4f, 1f, 1.4f);
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         trigger.IsTrigger = true;
-        var pad = Part(bell.Transform, PrimitiveType.Cube, "Pad", new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.02f, 1.2f), new Color(0.95f, 0.8f, 0.2f, 0.8f));
-        pad.Name = "Pad";
-        var caption = new GameObject("Caption");
-        caption.Transform.SetParent(bell.Transform, false);
-        caption.Transform.LocalPosition = new Vector3(0f, 0.7f, -0.3f);
-        var label = caption.AddComponent<TextLabel>();
-        label.Text = "TRAIN";
-        label.LineHeight = 0.35f;
-        label.Color = Color.White;
-        label.FaceCamera = true;
+        Part(bell.Transform, PrimitiveType.Cube, "Pad", new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.02f, 1.2f), new Color(0.95f, 0.8f, 0.2f, 0.8f));
+        IdleWorld.Text(bell.Transform, "Caption", new Vector3(0f, 0.7f, -0.3f), 0.35f, Color.White).Text = "TRAIN";
         var zone = bell.AddComponent<Zone>();
         zone.allowCharacters = AllowedCharacterBitmaskEnum.Player;
         zone.actionStartDuration = 1f;

@@ -6,7 +6,6 @@ using Engine.Splines;
 using Game.Content.Figures;
 using Quelvar.ArcadeIdleSystem.Roads;
 using Quelvar.EventBroadcastSystem.Events;
-using Quelvar.EventBroadcastSystem.Listeners;
 
 namespace Game.Content.Scenes.Idle;
 
@@ -143,9 +142,7 @@ public static class IdleRoads
         counter.reach = 1.5f;
         // Served customers face the market's counter.
         counter.faceTarget = GameObject.Create("Counter Front", go.Transform, IdleEconomy.MarketAt - StopAt).Transform;
-        var listener = go.AddComponent<ObjectEventListener>();
-        listener.GameEvent = channel;
-        listener.unityEventResponse.Bind(counter.OnStopPointReached);
+        IdleGrowth.Listen(go, channel, counter.OnStopPointReached);
         go.SetActive(true);
     }
 
@@ -171,9 +168,7 @@ public static class IdleRoads
             var drive = go.AddComponent<CustomerAnimatorController>();
             drive.roadController = controller;
             drive.animator = figure.Animator;
-            var listener = go.AddComponent<ObjectEventListener>();
-            listener.GameEvent = channel;
-            listener.unityEventResponse.Bind(drive.Twerk);
+            IdleGrowth.Listen(go, channel, drive.Twerk);
         });
         World.Current.Assets.Register(CustomerTemplate, template);
         return controller;

@@ -87,14 +87,7 @@ public static class IdleRooms
         // The front wall in two pieces either side of the doorway.
         Part(t, PrimitiveType.Cube, "Front Wall N", new Vector3(5f * toYard, h / 2f, 3.75f), new Vector3(w, h, 4.5f), Wall, true);
         Part(t, PrimitiveType.Cube, "Front Wall S", new Vector3(5f * toYard, h / 2f, -3.75f), new Vector3(w, h, 4.5f), Wall, true);
-        var signGo = new GameObject("Sign");
-        signGo.Transform.SetParent(t, false);
-        signGo.Transform.LocalPosition = new Vector3(5f * toYard, 2.2f, 0f);
-        var label = signGo.AddComponent<TextLabel>();
-        label.Text = sign;
-        label.LineHeight = 0.7f;
-        label.Color = accent;
-        label.FaceCamera = true;
+        IdleWorld.Text(t, "Sign", new Vector3(5f * toYard, 2.2f, 0f), 0.7f, accent).Text = sign;
 
         // What the room holds: a desk with a counter sign (the place the looker camera shows).
         var inside = new GameObject("Inside");

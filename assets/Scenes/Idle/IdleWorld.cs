@@ -181,7 +181,8 @@ public static class IdleWorld
         return s;
     }
 
-    private static TextLabel Text(Transform parent, string name, Vector3 at, float lineHeight, Color color)
+    /// <summary>A label facing the camera at <paramref name="at"/> under <paramref name="parent"/>.</summary>
+    internal static TextLabel Text(Transform parent, string name, Vector3 at, float lineHeight, Color color)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);

@@ -18,8 +18,8 @@ namespace Game.Content.Scenes.Others;
 /// and passenger); the busier levels add people behind the shop windows, a second walker and
 /// more. Paths are spline paths whose control points call the person's scene operations: a walker
 /// stops at a shop window and goes on, and its passing under the lamp post lets the flower pot
-/// fall; a sit-and-walk person stops at its path's end; a driver and a passenger turn to the
-/// rooftop where their walk ends.
+/// fall; a sit-and-walk person stops at its path's end and looks about; a driver and a passenger
+/// turn to the rooftop where their walk ends.
 /// </summary>
 public static class SniperCrowd
 {
@@ -36,7 +36,9 @@ public static class SniperCrowd
     }
 
     /// <summary>One member of the cast: where it stands (or sits) and how it moves.</summary>
-    private sealed record Role(string Name, M Move, Vector3 At, float Yaw, Vector3[]? Path = null, bool Loop = false, bool Child = false, Seat InCar = Seat.None);
+    /// <param name="ShakesPot">Passing its path's second point lets the kiosk's flower pot fall.</param>
+    private sealed record Role(string Name, M Move, Vector3 At, float Yaw, Vector3[]? Path = null, bool Loop = false, bool Child = false,
+        Seat InCar = Seat.None, bool ShakesPot = false);
 
     private static Vector3 P(float x, float z) => new(x, 0f, z);
 
@@ -45,7 +47,7 @@ public static class SniperCrowd
         new("Shelter Waiter", M.Idle, P(-5.2f, 15.6f), 180f),
         new("Shelter Watcher", M.WatchAround, P(-3.8f, 15.8f), 190f),
         new("Fountain Walker", M.Walk, P(-1.2f, 21.8f), 90f,
-            new[] { P(-1.2f, 21.8f), P(3.5f, 21.5f), P(3.7f, 25.6f), P(1.5f, 27.4f), P(-1f, 27.2f), P(-1.7f, 24.5f) }, Loop: true),
+            new[] { P(-1.2f, 21.8f), P(3.5f, 21.5f), P(3.7f, 25.6f), P(1.5f, 27.4f), P(-1f, 27.2f), P(-1.7f, 24.5f) }, Loop: true, ShakesPot: true),
         new("Bench Stander", M.SitAndWalk, P(-5.9f, 23.5f), 180f,
             new[] { P(-5.9f, 23.5f), P(-5.8f, 22.4f), P(-3.2f, 21.4f), P(-1.4f, 20.1f), P(0.2f, 19.6f) }),
         new("Bench Sitter", M.Sit, P(-7.1f, 23.5f), 180f),
@@ -135,7 +137,7 @@ public static class SniperCrowd
                 var look = points[3].Reached;
                 look.Bind(_ => person.SetSplineDisable(0f));
                 look.Bind(_ => person.SetSplineActive(2.5f));
-                if (role.Name == "Fountain Walker")
+                if (role.ShakesPot)
                 {
                     // Passing under the kiosk's lamp post shakes the flower pot loose.
                     var pot = glass.Pot;
@@ -150,7 +152,9 @@ public static class SniperCrowd
                 follower.Path = path;
                 person.GameObject.AddComponent<SitAndWalk>();
                 person.standUpTime = 4f;
+                // At its path's end it stops for good and looks about.
                 points[^1].Reached.Bind(_ => person.StopMove());
+                points[^1].Reached.Bind(_ => person.SetAnimatorState(PersonAnimator.WatchAround));
                 break;
             case M.WalkAndIdle:
                 follower.Path = path;

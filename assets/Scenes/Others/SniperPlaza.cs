@@ -32,6 +32,10 @@ public static class SniperPlaza
     /// <summary>Seat tops are this high, a little under the seated clips' hips.</summary>
     public const float SeatTop = 0.43f;
 
+    /// <summary>Where the houses' fronts stand: far enough back that people fleeing from a shot
+    /// across the square (the shooter's escape distance) stay on it.</summary>
+    public const float HouseFront = 43.5f;
+
     public static readonly Vector3 ShelterAt = new(-4.5f, 0f, 15.5f);
     public static readonly Vector3 FountainAt = new(1.5f, 0f, 25f);
     public static readonly Vector3 CafeTableAt = new(4.2f, 0f, 27.8f);
@@ -87,7 +91,7 @@ public static class SniperPlaza
         Tree(root, new Vector3(-9f, 0f, 27f));
         Tree(root, new Vector3(8f, 0f, 23f));
         Tree(root, new Vector3(-1.5f, 0f, 33.5f));
-        glass.HouseWindow = GlassPanes.Pane(root, "House Window", new Vector3(-3f, 4.6f, 35.45f), new Vector2(1.6f, 1.3f), Vector3.Zero,
+        glass.HouseWindow = GlassPanes.Pane(root, "House Window", new Vector3(-3f, 4.6f, HouseFront - 0.05f), new Vector2(1.6f, 1.3f), Vector3.Zero,
             new GlassPanes.Options(ByClick: true, ShardsLifetime: 3f, ColliderDepth: GlassPanes.Thickness));
         if (shopWindows > 0)
             glass.ShopWindows.Add(Shop(root, "Left Shop", LeftShopAt, Walls[1]));
@@ -99,7 +103,7 @@ public static class SniperPlaza
     private static void Ground(Transform root)
     {
         var ground = Primitives.Create(PrimitiveType.Cube, "Plaza", new Vector3(0f, -0.25f, 14f), Paving, root);
-        ground.Transform.LocalScale = new Vector3(60f, 0.5f, 60f);
+        ground.Transform.LocalScale = new Vector3(60f, 0.5f, 72f);
         ground.AddComponent<BoxCollider>();
         ground.AddComponent<NavSurface>();
         Box(root, "Road", new Vector3(0f, 0.01f, 10f), new Vector3(60f, 0.02f, 6f), Road, solid: false);
@@ -114,7 +118,7 @@ public static class SniperPlaza
         {
             float x = -15f + i * 6f;
             float h = 6f + (i * 7 % 5) * 1.5f;
-            Box(root, "House " + i, new Vector3(x, h * 0.5f, 38f), new Vector3(5.6f, h, 5f), Walls[i % Walls.Length], solid: true);
+            Box(root, "House " + i, new Vector3(x, h * 0.5f, HouseFront + 2.5f), new Vector3(5.6f, h, 5f), Walls[i % Walls.Length], solid: true);
             // Windows of the upper floors, painted on the front.
             for (float y = 3.2f; y < h - 1f; y += 2.6f)
             {
@@ -122,7 +126,7 @@ public static class SniperPlaza
                 {
                     if (i == 2 && c == 1 && y < 4f)
                         continue;
-                    Box(root, "Window", new Vector3(x + c * 1.4f, y + 0.6f, 35.47f), new Vector3(1.1f, 1.2f, 0.04f), WindowDark, solid: false);
+                    Box(root, "Window", new Vector3(x + c * 1.4f, y + 0.6f, HouseFront - 0.03f), new Vector3(1.1f, 1.2f, 0.04f), WindowDark, solid: false);
                 }
             }
         }

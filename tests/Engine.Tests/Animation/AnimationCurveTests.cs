@@ -35,4 +35,15 @@ public class AnimationCurveTests
         Assert.Equal(0f, new AnimationCurve().Evaluate(3f));
         Assert.Equal(5f, new AnimationCurve(new Keyframe(1f, 5f)).Evaluate(-3f));
     }
+
+    [Fact]
+    public void Keys_given_out_of_order_are_put_in_time_order_and_keys_in_order_keep_theirs()
+    {
+        var shuffled = new AnimationCurve(new Keyframe(2f, 20f), new Keyframe(0f, 0f), new Keyframe(1f, 10f));
+        Assert.Equal(new[] { 0f, 1f, 2f }, shuffled.Keys.Select(k => k.Time));
+        Assert.Equal(15f, shuffled.Evaluate(1.5f), 3);
+        // Two keys at one time (a step) stay in the order given.
+        var step = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 0f), new Keyframe(1f, 5f), new Keyframe(2f, 5f));
+        Assert.Equal(new[] { 0f, 0f, 5f, 5f }, step.Keys.Select(k => k.Value));
+    }
 }

@@ -88,6 +88,41 @@ public class LifecycleTests
         }
     }
 
+    [Fact]
+    public void Only_callbacks_a_class_overrides_itself_or_inherits_an_override_of_are_called()
+    {
+        using var host = new TestHost();
+        var inherits = new GameObject("inherits").AddComponent<InheritsUpdate>();
+        var hides = new GameObject("hides").AddComponent<HidesUpdate>();
+        var plain = new GameObject("plain").AddComponent<Plain>();
+        host.Step(2);
+        Assert.Equal(new[] { "Start", "Update", "Update" }, Journal.Of("inherits"));
+        Assert.Empty(Journal.Of("hides")); // a method that only hides the callback is never called
+        Assert.Equal((true, true, false, false), (inherits.Traits.HasStart, inherits.Traits.HasUpdate, inherits.Traits.HasFixedUpdate, inherits.Traits.HasLateUpdate));
+        Assert.Equal((false, false, false, false), (hides.Traits.HasStart, hides.Traits.HasUpdate, hides.Traits.HasFixedUpdate, hides.Traits.HasLateUpdate));
+        Assert.Same(plain.Traits, new GameObject("plain2").AddComponent<Plain>().Traits); // once per class
+    }
+
+    private class UpdatesAndStarts : Behaviour
+    {
+        protected override void Start() => Journal.Add(Name + ":Start");
+
+        protected override void Update() => Journal.Add(Name + ":Update");
+    }
+
+    private sealed class InheritsUpdate : UpdatesAndStarts
+    {
+    }
+
+    private sealed class HidesUpdate : Behaviour
+    {
+        public new void Update() => Journal.Add(Name + ":Update");
+    }
+
+    private sealed class Plain : Behaviour
+    {
+    }
+
     private sealed class Counter : Behaviour
     {
         public static readonly List<string> Calls = new();

@@ -284,6 +284,24 @@ public class PropertyTweenFrameTests
     }
 
     [Fact]
+    public void A_nested_tween_that_its_yoyo_sequence_played_back_past_shows_its_start_and_no_elapsed_time()
+    {
+        using var host = new TestHost();
+        var t = new GameObject("T").Transform;
+        var child = t.TweenPositionX(1f, 0.3f).SetEase(Ease.Linear);
+        Tweens.CreateSequence().AppendInterval(0.2f).Append(child).SetLoops(2, LoopType.Yoyo);
+
+        host.Step(40);
+        Assert.True(child.Elapsed > 0.1f, $"elapsed {child.Elapsed} on the way back");
+        // Back before the nested tween's start: 0.2 s of the second loop's 0.5 s are left.
+        host.Step(15);
+
+        Assert.Equal((0f, 0f), (child.Elapsed, t.Position.X));
+        host.Step(10);
+        Assert.False(child.IsActive);
+    }
+
+    [Fact]
     public void A_tween_in_a_sequence_stops_writing_once_its_target_is_destroyed()
     {
         using var host = new TestHost();

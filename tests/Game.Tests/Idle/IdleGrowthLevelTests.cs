@@ -1,14 +1,10 @@
 using System.Numerics;
-using _Game.Scripts.LevelManagement;
 using Engine;
 using Engine.Cameras;
-using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.UI;
 using Game.Content;
 using Game.Content.Scenes.Idle;
-using Game.Tests.LevelManagement;
 using Quelvar.ArcadeIdleSystem.Buildings;
 using Quelvar.ArcadeIdleSystem.Characters;
 using Quelvar.ArcadeIdleSystem.Configs;
@@ -23,68 +19,25 @@ namespace Game.Tests.Idle;
 /// their screens, hired workers hauling, a level-up, and what a restart keeps.</summary>
 public class IdleGrowthLevelTests
 {
-    // Above every screen's box, so a drag while a screen is open still walks.
-    private static readonly Vector2 Origin = new(540f, 1400f);
-
-    private sealed class Play(TestHost host)
-    {
-        public readonly TestHost Host = host;
-        public PlayerBrain Player = null!;
-        public float Reach;
-
-        public Vector3 At => Player.Transform.Position;
-
-        public static Play Start(TestHost host)
-        {
-            var play = new Play(host);
-            LevelTestKit.StepUntilGameUI(host);
-            LevelManager.Instance.StartLevel();
-            LevelTestKit.StepUntilLevelLoaded(host);
-            host.Step(30);
-            play.Player = GameObject.FindWithTag(IdleWorld.PlayerTag)!.GetComponent<PlayerBrain>()!;
-            var joystick = Objects.FindFirst<PlayerJoystick>()!;
-            play.Reach = joystick.radius * joystick.background!.GameObject.GetComponentInParent<Canvas>()!.RootCanvas.ScaleFactor;
-            return play;
-        }
-
-        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 1200)
-            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames);
-
-        /// <summary>A tap in the middle of a button, held a few frames.</summary>
-        public void Tap(Component button)
-        {
-            var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-            var at = rect.Center;
-            Host.MouseDown(at);
-            Host.Step(3);
-            Host.MouseUp(at);
-            Host.Step(2);
-        }
-    }
-
-    private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
-
-    private static TestHost Boot(string? dir = null) => new(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle");
-
     private static List<WorkerAI> Workers() => Objects.FindAll<WorkerAI>().ToList();
 
     [Fact]
     public void The_yard_is_baked_round_buildings_and_storages_and_every_worker_storage_holds_a_stopped_worker_inside_its_trigger()
     {
-        using var host = Boot();
-        var play = Play.Start(host);
+        using var host = IdlePlay.Boot();
+        var play = IdlePlay.Start(host);
         var surface = Objects.FindFirst<NavSurface>()!;
         Assert.True(surface.IsBaked);
 
         // Open buildings block; the yard between them is walkable.
-        var tree = Named<Building>("Tree");
+        var tree = IdlePlay.Named<Building>("Tree");
         Assert.True(Navigation.SamplePosition(tree.Transform.Position, 5f, out var nearTree, IdleGrowth.AgentRadius));
         Assert.True(nearTree.Distance > 1f, $"the tree's centre is {nearTree.Distance} m from the grid");
         Assert.True(Navigation.SamplePosition(IdleWorld.PlayerStart, 1f, out var open, IdleGrowth.AgentRadius));
         Assert.True(open.Distance < 0.2f);
 
         // A building that opens carves its place out of the grid: the locked blender's site is walked over.
-        var blender = Named<Building>("Blender");
+        var blender = IdlePlay.Named<Building>("Blender");
         Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var site, IdleGrowth.AgentRadius));
         Assert.True(site.Distance < 0.2f, $"the locked blender's site is {site.Distance} m from the grid");
         IdleInventory.EarnMoney(100);
@@ -120,11 +73,11 @@ public class IdleGrowthLevelTests
     [Fact]
     public void A_locked_buildings_storages_are_off_and_a_picker_hired_before_the_blender_opens_feeds_it_only_once_it_stands()
     {
-        using var host = Boot();
-        var play = Play.Start(host);
-        var blender = (Crafter)Named<Building>("Blender");
-        var market = (Crafter)Named<Building>("Market");
-        var orchard = (Producer)Named<Building>("Orchard");
+        using var host = IdlePlay.Boot();
+        var play = IdlePlay.Start(host);
+        var blender = (Crafter)IdlePlay.Named<Building>("Blender");
+        var market = (Crafter)IdlePlay.Named<Building>("Market");
+        var orchard = (Producer)IdlePlay.Named<Building>("Orchard");
         var locked = new Storage[] { blender.inputStorage!, blender.outputStorage!, market.inputStorage!, market.outputStorage!, orchard.outputStorage! };
         Assert.All(locked, s => Assert.False(s.GameObject.ActiveInHierarchy, $"{s.Name} stands before its building opens"));
 
@@ -135,7 +88,7 @@ public class IdleGrowthLevelTests
         Assert.DoesNotContain(blender.inputStorage, worker.InputStorages);
         int intoBlender = 0, intoTray = 0;
         blender.inputStorage!.onAddItem.AddListener(_ => intoBlender++);
-        Named<Storage>("Input Tray").onAddItem.AddListener(_ => intoTray++);
+        IdlePlay.Named<Storage>("Input Tray").onAddItem.AddListener(_ => intoTray++);
         // Meanwhile the picker hauls the tree's fruit to the tray.
         Assert.True(host.StepUntil(() => intoTray > 0, 60 * 60), $"worker {worker.CurrentState} at {worker.Transform.Position}");
         Assert.Equal(0, intoBlender);
@@ -167,11 +120,11 @@ public class IdleGrowthLevelTests
     [Fact]
     public void Pickers_crowding_the_tree_and_the_blender_come_to_rest_inside_the_storage_triggers_and_deliver()
     {
-        using var host = Boot();
-        var play = Play.Start(host);
+        using var host = IdlePlay.Boot();
+        var play = IdlePlay.Start(host);
         IdleInventory.EarnMoney(500);
-        var tree = (Producer)Named<Building>("Tree");
-        var blender = (Crafter)Named<Building>("Blender");
+        var tree = (Producer)IdlePlay.Named<Building>("Tree");
+        var blender = (Crafter)IdlePlay.Named<Building>("Blender");
         Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
         Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
         Assert.True(host.StepUntil(() => blender.inputStorage!.GameObject.ActiveInHierarchy, 60 * 5), "the blender's input never appeared");
@@ -225,8 +178,8 @@ public class IdleGrowthLevelTests
     [Fact]
     public void The_player_swings_the_gate_which_swings_back_the_bell_calls_the_train_that_hoots_on_arriving_and_the_emitters_loop()
     {
-        using var host = Boot();
-        var play = Play.Start(host);
+        using var host = IdlePlay.Boot();
+        var play = IdlePlay.Start(host);
         var emitters = Objects.FindAll<_Game.Scripts.Play.AudioSourceController>().ToList();
         Assert.Equal(2, emitters.Count);
         Assert.All(emitters, e => Assert.Equal((true, true, 1f), (e.Source!.Loop, e.Source.Clip is not null, e.Source.SpatialBlend)));
@@ -251,11 +204,11 @@ public class IdleGrowthLevelTests
         // The bell pad calls the train; its arrival is announced once and the station hoots.
         int arrivals = 0;
         Resources.Load<Quelvar.EventBroadcastSystem.Events.VoidEvent>(IdleProps.TrainArrived)!.RegisterListener(new Arrivals(() => arrivals++));
-        var horn = Named<Engine.Audio.AudioSource>(IdleProps.BellName);
+        var horn = IdlePlay.Named<Engine.Audio.AudioSource>(IdleProps.BellName);
         Assert.True(play.WalkTo(IdleProps.BellAt), $"stuck at {play.At}");
         host.StepSeconds(1.5f + IdleProps.ArrivalTime);
         Assert.Equal(1, arrivals);
-        var train = Named<Transform>(IdleProps.TrainName);
+        var train = IdlePlay.Named<Transform>(IdleProps.TrainName);
         Assert.InRange(train.Position.X, IdleProps.StationAt.X - 3f, IdleProps.StationAt.X + 1f);
         Assert.True(horn.IsPlaying, "the station did not hoot");
     }
@@ -271,13 +224,13 @@ public class IdleGrowthLevelTests
         var dir = Path.Combine(Path.GetTempPath(), "growth-level-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            using (var host = Boot(dir))
+            using (var host = IdlePlay.Boot(dir))
             {
-                var play = Play.Start(host);
+                var play = IdlePlay.Start(host);
                 Assert.Empty(Workers());
                 IdleInventory.EarnMoney(2000);
-                var tree = (Producer)Named<Building>("Tree");
-                var blender = (Crafter)Named<Building>("Blender");
+                var tree = (Producer)IdlePlay.Named<Building>("Tree");
+                var blender = (Crafter)IdlePlay.Named<Building>("Blender");
 
                 // The blender is paid and opens (the market's fly-to plays out).
                 Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
@@ -289,7 +242,7 @@ public class IdleGrowthLevelTests
                 Assert.True(host.StepUntil(() => tree.outputStorage!.IsFull, 60 * 40), $"tree output {tree.outputStorage!.items.Count}");
                 int full = tree.outputStorage.items.Count;
                 Assert.True(play.WalkTo(tree.Transform.Position + IdleLevelUps.PadOffset), $"stuck at {play.At}");
-                var levelUp = Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
+                var levelUp = IdlePlay.Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
                 Assert.True(host.StepUntil(() => levelUp.popup!.state == Popup.State.Showing, 120));
                 // The stars have popped one after another and settled back.
                 host.StepSeconds(2.5f);
@@ -304,8 +257,8 @@ public class IdleGrowthLevelTests
 
                 // Into the hire room: the camera swings to the room and the hire screen opens.
                 Assert.True(play.WalkTo(IdleRooms.HireDoorAt), $"stuck at {play.At}");
-                var hire = Named<HireUI>(IdleRooms.HireCanvasName);
-                var hireCam = Named<VirtualCamera>(IdleRooms.HireRoomName + " Camera");
+                var hire = IdlePlay.Named<HireUI>(IdleRooms.HireCanvasName);
+                var hireCam = IdlePlay.Named<VirtualCamera>(IdleRooms.HireRoomName + " Camera");
                 Assert.True(host.StepUntil(() => hire.state == Popup.State.Showing, 60));
                 host.StepSeconds(1f);
                 Assert.Same(hireCam, CameraBrain.Main!.ActiveVirtualCamera);
@@ -322,7 +275,7 @@ public class IdleGrowthLevelTests
                 tree.outputStorage.onTakeItem.AddListener(_ => fromTree++);
                 blender.inputStorage!.onAddItem.AddListener(_ => intoBlender++);
                 Assert.True(play.WalkTo(IdleRooms.UpgradeDoorAt), $"stuck at {play.At}");
-                var upgrade = Named<UpgradeUI>(IdleRooms.UpgradeCanvasName);
+                var upgrade = IdlePlay.Named<UpgradeUI>(IdleRooms.UpgradeCanvasName);
                 Assert.True(host.StepUntil(() => upgrade.state == Popup.State.Showing, 60));
                 Assert.False(hire.state == Popup.State.Showing);
                 Assert.True(host.StepUntil(() => fromTree > 0 && intoBlender > 0, 60 * 90), $"taken from the tree {fromTree}, into the blender {intoBlender}, worker {worker.CurrentState} at {worker.Transform.Position}");
@@ -338,14 +291,14 @@ public class IdleGrowthLevelTests
                 Assert.Equal(5f, worker.navMeshAgent.Speed);
                 host.NotifyQuitting();
             }
-            using (var again = Boot(dir))
+            using (var again = IdlePlay.Boot(dir))
             {
-                Play.Start(again);
+                IdlePlay.Start(again);
                 var worker = Assert.Single(Workers());
                 Assert.Equal(5f, worker.navMeshAgent!.Speed);
-                var tree = (Producer)Named<Building>("Tree");
+                var tree = (Producer)IdlePlay.Named<Building>("Tree");
                 Assert.Equal((1, 10), (tree.persistData.currentLevel, tree.outputStorage!.capacity));
-                var levelUp = Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
+                var levelUp = IdlePlay.Named<BuildingUpgradePopup>("Tree" + IdleLevelUps.CanvasSuffix);
                 Assert.Equal(("LEVEL 2", "$150"), (levelUp.levelText!.Text, levelUp.upgradeButton!.myText!.Text));
             }
         }

@@ -167,6 +167,10 @@ public class PropsTests
         Assert.InRange(slower, -15f, -5f);
         host.StepSeconds(4f);
         Assert.InRange(door.Angle, -0.5f, 1f);
+        // The drive keeps within its tolerance of minus the angle; once shut, it is no longer
+        // written, so the door falls asleep.
+        Assert.InRange(hinge.Motor.TargetVelocity + door.Angle, -HingeDoor.DriveTolerance, HingeDoor.DriveTolerance);
+        Assert.True(host.StepUntil(() => go.GetComponent<Rigidbody>()!.IsSleeping, 300), $"the door at {door.Angle} degrees never sleeps");
     }
 
     [Fact]

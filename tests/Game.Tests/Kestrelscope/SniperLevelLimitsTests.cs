@@ -9,6 +9,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Content.Figures;
 using Game.Content.Scenes.Others;
+using Quelvar.EventBroadcastSystem.Listeners;
 using static Game.Tests.LevelManagement.LevelTestKit;
 
 namespace Game.Tests.Kestrelscope;
@@ -194,6 +195,20 @@ public class SniperLevelLimitsTests
         foreach (var move in Enum.GetValues<Person.Move>())
             Assert.Contains(crowd.persons, p => p.move == move);
         Assert.Contains(crowd.persons, p => p.move == Person.Move.Sit && p.splineController is null);
+
+        // The channel pairings: every person answers the crowd's channels, and each step of the
+        // shot has its listeners.
+        int Listeners(string channel) => InScene<VoidEventListener>(scene).Count(l => l.GameEvent?.Name == channel);
+        int people = crowd.persons.Count;
+        foreach (var (channel, least) in new (string, int)[]
+        {
+            (SniperChannels.OnSelectCriminal, 1), (SniperChannels.OnSelectedCriminalAccessories, 2), (SniperChannels.OnCalculateAccessoriesRandomize, people),
+            (SniperChannels.OnTransationFirstToSniper, 3), (SniperChannels.OnCameraMaintainerOpen, 1), (SniperChannels.OnCameraMaintainerClose, 1),
+            (SniperChannels.OnStartShoot, 1), (SniperChannels.OnIncorrectShoot, 3), (SniperChannels.OnStartGoToBulletCriminal, 2),
+            (SniperChannels.OnBulletWaitTimeFinish, 1), (SniperChannels.OnCorrectShoot, people + 4), (SniperChannels.OnShoot, people + 4),
+            (SniperChannels.OnSlowMotionFinish, people), (SniperChannels.OnReduceMoney, 1),
+        })
+            Assert.True(Listeners(channel) >= least, $"{name}: {channel} has {Listeners(channel)} listeners, fewer than {least}");
 
         Assert.True(SoundManager.Instance.sounds.Exists(s => s.name == BreakGlass.SoundName && s.source is not null));
         Assert.True(SoundManager.Instance.sounds.Exists(s => s.name == "shot" && s.source is not null));

@@ -21,10 +21,6 @@ public class SniperPlayTests
     // Over the play area, clear of the wanted card and the scope's buttons.
     private static readonly Vector2 Finger = new(540f, 1000f);
 
-    // The seed under which the first level's criminal is one of the people waiting in the bus
-    // shelter, behind its glass as the rooftop sees them.
-    private const int CriminalInShelterSeed = 9;
-
     private static (TestHost Host, Level Level) Start(int? seed = null)
     {
         var host = Boot(configure: o =>
@@ -37,6 +33,21 @@ public class SniperPlayTests
         var level = StepUntilLevelLoaded(host);
         host.Step(2);
         return (host, level);
+    }
+
+    /// <summary>Starts under the first seed (from 1) whose criminal <paramref name="wanted"/> says
+    /// is the one (the criminal is drawn with the level), so a test of a place in the square does
+    /// not hang on one seed's draw.</summary>
+    private static (TestHost Host, Level Level) StartWithCriminal(Func<Person, bool> wanted, string what)
+    {
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            var (host, level) = Start(seed);
+            if (wanted(Objects.FindFirst<PersonsController>()!.persons.Single(p => p.type == Person.Type.Criminal)))
+                return (host, level);
+            host.Dispose();
+        }
+        throw new InvalidOperationException($"no seed from 1 to 60 makes {what} the criminal");
     }
 
     /// <summary>The ray the shot would cast through the reticle, and the person it meets.</summary>
@@ -168,7 +179,9 @@ public class SniperPlayTests
     [Fact]
     public void A_dragged_aim_and_a_tap_on_the_criminal_behind_glass_break_the_pane_fell_it_and_pay_the_reward_once_the_wait_is_over()
     {
-        var (host, level) = Start(CriminalInShelterSeed);
+        // A criminal waiting in the bus shelter, behind its glass as the rooftop sees it.
+        var (host, level) = StartWithCriminal(p => p.move is Person.Move.Idle or Person.Move.WatchAround
+            && SniperLevelLimitsTests.PaneBefore(Camera.Main!.Transform.Position, Chest(p)) is not null, "one waiting behind the shelter's glass");
         using var _ = host;
         int moneyBefore = PersistManager.Instance.Money;
         var crowd = Objects.FindFirst<PersonsController>()!;
@@ -207,7 +220,7 @@ public class SniperPlayTests
         Assert.True((int)reward > 0);
         Assert.Contains(Haptics.Played, h => h.Preset == HapticPreset.Success);
         Assert.Contains(AnalyticsLines(host), e => e is ("progression", "complete", "Level1"));
-        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
 
         TapOn(host, Menus.LevelSucceededPanel!, "Box/NextButton");
         StepUntilLevelLoaded(host);
@@ -248,7 +261,7 @@ public class SniperPlayTests
         Assert.Equal(Level.State.Failed, level.state);
         Assert.Equal(moneyBefore, PersistManager.Instance.Money);
         Assert.Contains(AnalyticsLines(host), e => e is ("progression", "fail", "Level1"));
-        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
 
         TapOn(host, Menus.LevelFailedPanel!, "Box/TryAgainButton");
         var replayed = StepUntilLevelLoaded(host);
@@ -285,4 +298,27 @@ public class SniperPlayTests
         Assert.True(Sniper.Instance.isCorrectShoot);
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
     }
+    [Fact]
+    public void A_criminal_shot_at_the_wheel_of_the_stopped_car_falls_limp_where_it_sits_and_the_crowd_flees_across_the_square()
+    {
+        var (host, level) = StartWithCriminal(p => p.move == Person.Move.Driving, "the driver");
+        using var _ = host;
+        var crowd = Objects.FindFirst<PersonsController>()!;
+        var criminal = crowd.persons.Single(p => p.type == Person.Type.Criminal);
+        Assert.Equal(Person.Move.Driving, criminal.move);
+        OpenScope(host, level);
+        var car = Objects.FindFirst<Car>()!;
+        Assert.True(host.StepUntil(() => car.doorsAnimator!.Enabled, 600));
+        Assert.True(AimAndTap(host, criminal));
+        Assert.True(Sniper.Instance.isCorrectShoot);
+        Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
+        host.StepSeconds(4f);
+        // The limp body stays by the car (no body thrown out of the car's solid body).
+        var chest = Chest(criminal);
+        Assert.True(Vector3.Distance(chest, car.Transform.Position) < 3f, $"the body lies at {chest}, the car stands at {car.Transform.Position}");
+        Assert.Contains(crowd.persons, p => p.IsScared);
+        // Every flight ends on the square (none aims into a house).
+        Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
 }

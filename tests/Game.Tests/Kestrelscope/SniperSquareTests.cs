@@ -2,6 +2,7 @@ using System.Numerics;
 using _Game.Scripts.Play.Kestrelscope;
 using Engine;
 using Engine.Rendering;
+using Game.Content.Figures;
 using Game.Content.Scenes.Others;
 using static Game.Tests.Kestrelscope.SniperLevelLimitsTests;
 
@@ -49,6 +50,9 @@ public class SniperSquareTests
         Assert.True(driver.splineController!.RelativePosition >= 1f && !driver.splineController.Enabled, "the driver is still on its path");
         Assert.NotEqual(walkerStart, walker.Transform.Position);
         Assert.Equal(sitterAt, sitter.Transform.Position);
+        var stander = crowd.persons.Single(p => p.move == Person.Move.SitAndWalk);
+        Assert.False(stander.splineController!.Enabled, "the sit-and-walk person did not stop at its path's end");
+        Assert.Equal(PersonAnimator.WatchAround, stander.animator!.CurrentStateName);
 
         // The fountain walker's pass under the lamp post lets the pot fall onto the kiosk's canopy,
         // whose shards stay in the square.

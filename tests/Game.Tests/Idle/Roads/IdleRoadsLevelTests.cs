@@ -49,7 +49,14 @@ public class IdleRoadsLevelTests
         Assert.Equal(new[] { bridge }, back.connectedRoads);
         Assert.Equal(new[] { last }, bridge.connectedRoads);
 
-        host.StepSeconds(45f);
+        // Customers leave at the end of the last road: its count goes down.
+        int left = 0, onLast = 0;
+        for (int frame = 0; frame < (int)MathF.Ceiling(45f / host.FrameDelta - 1e-4f); frame++)
+        {
+            host.Step();
+            left += Math.Max(0, onLast - last.currentCustomerCount);
+            onLast = last.currentCustomerCount;
+        }
 
         var first = heard[0];
         Assert.True(first.Stopped && first.Dancing);
@@ -59,6 +66,7 @@ public class IdleRoadsLevelTests
         Assert.False(resumed.Dancing);
         Assert.True(heard.Count(h => h.Stopped) >= 5);
         Assert.True(Objects.FindAll<CustomerCounter>().Single().WaitingCount <= 1);
+        Assert.True(left > 0, "no customer left at the end of the last road");
         var pool = Quelvar.Poolings.QObjectPool.Instance;
         var made = Objects.FindAll<RoadController>(FindMode.IncludeInactive).Length;
 

@@ -171,6 +171,35 @@ public class CrowdMoveTests
     }
 
     [Fact]
+    public void A_stop_and_a_later_walk_bound_to_one_control_point_run_in_turn_and_a_person_switched_off_drops_its_waiting_calls()
+    {
+        using var f = new ShotFixture();
+        var walker = Person(Move.Walk, Vector3.Zero, name: "Walker");
+        walker.splineSpeed = 1f;
+        var dropped = Person(Move.Walk, new Vector3(0f, 0f, 3f), name: "Dropped");
+        f.Host.Step();
+
+        // As a walker's stop at a shop window: stand at once, walk on 0.5 s later.
+        walker.SetSplineDisable(0f);
+        walker.SetSplineActive(0.5f);
+        Assert.True(walker.splineController!.Enabled); // nothing within the call
+        f.Host.Step(2);
+        Assert.False(walker.splineController.Enabled);
+        Assert.Equal("Idle", Fired(walker)[^1]);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(walker.splineController.Enabled);
+        Assert.Equal(new[] { "Idle", "Idle", "Walk" }, Fired(walker));
+
+        dropped.SetSplineDisable(0.3f);
+        dropped.Enabled = false;
+        f.Host.Step();
+        dropped.Enabled = true;
+        f.Host.StepSeconds(0.5f);
+        Assert.True(dropped.splineController!.Enabled);
+        Assert.Equal(new[] { "Idle" }, Fired(dropped));
+    }
+
+    [Fact]
     public void Looking_at_the_camera_stands_leaves_the_path_and_turns_the_yaw_toward_the_camera()
     {
         using var f = new ShotFixture();
