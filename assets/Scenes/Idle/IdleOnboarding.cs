@@ -44,7 +44,7 @@ public static class IdleOnboarding
         onboarding.startWithMoney = false;
         onboarding.startingMoney = IdleEconomy.StartingCoins;
         onboarding.firstTree = Goal(root, "Tree");
-        onboarding.firstBlenderInput = Goal(root, "Blender Input");
+        onboarding.firstBlenderInput = Goal(root, IdleEconomy.BlenderInputGoal);
         onboarding.firstBlenderOutput = Goal(root, "Blender Output");
         onboarding.firstMarketInput = Goal(root, "Market Input");
         onboarding.firstMarketOutput = Goal(root, "Market Output");

@@ -57,7 +57,7 @@ public class IdleOnboardingLevelTests
                 // Fruit in the hands: the goal moves on to the blender's input.
                 Assert.True(play.WalkTo(new Vector3(-3f, 0f, 7.5f)), $"stuck at {play.At}");
                 Assert.True(host.StepUntil(() => play.Hand.allResItems.Count > 0, 600));
-                var input = IdlePlay.Named<Transform>("Blender Input");
+                var input = IdlePlay.Named<Transform>(IdleEconomy.BlenderInputGoal);
                 Assert.Same(input, onboarding.CurrentTransform);
                 Assert.Equal(new[] { tree, input }, onboarding.UsedTransforms);
                 Assert.Same(input, hovering.Transform.Parent);

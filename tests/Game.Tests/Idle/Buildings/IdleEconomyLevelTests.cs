@@ -169,7 +169,8 @@ public class IdleEconomyLevelTests
         var magnet = Objects.FindFirst<CurrencyMagnet>()!;
         float reach = magnet.collider!.Radius;
         Assert.Equal(1.5f, reach);
-        var storages = Objects.FindAll<Quelvar.ArcadeIdleSystem.Storages.Storage>(FindMode.IncludeDisabled);
+        // Every storage, those of buildings still locked (off until they open) too.
+        var storages = Objects.FindAll<Quelvar.ArcadeIdleSystem.Storages.Storage>(FindMode.IncludeInactive);
         var counter = storages.Single(st => st.trigger?.Name == CurrencyMagnet.FirstMarketOutputName).trigger!.Bounds;
         foreach (var other in storages)
         {
