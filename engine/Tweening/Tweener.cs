@@ -48,7 +48,7 @@ internal sealed class Tweener : TweenItem
     {
         var s = HasFrom ? FromValue : Read();
         ref var shape = ref Shape;
-        switch (Shape.Kind)
+        switch (shape.Kind)
         {
             case ValueKind.Quaternion:
             {
@@ -56,7 +56,7 @@ internal sealed class Tweener : TweenItem
                 if (Relative && EndIsEuler)
                 {
                     // Turning "by" angles is a turn of the Euler angles themselves.
-                    Shape.Kind = ValueKind.Euler;
+                    shape.Kind = ValueKind.Euler;
                     shape.Start = new Vector4(MathUtil.ToEuler(startQ), 0f);
                     shape.End = shape.Start + EndInput;
                     break;
@@ -73,7 +73,7 @@ internal sealed class Tweener : TweenItem
                 shape.End = Relative ? s + EndInput : EndInput;
                 break;
         }
-        if (Shape.Kind == ValueKind.Quaternion)
+        if (shape.Kind == ValueKind.Quaternion)
             PrepareArc(ref shape);
     }
 
