@@ -56,10 +56,12 @@ public sealed class SceneDrawList
     {
         if (instances.Length < instanceCount)
             Array.Resize(ref instances, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)instanceCount));
+        // Grown by doubling, as the instances are: a level that gains one object at a time (a
+        // customer walking in) would otherwise copy the whole list on every warm pass.
         if (Batches.Capacity < batches)
-            Batches.Capacity = batches;
+            Batches.Capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)batches);
         if (Labels.Capacity < labels)
-            Labels.Capacity = labels;
+            Labels.Capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)labels);
     }
 
     internal void Reset()

@@ -273,9 +273,10 @@ public sealed class SceneDrawListBuilder
         }
         if (gathered.Length < instances)
             Array.Resize(ref gathered, (int)BitOperations.RoundUpToPowerOf2((uint)instances));
-        groupIds.EnsureCapacity(groupCount);
+        if (groupIds.EnsureCapacity(0) < groupCount)
+            groupIds.EnsureCapacity((int)BitOperations.RoundUpToPowerOf2((uint)groupCount));
         if (groups.Capacity < groupCount)
-            groups.Capacity = groupCount;
+            groups.Capacity = (int)BitOperations.RoundUpToPowerOf2((uint)groupCount);
     }
 
     private void Demand(Mesh mesh, Material mat, int copies, List<MeshDemand> into)

@@ -348,4 +348,28 @@ public class SceneDrawListBuilderTests : IDisposable
         Assert.Equal(5, fresh.Batches.Select(b => b.Mesh).Where(m => m.Name.StartsWith("Sphere", StringComparison.Ordinal)).Distinct().Count());
         Assert.Equal(600, fresh.Batches.Single(b => b.Mesh.Name == "Quad").Count);
     }
+    [Fact]
+    public void Objects_joining_one_at_a_time_seldom_make_a_warm_pass_allocate()
+    {
+        // Blended copies may each draw as a batch of their own, so every one that joins asks for
+        // room for one more batch; the room grows by doubling, not by one each time.
+        for (int i = 0; i < 100; i++)
+            Shape(PrimitiveType.Cube, new Vector3(i % 10 - 5, i / 10 - 5, 20), new Color(1, 1, 1, 0.5f));
+        var demands = new List<MeshDemand>();
+        builder.Survey(System, demands);
+        builder.Reserve(list);
+        int allocatingPasses = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            Shape(PrimitiveType.Cube, new Vector3(i % 10 - 5, i / 10 - 5, 25), new Color(1, 1, 1, 0.5f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            builder.Survey(System, demands);
+            builder.Reserve(list);
+            if (GC.GetAllocatedBytesForCurrentThread() != before)
+                allocatingPasses++;
+        }
+        Assert.InRange(allocatingPasses, 0, 8);
+        Build();
+        Assert.Equal(250, list.Batches.Sum(b => b.Count));
+    }
 }
