@@ -28,7 +28,7 @@ public sealed unsafe class TextPainter : ITextMetrics
     public float LineWidth(TextLayout layout, int line)
     {
         float w = 0f;
-        var plain = layout.Plain;
+        var plain = layout.PlainSpan;
         foreach (var r in layout.Runs)
         {
             if (r.Line != line)
@@ -60,7 +60,7 @@ public sealed unsafe class TextPainter : ITextMetrics
         float lineTop = top;
         int line = -1;
         float x = 0f, lineH = 0f;
-        var plain = layout.Plain;
+        var plain = layout.PlainSpan;
         foreach (var r in layout.Runs)
         {
             while (line < r.Line)
@@ -100,7 +100,7 @@ public sealed unsafe class TextPainter : ITextMetrics
         float lineTop = blockH * ay;
         int line = -1;
         float x = 0f, lineH = 0f;
-        var plain = layout.Plain;
+        var plain = layout.PlainSpan;
         foreach (var r in layout.Runs)
         {
             while (line < r.Line)

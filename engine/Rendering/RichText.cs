@@ -14,9 +14,6 @@ namespace Engine.Rendering;
 public static class RichText
 {
     [ThreadStatic]
-    private static StringBuilder? plainBuilder;
-
-    [ThreadStatic]
     private static List<Open>? stack;
 
     public static TextLayout Parse(string text, Color baseColor, float baseSize, bool rich = true)
@@ -30,14 +27,23 @@ public static class RichText
     public static void Parse(string? text, Color baseColor, float baseSize, bool rich, TextLayout into)
     {
         text ??= "";
+        Parse(text.AsSpan(), text, baseColor, baseSize, rich, into);
+    }
+
+    /// <summary>Parses characters into <paramref name="into"/> (cleared first): the same layout as
+    /// parsing them as a string, and nothing allocated once the layout's buffers have grown (a
+    /// colour tag's value aside).</summary>
+    public static void Parse(ReadOnlySpan<char> text, Color baseColor, float baseSize, bool rich, TextLayout into)
+        => Parse(text, null, baseColor, baseSize, rich, into);
+
+    private static void Parse(ReadOnlySpan<char> text, string? asString, Color baseColor, float baseSize, bool rich, TextLayout into)
+    {
         into.Runs.Clear();
-        into.Source = text;
+        into.BeginParse(text, asString);
         into.BaseColor = baseColor;
         into.BaseSize = baseSize;
         into.Rich = rich;
-        var plain = plainBuilder ??= new StringBuilder();
         var styles = stack ??= new List<Open>();
-        plain.Clear();
         styles.Clear();
         var style = new Style(baseColor, false, false, baseSize);
         int line = 0;
@@ -45,9 +51,10 @@ public static class RichText
 
         void Flush(Style s)
         {
-            if (plain.Length > runStart)
-                into.Runs.Add(new TextRun(runStart, plain.Length - runStart, line, s.Color, s.Bold, s.Italic, s.Size));
-            runStart = plain.Length;
+            int length = into.PlainLength;
+            if (length > runStart)
+                into.Runs.Add(new TextRun(runStart, length - runStart, line, s.Color, s.Bold, s.Italic, s.Size));
+            runStart = length;
         }
 
         for (int i = 0; i < text.Length; i++)
@@ -63,8 +70,9 @@ public static class RichText
                 continue;
             if (rich && ch == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), style, styles, out var next, out bool lineBreak))
+                int after = text[(i + 1)..].IndexOf('>');
+                int close = after < 0 ? -1 : i + 1 + after;
+                if (close > i && TryTag(text.Slice(i + 1, close - i - 1), style, styles, out var next, out bool lineBreak))
                 {
                     if (lineBreak)
                     {
@@ -80,10 +88,10 @@ public static class RichText
                     continue;
                 }
             }
-            plain.Append(ch);
+            into.AppendPlain(ch);
         }
         Flush(style);
-        into.Plain = plain.ToString();
+        into.EndParse(into.PlainLength == text.Length);
         into.LineCount = line + 1;
     }
 

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// later siblings over earlier ones): images as rectangles, sprites or filled shapes, labels as
 /// rich text, masks as clip rectangles, the caret of the focused text input; canvas groups fade
 /// everything below them. Canvases inside it with a sorting order of their own are left to their
-/// own overlay. Nothing is allocated once warm (texts are cached by the draw list).
+/// own overlay. Nothing is allocated once warm: each label keeps its own laid-out text, parsed from its characters.
 /// </summary>
 internal sealed class CanvasOverlay : IScreenOverlay
 {
@@ -121,11 +121,13 @@ internal sealed class CanvasOverlay : IScreenOverlay
 
     private void DrawLabel(Label label, Color color)
     {
-        if (label.Text.Length == 0)
+        if (label.TextSpan.Length == 0)
             return;
         var box = label.RectTransform.ScreenRect;
         float size = ScreenFontSize(label);
-        lastLayout = list.Text(label.Text, box, size, color, label.Alignment, label.RichText);
+        var layout = label.LayoutForDrawing(color, size);
+        list.Text(layout, box, label.Alignment);
+        lastLayout = layout;
         lastLabel = label;
     }
 
@@ -140,7 +142,7 @@ internal sealed class CanvasOverlay : IScreenOverlay
         var box = label.RectTransform.ScreenRect;
         float size = ScreenFontSize(label);
         float width = 0f;
-        if (lastLabel == label && lastLayout is { } layout && label.Text.Length > 0)
+        if (lastLabel == label && lastLayout is { } layout && label.TextSpan.Length > 0)
             width = list.TextMetrics.LineWidth(layout, layout.LineCount - 1);
         int a = (int)label.Alignment;
         float ax = a % 3 * 0.5f, ay = a / 3 * 0.5f;

@@ -35,6 +35,14 @@ public sealed class Label : Graphic
     [NonCopied]
     private int measuredVersion = -1;
 
+    // The text as the screen draws it: parsed again only when the text, its size or its colour
+    // (a fading group's alpha included) changes.
+    [NonCopied]
+    private TextLayout? drawn;
+
+    [NonCopied]
+    private int drawnVersion;
+
     /// <summary>Labels are not hit by the pointer unless asked: a tap on a button's caption reaches the
     /// button behind it either way, since the caption is inside the button.</summary>
     public Label() => RaycastTarget = false;
@@ -123,13 +131,28 @@ public sealed class Label : Graphic
             if (measuredVersion == Version && ReferenceEquals(metrics, measuredWith))
                 return measured;
             layout ??= new TextLayout();
-            var shown = Text;
+            var shown = TextSpan;
             Engine.Rendering.RichText.Parse(shown, Color, fontSize, richText, layout);
             measured = shown.Length == 0 ? Vector2.Zero : ApproximateTextMetrics.Measure(metrics, layout);
             measuredVersion = Version;
             measuredWith = metrics;
             return measured;
         }
+    }
+
+    /// <summary>The text laid out in <paramref name="color"/> at <paramref name="size"/> screen pixels,
+    /// parsed from the label's characters (no string is made of a number set by
+    /// <see cref="SetNumber"/>) into a layout the label keeps. The layout is the label's own and is
+    /// parsed again by the next call that asks for other settings.</summary>
+    internal TextLayout LayoutForDrawing(Color color, float size)
+    {
+        if (drawn is null || drawnVersion != Version || drawn.BaseColor != color || drawn.BaseSize != size || drawn.Rich != richText)
+        {
+            drawn ??= new TextLayout();
+            Engine.Rendering.RichText.Parse(TextSpan, color, size, richText, drawn);
+            drawnVersion = Version;
+        }
+        return drawn;
     }
 
     private void Changed()

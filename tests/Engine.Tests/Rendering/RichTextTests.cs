@@ -38,6 +38,45 @@ public class RichTextTests
         Assert.Equal(expected, Runs(text));
     }
 
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("a <b>bold</b> c")]
+    [InlineData("<b><color=red>x<size=10>y</size>z</color></b>")]
+    [InlineData("one\r\ntwo<br>three")]
+    [InlineData("a < b <u>under</u> <b")]
+    [InlineData("1234567")]
+    [InlineData("")]
+    public void Characters_parse_into_a_reused_layout_as_their_string_does(string text)
+    {
+        var fresh = RichText.Parse(text, Base, 20f);
+        var reused = new TextLayout();
+        // A longer text first: nothing of it may show through the shorter one.
+        RichText.Parse("<size=30>a much longer text than any below</size>\n\nwith lines".AsSpan(), Color.Black, 9f, true, reused);
+        RichText.Parse(text.AsSpan(), Base, 20f, true, reused);
+        Assert.Equal(fresh.Runs, reused.Runs);
+        Assert.Equal(fresh.Plain, reused.PlainSpan.ToString());
+        Assert.Equal(fresh.Plain, reused.Plain);
+        Assert.Equal((fresh.LineCount, fresh.Source), (reused.LineCount, reused.Source));
+        Assert.True(reused.Matches(text, Base, 20f, true));
+        Assert.False(reused.Matches(text + "x", Base, 20f, true));
+    }
+
+    [Fact]
+    public void Parsing_characters_again_into_a_grown_layout_allocates_nothing()
+    {
+        var layout = new TextLayout();
+        RichText.Parse("<b>-2147483648</b> coins\nleft".AsSpan(), Base, 20f, true, layout);
+        Span<char> digits = stackalloc char[11];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            i.TryFormat(digits, out int written);
+            RichText.Parse(digits[..written], Base, 20f + i % 2, true, layout);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("999", layout.Plain);
+    }
+
     [Fact]
     public void Closing_tags_end_the_innermost_open_tag_of_their_kind()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -74,5 +75,40 @@ public class LabelTextTests
             label.SetNumber(1000 + i % 2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("1001", label.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_number_that_changes_every_frame_draws_without_allocating_as_its_string_would(bool fading)
+    {
+        using var rig = new UiRig();
+        var label = UiRig.At(UiBuilder.Label("Money", rig.Root, "", 52f, Color.White), 0, 0, 400, 90);
+        var group = label.GameObject.AddComponent<CanvasGroup>();
+        var list = new ScreenDrawList();
+        label.SetNumber(int.MinValue); // the buffers at their largest
+        Draw(rig.Canvas, list);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            label.SetNumber(1000 + i);
+            if (fading)
+                group.Alpha = 1f - i / 400f;
+            Draw(rig.Canvas, list);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The same glyphs and layout as the text given as a string.
+        var drawn = Assert.Single(list.Commands.ToArray(), c => c.Kind == ScreenCommandKind.Text).Text!;
+        var expected = RichText.Parse("1199", drawn.BaseColor, drawn.BaseSize, label.RichText);
+        Assert.Equal(expected.Runs, drawn.Runs);
+        Assert.Equal("1199", drawn.PlainSpan.ToString());
+        Assert.Equal(fading ? 1f - 199 / 400f : 1f, drawn.BaseColor.A, 5);
+    }
+
+    private static void Draw(Canvas canvas, ScreenDrawList list)
+    {
+        list.Clear();
+        canvas.BuildDrawList(list);
     }
 }
