@@ -46,6 +46,9 @@ public class IdleEndToEndTests
                 var offers = Objects.FindFirst<RewardOfferManager>()!;
                 var board = offers.RewardOffers[RewardOfferType.Hoverboard].gameObject!;
 
+                var stage = Objects.FindFirst<OnBoardingControl>()!.allOnboardings[0]!;
+                Assert.True(stage.ActiveSelf);
+
                 // The first goal: the tree, with the camera on it and both arrows.
                 Assert.Same(tree.Transform, onboarding.CurrentTransform);
                 Assert.Same(tree.Transform, hovering.Transform.Parent);
@@ -99,6 +102,8 @@ public class IdleEndToEndTests
                 Assert.True(PersistManager.Instance.IsTutorialDone);
                 host.Step();
                 Assert.True(board.ActiveSelf);
+                // The stage-based onboarding heard the end too: its stage (the welcome sign) is done.
+                Assert.Equal((false, 1), (stage.ActiveSelf, PersistManager.Instance.OnboardingDoneNumber));
                 Assert.True(GameManager.Instance.IsFlyingTo);
                 Assert.Same(board.Transform, offers.virtualCam!.Follow);
                 Assert.True(Saved(host.SaveDir, "V1_Offers")![RewardOfferManager.Key]!["Hoverboard"]!["didCamTransitionShown"]!.GetValue<bool>());
@@ -178,6 +183,7 @@ public class IdleEndToEndTests
                 Assert.False(onboarding.IsRunning);
                 Assert.False(onboarding.tutorialArrow.IsAlive());
                 Assert.False(onboarding.tutorialArrowAnimated!.ActiveInHierarchy);
+                Assert.False(Objects.FindFirst<OnBoardingControl>()!.allOnboardings[0]!.ActiveSelf);
                 var offers = Objects.FindFirst<RewardOfferManager>()!;
                 Assert.True(offers.RewardOffers[RewardOfferType.Hoverboard].gameObject!.ActiveSelf);
                 Assert.False(GameManager.Instance.IsFlyingTo);

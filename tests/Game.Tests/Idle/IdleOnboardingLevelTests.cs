@@ -87,7 +87,8 @@ public class IdleOnboardingLevelTests
                 Assert.True(host.StepUntil(() => popup.state == Quelvar.UIElements.Popup.State.Showing, 120), "the popup never opened");
                 Assert.True(board.IsRewardPopupShown);
                 Assert.Equal("Ride twice as fast for 3 minutes!", board.rewardPopupZone.detailText!.Text);
-                host.StepSeconds(1f);
+                // The press that steps off comes while the popup is still opening.
+                Assert.True(popup.IsAnimating);
                 Assert.True(play.WalkTo(IdleOffers.HoverboardAt + new Vector3(3f, 0f, 0f)), $"stuck at {play.At}");
                 Assert.True(host.StepUntil(() => !board.IsRewardPopupShown, 120));
                 host.NotifyQuitting();
