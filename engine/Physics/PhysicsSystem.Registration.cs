@@ -21,6 +21,7 @@ public sealed partial class PhysicsSystem
         // Room for the broad phase's trigger pairs of a step, made as colliders join rather than in play.
         if (treePairs.Length < colliders.Count * 2)
             Array.Resize(ref treePairs, treePairs.Length * 2);
+        ReserveContactPairs();
         Attach(c);
     }
 

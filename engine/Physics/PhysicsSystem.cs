@@ -55,6 +55,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly TriggerPairSet triggerPairs = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    // Contact pairs made so far, pooled or listed (see ReserveContactPairs).
+    private int pairsMade;
     // Per slot of Jitter's contact storage: the pair and the two shapes it held at the last step.
     private ContactPair?[] slotPairs = Array.Empty<ContactPair?>();
     private (ulong, ulong, long)[] slotShapes = Array.Empty<(ulong, ulong, long)>();
