@@ -33,10 +33,10 @@ public sealed class GameBoot : IGameBoot
     private static string GameTypesHelp()
     {
         if (NotPlayableYet.Length == 0)
-            return "which level settings the build uses";
+            return "the runner, the arcade-idle world or the sniper mode";
         var names = Array.ConvertAll(NotPlayableYet, t => t.ToString());
         string list = Join(names);
-        return $"which level settings the build uses; {list} {(names.Length == 1 ? "is" : "are")} not playable yet";
+        return $"the runner, the arcade-idle world or the sniper mode; {list} {(names.Length == 1 ? "is" : "are")} not playable yet";
     }
 
     private static string Join(string[] names) =>

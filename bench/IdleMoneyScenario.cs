@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Storage;
 using Game.Content;
 using Quelvar.ArcadeIdleSystem.Configs;
+using Quelvar.ArcadeIdleSystem.Roads;
 
 namespace Bench;
 
@@ -14,7 +15,8 @@ namespace Bench;
 /// do: each change writes the whole inventory record. The game boots as in the window (start-up
 /// scenes, HUD, managers). The row is the frame without the record's write, which is timed on its
 /// own (its median is in the note); the row's bytes are the frame's outside the write. The balance
-/// starts at 1,000 and goes up and down by one, so the HUD's money text changes every frame.
+/// starts at 1,000 and goes up and down by one, so the HUD's money text changes every frame. The
+/// frames start once the level's customers (about 20) walk its roads.
 /// </summary>
 public sealed class IdleMoneyScenario : Scenario
 {
@@ -35,6 +37,10 @@ public sealed class IdleMoneyScenario : Scenario
     {
         GameBench.BootToFirstLevel(host, nameof(GameType.Idle), "the idle bench");
         host.Step(10);
+        // The level's customers come one by one for half a minute, each new one built afresh: the
+        // frames are taken once the roads hold them and the pool only lends its copies again.
+        if (Objects.FindFirst<RoadManager>() is { } roads && !host.StepUntil(() => OnRoads(roads) >= IdleCustomers, 60 * 120))
+            throw new InvalidOperationException($"the idle bench: {OnRoads(roads)} customers after two minutes, not {IdleCustomers}");
         // A mid-game balance: four digits, so the HUD writes a new text for every change.
         IdleInventory.EarnMoney(StartBalance);
         writeTimes = new double[MeasuredFrames];
@@ -51,6 +57,16 @@ public sealed class IdleMoneyScenario : Scenario
             writeTimes[writes++ % writeTimes.Length] = write.Elapsed.TotalMicroseconds;
             return saved;
         };
+    }
+
+    private const int IdleCustomers = 20;
+
+    private static int OnRoads(RoadManager roads)
+    {
+        int n = 0;
+        foreach (var road in roads.customerRoads)
+            n += road!.currentCustomerCount;
+        return n;
     }
 
     public override void Frame(TestHost host)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -17,6 +18,11 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    /// <summary>Object trees copied on this thread so far (a bench tells the frames that make a copy
+    /// from those that make none).</summary>
+    [ThreadStatic]
+    internal static long TreesCopied;
+
     public static T Instantiate<T>(T template, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
         if (!template.IsAlive())
@@ -30,8 +36,13 @@ internal static class Cloner
             _ => throw new ArgumentException($"cannot copy a {template.GetType().Name}", nameof(template)),
         };
         var world = World.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copyRoot = CopyTree(sourceGo, map);
+        TreesCopied++;
+        // The copy's bookkeeping is reused from copy to copy: nothing below runs game code until
+        // the creation step, and the scratch is let go before it (a creation may copy again).
+        var work = scratch is { Busy: false } free ? free : scratch = new CopyScratch();
+        work.Busy = true;
+        var map = work.Map;
+        var copyRoot = CopyTree(sourceGo, map, work.Components);
         // The copy is a new root of the active scene (or of the scene being built); nothing of it
         // is created before every field is in place.
         copyRoot.rootScene?.RemoveRoot(copyRoot);
@@ -39,12 +50,10 @@ internal static class Cloner
         world.Scenes.AdoptNewRoot(copyRoot);
         bool joinsSceneBeingBuilt = copyRoot.AwaitingSceneActivation;
         MarkAwaiting(copyRoot, true);
-        object? Remap(object? o) => o is not null && map.TryGetValue(o, out var m) ? m : o;
-        foreach (var (src, dst) in map.ToArray())
-        {
-            if (src is Component sc && dst is Component dc && src is not Transform)
-                CopyFields(sc, dc, map, Remap);
-        }
+        foreach (var (src, dst) in work.Components)
+            CopyFields(src, dst, map, work.Remap);
+        var result = (T)map[template];
+        work.Release();
         if (parent is not null)
             copyRoot.Transform.SetParent(parent, false);
         if (position is not null)
@@ -59,8 +68,46 @@ internal static class Cloner
             ? newParent.GameObject.AwaitingSceneActivation || world.Scenes.IsTemplate(copyRoot)
             : joinsSceneBeingBuilt;
         if (!waits)
-            Lifecycle.ActivateTree(new[] { copyRoot });
-        return (T)map[template];
+        {
+            // The creation pass reads its roots before it runs any game code, so one array serves
+            // every copy, a copy made inside another's creation too.
+            var roots = oneRoot ??= new GameObject[1];
+            roots[0] = copyRoot;
+            Lifecycle.ActivateTree(roots);
+            roots[0] = null!;
+        }
+        return result;
+    }
+
+    [ThreadStatic]
+    private static CopyScratch? scratch;
+
+    [ThreadStatic]
+    private static GameObject[]? oneRoot;
+
+    /// <summary>One copy's map from the template's objects to theirs, and its component pairs.</summary>
+    private sealed class CopyScratch
+    {
+        private const int KeptEntries = 256;
+
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Src, Component Dst)> Components = new();
+        public readonly Func<object?, object?> Remap;
+        public bool Busy;
+
+        public CopyScratch() => Remap = o => o is not null && Map.TryGetValue(o, out var m) ? m : o;
+
+        public void Release()
+        {
+            Map.Clear();
+            Components.Clear();
+            // A huge tree's copy does not keep its tables for good.
+            if (Map.EnsureCapacity(0) > KeptEntries)
+                Map.TrimExcess(KeptEntries);
+            if (Components.Capacity > KeptEntries)
+                Components.Capacity = KeptEntries;
+            Busy = false;
+        }
     }
 
     private static void MarkAwaiting(GameObject go, bool value)
@@ -77,7 +124,7 @@ internal static class Cloner
             RecomputeActive(c.GameObject, go.ActiveInHierarchy);
     }
 
-    private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject src, Dictionary<object, object> map, List<(Component Src, Component Dst)> components)
     {
         var world = World.Current;
         // Built in the template area so nothing is created before the fields are in place.
@@ -99,10 +146,11 @@ internal static class Cloner
             if (c is Behaviour b && copy is Behaviour cb)
                 cb.SetEnabledSilently(b.Enabled);
             map[c] = copy;
+            components.Add((c, copy));
         }
         foreach (var child in src.Transform.children)
         {
-            var childCopy = CopyTree(child.GameObject, map);
+            var childCopy = CopyTree(child.GameObject, map, components);
             childCopy.rootScene?.RemoveRoot(childCopy);
             childCopy.Transform.AttachUnder(dst.Transform);
         }
@@ -111,8 +159,56 @@ internal static class Cloner
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map, Func<object?, object?> remap)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        var plan = PlanOf(src.GetType());
+        plan.CopyPlain?.Invoke(src, dst);
+        foreach (var f in plan.Deep)
             f.SetValue(dst, CopyValue(f.GetValue(src), map, remap));
+    }
+
+    /// <summary>How a component type's fields are copied: those whose value is taken as it is
+    /// (numbers, enums, plain structs, strings, delegates) by one compiled assignment each, without
+    /// boxing; the others (objects, collections, structs holding references) one by one, remapped.</summary>
+    private sealed class FieldPlan(Action<Component, Component>? copyPlain, FieldInfo[] deep)
+    {
+        public readonly Action<Component, Component>? CopyPlain = copyPlain;
+        public readonly FieldInfo[] Deep = deep;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan> PlanCache = new();
+
+    private static FieldPlan PlanOf(Type type) => PlanCache.GetOrAdd(type, static t =>
+    {
+        var plain = new List<FieldInfo>();
+        var deep = new List<FieldInfo>();
+        foreach (var f in FieldsOf(t))
+        {
+            var ft = f.FieldType;
+            bool asItIs = !f.IsInitOnly && (ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft) || (ft.IsValueType && !HoldsReferences(ft)));
+            (asItIs ? plain : deep).Add(f);
+        }
+        return new FieldPlan(plain.Count == 0 ? null : PlainCopier(t, plain), deep.ToArray());
+    });
+
+    /// <summary>(src, dst) => { dst.a = src.a; dst.b = src.b; ... } for <paramref name="fields"/> of <paramref name="type"/>.</summary>
+    private static Action<Component, Component> PlainCopier(Type type, List<FieldInfo> fields)
+    {
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<System.Linq.Expressions.Expression>
+        {
+            Expression.Assign(from, Expression.Convert(src, type)),
+            Expression.Assign(to, Expression.Convert(dst, type)),
+        };
+        foreach (var f in fields)
+        {
+            body.Add(Expression.Assign(
+                Expression.Field(to, f),
+                Expression.Field(from, f)));
+        }
+        var block = Expression.Block(new[] { from, to }, body);
+        return Expression.Lambda<Action<Component, Component>>(block, src, dst).Compile();
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

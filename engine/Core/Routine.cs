@@ -13,7 +13,10 @@ namespace Engine;
 /// </summary>
 public sealed class Routine : IRoutineWait
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running iterator, and under it the ones that started it (a nested routine runs on the
+    // same host): most routines never nest, so the stack below is made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? under;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal IRoutineWait? Custom;
@@ -37,7 +40,26 @@ public sealed class Routine : IRoutineWait
         if (IsDone)
             return;
         IsDone = true;
-        Stack.Clear();
+        top = null;
+        under?.Clear();
+    }
+
+    /// <summary>The iterator running now (none once the routine is done).</summary>
+    internal IEnumerator? Top => top;
+
+    /// <summary>Runs <paramref name="body"/> on top of the running iterator.</summary>
+    internal void Push(IEnumerator body)
+    {
+        if (top is not null)
+            (under ??= new Stack<IEnumerator>()).Push(top);
+        top = body;
+    }
+
+    /// <summary>The running iterator has ended: the one under it resumes; false when there is none.</summary>
+    internal bool Pop()
+    {
+        top = under is { Count: > 0 } ? under.Pop() : null;
+        return top is not null;
     }
 
     internal enum WaitKind
@@ -72,7 +94,7 @@ internal sealed class RoutineScheduler
             r.IsDone = true;
             return r;
         }
-        r.Stack.Push(body);
+        r.Push(body);
         (host.routines ??= new List<Routine>()).Add(r);
         routines.Add(r);
         Advance(r);
@@ -221,7 +243,7 @@ internal sealed class RoutineScheduler
                 r.Stop();
                 return;
             }
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool moved;
             try
             {
@@ -237,8 +259,7 @@ internal sealed class RoutineScheduler
                 return;
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (!r.Pop())
                 {
                     r.IsDone = true;
                     return;
@@ -287,7 +308,7 @@ internal sealed class RoutineScheduler
                 r.Custom = w;
                 return true;
             case IEnumerator nested:
-                r.Stack.Push(nested);
+                r.Push(nested);
                 return false;
             default:
                 r.Kind = Routine.WaitKind.NextFrame;

@@ -96,6 +96,22 @@ public sealed partial class SaveStore
     /// </summary>
     public bool Save<T>(string file, string key, T value)
     {
+        var observer = Observer;
+        if (observer is null)
+            return SaveChecked(file, key, value);
+        observer.Saving(file, key);
+        bool saved = SaveChecked(file, key, value);
+        observer.Saved(file, key, saved);
+        return saved;
+    }
+
+    /// <summary>Told of every <see cref="Save"/> call on this thread, before and after its write (a
+    /// bench counts the writes per frame and record and times them on their own); none by default.</summary>
+    [ThreadStatic]
+    internal static ISaveObserver? Observer;
+
+    private bool SaveChecked<T>(string file, string key, T value)
+    {
         if (!Check(file, key, "save"))
             return false;
         JsonTypeInfo<T> info;

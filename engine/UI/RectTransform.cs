@@ -211,9 +211,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>True when the screen point lies inside the rectangle (lower and left edges
-    /// included, upper and right edges not).</summary>
+    /// included, upper and right edges not). A rectangle scaled to nothing on screen (its own or an
+    /// ancestor's scale 0 on X or Y, as a popup's content at the start of its opening) contains no
+    /// point.</summary>
     public bool Contains(Vector2 screen)
     {
+        var scale = Transform.LossyScale;
+        if (scale.X == 0f || scale.Y == 0f)
+            return false;
         var p = ToLocal(screen);
         var min = LocalMin;
         var size = Size;

@@ -83,6 +83,23 @@ public class WorkerAI : CharacterBrainBase
         }
         for (int i = 0; i < storages.Count; i++)
             Offer(storages[i]);
+        if (!useCustomStorageList)
+        {
+            // A building unlocked before this worker came but still opening has its storages off, so
+            // the search above missed them and its unlock was heard before: take them as that unlock would.
+            CatchUp(IdleInventory.UnlockedCrafters);
+            CatchUp(IdleInventory.UnlockedProducers);
+            CatchUp(IdleInventory.UnlockedBuildings);
+        }
+    }
+
+    private void CatchUp<T>(IReadOnlyList<T> unlocked) where T : Building
+    {
+        for (int i = 0; i < unlocked.Count; i++)
+        {
+            if (unlocked[i].IsAlive() && unlocked[i].GameObject.Scene.IsLoaded)
+                OnBuildingUnlocked(unlocked[i]);
+        }
     }
 
     protected override void Start()

@@ -269,15 +269,19 @@ public class IdleInventory : Singleton<IdleInventory>, ISaveData
     }
 
     /// <summary>
-    /// Reads the stored record, which replaces the state entirely, and links the state to the
-    /// registry's definitions either way. A record that cannot be read leaves the defaults standing
-    /// (the store has logged it and moved an unreadable file aside); nothing is written before the
-    /// first change.
+    /// Reads the stored record, which replaces the state (kinds it lacks come in as in a new game),
+    /// and links the state to the registry's definitions either way. A record that cannot be read
+    /// leaves the defaults standing (the store has logged it and moved an unreadable file aside);
+    /// nothing is written before the first change.
     /// </summary>
     public void LoadData()
     {
         if (SaveStore.Persistent.TryLoad<IdleState>(IdleReferences.Files.Inventory, Key, out var stored))
+        {
+            var fresh = state;
             state = Repaired(stored);
+            state.TakeMissing(fresh);
+        }
         var refs = idleReferences;
         if (refs is not null)
             state.Match(refs.currencies, refs.workerShopItems, refs.characters, refs.uiElements);

@@ -113,6 +113,20 @@ public class IdleState
         }
     }
 
+    /// <summary>
+    /// Brings in whole, from <paramref name="fresh"/> (the registry's default state), every character
+    /// kind and hire entry this (stored) state lacks, after those it has: a kind added to the game
+    /// after the save was made starts as it would in a new game, its tables captioned when the state
+    /// is matched, instead of being made bare at its first lookup. What the state has stays as it is.
+    /// </summary>
+    public void TakeMissing(IdleState fresh)
+    {
+        foreach (var (id, record) in fresh.characters)
+            characters.TryAdd(id, record);
+        foreach (var (id, entry) in fresh.characterShopItems)
+            characterShopItems.TryAdd(id, entry);
+    }
+
     /// <summary>The live amount of <paramref name="currency"/>, 0 when the state has none.</summary>
     public int GetCurrencyAmountBy(Currency? currency)
         => currency is not null && currencyTotals.TryGetValue(currency, out int amount) ? amount : 0;

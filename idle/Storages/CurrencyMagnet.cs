@@ -145,16 +145,18 @@ public class CurrencyMagnet : Behaviour
     }
 
     /// <summary>The market's money ends the onboarding: its goal there is taken down and the tutorial
-    /// marked done; the first time, the tutorial-done channel tells the level (the offers start).</summary>
+    /// marked done (written once); the first time, the tutorial-done channel tells the level (the offers start).</summary>
     private void MarkTutorialDone()
     {
         if (OnBoarding.Current is { } onBoarding)
             onBoarding.AddTarget(onBoarding.firstMarketOutput, 2f, 2f, false);
+        // Every later visit to the counter finds it done: the flag (and the synced write of the
+        // whole record it costs) is left as it is.
         var persist = PersistManager.Instance;
-        bool wasDone = persist.IsTutorialDone;
+        if (persist.IsTutorialDone)
+            return;
         persist.IsTutorialDone = true;
-        if (!wasDone)
-            onTutorialDone?.Raise();
+        onTutorialDone?.Raise();
     }
 
     /// <summary>A loose, pickable item of a handled currency flies to the player, shrinking, and pays

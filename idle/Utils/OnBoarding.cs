@@ -219,6 +219,16 @@ public class OnBoarding : Singleton<OnBoarding>
         yield return new WaitForSeconds(_camDuration);
         if (cam.IsAlive())
             cam!.Priority = AwayPriority;
+        // A fly-to that began while this camera held the view gives it a priority back when it ends,
+        // which would leave the view on the goal: it goes under everything again then.
+        bool waited = false;
+        while (GameManager.HasInstance && GameManager.Instance.IsFlyingTo)
+        {
+            waited = true;
+            yield return null;
+        }
+        if (waited && cam.IsAlive())
+            cam!.Priority = AwayPriority;
         yield return _leadOut;
     }
 

@@ -43,6 +43,10 @@ public static class IdleEconomy
     public const string CashName = "Cash Bundle";
     public const string MagnetName = "Money Magnet";
 
+    /// <summary>A mark where the blender's input stands: the onboarding's goal after the tree, there
+    /// while the input itself is not (it appears when the blender opens).</summary>
+    public const string BlenderInputGoal = "Blender Input Goal";
+
     /// <summary>What a bundle of notes from the market's counter is worth.</summary>
     public const int CashValue = 5;
 
@@ -239,6 +243,20 @@ public static class IdleEconomy
         return (go, building);
     }
 
+    /// <summary>
+    /// The building's storages are part of what it shows when open: while it is locked they are
+    /// switched off (nobody drops into a machine that is not there yet, and workers, who never choose
+    /// a storage that is off, leave them alone), and they appear with the opening.
+    /// </summary>
+    private static void OpensWith(Building building, params Storage?[] storages)
+    {
+        foreach (var storage in storages)
+        {
+            if (storage is not null)
+                building.buildingObjects[0].openObjects.Add(storage.GameObject);
+        }
+    }
+
     private static void BuildTree(Transform root, DropZone zone, Currency? fruit)
     {
         var open = new GameObject("Tree");
@@ -269,8 +287,10 @@ public static class IdleEconomy
         blender.resourcesSpawnPoint = spawn;
         blender.exitPoint = GameObject.Create("Exit", spawn, new Vector3(1.2f, -0.6f, 1.2f)).Transform;
         blender.inputStorage = Storage<InputStorage>(root, "Blender Input", BlenderAt + new Vector3(-2.5f, 0f, 0f), 6);
+        GameObject.Create(BlenderInputGoal, root, blender.inputStorage.Transform.LocalPosition);
         blender.outputStorage = Storage<OutputStorage>(root, "Blender Output", BlenderAt + new Vector3(0f, 0f, 2.8f), 6);
         blender.waitZone = WaitZone(root, "Blender Wait", BlenderAt + new Vector3(2.6f, 0f, 0f));
+        OpensWith(blender, blender.inputStorage, blender.outputStorage);
         go.SetActive(true);
         return blender;
     }
@@ -291,6 +311,7 @@ public static class IdleEconomy
         market.inputStorage = Storage<InputStorage>(root, "Market Input", MarketInputAt, 6);
         market.outputStorage = Storage<OutputStorage>(root, "Market Output", MarketOutputAt, 6, CurrencyMagnet.FirstMarketOutputName);
         market.buildingFeedbacks = FlyTo(root, go, "Market Camera", MarketZoneAt);
+        OpensWith(market, market.inputStorage, market.outputStorage);
         go.SetActive(true);
         return market;
     }
@@ -369,14 +390,12 @@ public static class IdleEconomy
             machine.slots.Add(carrier);
         }
 
-        var open = new GameObject("Belt Line");
-        machineGo.Transform.SetParent(open.Transform, false);
-        var (go, belt) = Building<Building>(root, Belt, BeltId, BeltAt, BeltItem(), zone, open);
+        // The machine is the building's own child: a worker hears of its storages when the belt opens.
+        var (go, belt) = Building<Building>(root, Belt, BeltId, BeltAt, BeltItem(), zone, machineGo);
         machineGo.SetActive(true);
         belt.isAvailable = false;
         belt.openerMethod = OpenerMethod.ScaleUpAtY;
-        belt.buildingObjects[0].openObjects.Add(input.GameObject);
-        belt.buildingObjects[0].openObjects.Add(output.GameObject);
+        OpensWith(belt, input, output);
         belt.buildingFeedbacks = FlyTo(root, go, "Belt Camera", BeltZoneAt);
         go.SetActive(true);
         return belt;
@@ -460,6 +479,7 @@ public static class IdleEconomy
         orchard.resourcesSpawnPoint = GameObject.Create("Spawn", go.Transform, new Vector3(0f, 1.9f, 0f)).Transform;
         orchard.outputStorage = Storage<OutputStorage>(root, "Orchard Output", OrchardAt + new Vector3(3f, 0f, -1.8f), 6);
         orchard.buildingFeedbacks = FlyTo(root, go, "Orchard Camera", OrchardZoneAt);
+        OpensWith(orchard, orchard.outputStorage);
         go.SetActive(true);
         return orchard;
     }

@@ -100,7 +100,8 @@ public static class IdleGrowth
             var open = building.buildingObjects[g].openObjects;
             for (int i = 0; i < open.Count; i++)
             {
-                if (open[i] is not { } look || look.Transform.Find(BlockName) is not null)
+                // A storage among the open looks has a block of its own, fitted to its footprint.
+                if (open[i] is not { } look || look.Transform.Find(BlockName) is not null || look.GetComponent<Storage>() is not null)
                     continue;
                 var block = new GameObject(BlockName);
                 block.Transform.SetParent(look.Transform, false);
@@ -147,11 +148,17 @@ public static class IdleGrowth
     /// <summary>A box of the storage's footprint under it, baked into the grid (once).</summary>
     public static void BlockStorage(Storage storage, Vector2 half)
     {
-        if (storage.Transform.Find(BlockName) is not null)
+        var t = storage.Transform;
+        var name = BlockName + " " + storage.Name;
+        if (t.Parent is not { } parent || parent.Find(name) is not null)
             return;
         // Baked into the grid, but out of the player's feelers: the player still steps onto a storage.
-        var block = new GameObject(BlockName) { Layer = Layers.IgnoreRaycast };
-        block.Transform.SetParent(storage.Transform, false);
+        // It stands beside the storage rather than under it, so a locked building's storages, which
+        // are off until it opens, are in the grid from the start.
+        var block = new GameObject(name) { Layer = Layers.IgnoreRaycast };
+        block.Transform.SetParent(parent, false);
+        block.Transform.LocalPosition = t.LocalPosition;
+        block.Transform.LocalRotation = t.LocalRotation;
         var box = block.AddComponent<BoxCollider>();
         box.Size = new Vector3(half.X * 2f, 1f, half.Y * 2f);
         box.Center = new Vector3(0f, 0.5f, 0f);

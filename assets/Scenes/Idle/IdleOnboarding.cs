@@ -44,7 +44,7 @@ public static class IdleOnboarding
         onboarding.startWithMoney = false;
         onboarding.startingMoney = IdleEconomy.StartingCoins;
         onboarding.firstTree = Goal(root, "Tree");
-        onboarding.firstBlenderInput = Goal(root, "Blender Input");
+        onboarding.firstBlenderInput = Goal(root, IdleEconomy.BlenderInputGoal);
         onboarding.firstBlenderOutput = Goal(root, "Blender Output");
         onboarding.firstMarketInput = Goal(root, "Market Input");
         onboarding.firstMarketOutput = Goal(root, "Market Output");
@@ -84,12 +84,18 @@ public static class IdleOnboarding
         return World.Current.Assets.Register(TriggerName, new ObjectEvent { Name = TriggerName });
     }
 
-    /// <summary>The stage-based onboarding: one stage, its pivot where the player starts.</summary>
+    /// <summary>The stage-based onboarding: one stage, its pivot where the player starts, with a
+    /// welcome sign over the start that goes when the stage is done.</summary>
     private static void BuildStages(Transform root)
     {
         var stage = new GameObject("Onboarding Stage 1");
         stage.Transform.SetParent(root, false);
         stage.AddComponent<AlternativeOnboarding>().characterPivot = GameObject.Create("Pivot", stage.Transform, IdleWorld.PlayerStart).Transform;
+        var sign = GameObject.Create("Welcome", stage.Transform, IdleWorld.PlayerStart + new Vector3(0f, 2.6f, 1.5f)).AddComponent<TextLabel>();
+        sign.Text = "WELCOME!";
+        sign.LineHeight = 0.6f;
+        sign.Color = ArrowColor;
+        sign.FaceCamera = true;
         stage.SetActive(false);
         var go = new GameObject("Onboarding Control");
         go.Transform.SetParent(root, false);

@@ -118,7 +118,7 @@ public static class IdleStorages
     }
 
     /// <summary>The hand stack (fruit and juice, a MAX sign above the top item) and the money notes
-    /// on the back, mirroring the money held.</summary>
+    /// on the back, following the money held.</summary>
     private static IdleStack BuildStacks(Transform player, Currency? fruit, Currency? juice, Currency? money)
     {
         var character = player.GameObject.GetComponent<Character>();
@@ -153,8 +153,11 @@ public static class IdleStorages
         var notes = backGo.AddComponent<IdleStack>();
         notes.stackPlace = IdleStack.StackPlaces.Back;
         notes.stackType = IdleStack.StackTypes.MultipleTower2D;
-        notes.maxWidthItemAmount = 2;
-        notes.maxHeightItemAmount = 30;
+        // Low and deep rather than tall: three short towers going back from the shoulders, so the
+        // follow view, from behind and above, still sees the player over them.
+        notes.maxWidthItemAmount = NoteTowers;
+        notes.maxHeightItemAmount = NotesHigh;
+        notes.mirrorsMoney = true;
         notes.characterItem = MoneyNotes();
         notes.character = character;
         notes.economyCurrency = money;
@@ -177,7 +180,12 @@ public static class IdleStorages
         return hand;
     }
 
-    /// <summary>The notes on the player's back: up to 60 shown, quick to take and give.</summary>
+    /// <summary>Towers of notes on the player's back, and notes in each.</summary>
+    public const int NoteTowers = 3;
+    public const int NotesHigh = 8;
+
+    /// <summary>The notes on the player's back: one a coin of the money held, up to
+    /// <see cref="NoteTowers"/> x <see cref="NotesHigh"/> shown, quick to take and give.</summary>
     private static PlayerItem MoneyNotes()
     {
         const string name = "MoneyNotes";
@@ -186,7 +194,7 @@ public static class IdleStorages
         var item = PlayerItem.Create();
         item.Name = name;
         item.id = "notes";
-        item.collectCapacity = 60;
+        item.collectCapacity = NoteTowers * NotesHigh;
         item.collectDuration = 0.1f;
         item.dropDuration = 0.1f;
         return World.Current.Assets.Register(name, item);

@@ -62,17 +62,46 @@ public partial class IdleStack
         }
         CurrentStackState = StackStates.Idle;
         for (int i = 0; i < startingItemCount && _currentStackState != StackStates.Full && _currentCapacity < Capacity; i++)
+            PlaceStartItem(pile);
+    }
+
+    /// <summary>A copy of <see cref="startResourceItem"/> on the next place, earning nothing.</summary>
+    private void PlaceStartItem(Stack<ResourceItem> pile)
+    {
+        var item = Instantiate(startResourceItem!);
+        item.CurrentState = ResourceItem.State.Collected;
+        ChangeParent(item);
+        pile.Push(item);
+        allResItems.Add(item);
+        item.Transform.LocalPosition = Vector3.Zero;
+        item.Transform.LocalRotation = Quaternion.Identity;
+        _currentCapacity++;
+        UpdateOwnedCurrencies();
+        SetStackStates();
+    }
+
+    protected override void Update()
+    {
+        if (mirrorsMoney)
+            FollowMoney();
+    }
+
+    /// <summary>One note on or off towards the money held (in notes of the start item's value), up
+    /// to the capacity; nothing moves while they agree.</summary>
+    private void FollowMoney()
+    {
+        if (startResourceItem?.currency is not { } currency || !resourceItems.TryGetValue(currency, out var pile))
+            return;
+        int target = Math.Min(IdleInventory.TotalMoney / Math.Max(1, startResourceItem.value), Capacity);
+        if (_currentCapacity < target && _currentStackState != StackStates.Full)
         {
-            var item = Instantiate(startResourceItem);
-            item.CurrentState = ResourceItem.State.Collected;
-            ChangeParent(item);
-            pile.Push(item);
-            allResItems.Add(item);
-            item.Transform.LocalPosition = Vector3.Zero;
-            item.Transform.LocalRotation = Quaternion.Identity;
-            _currentCapacity++;
-            UpdateOwnedCurrencies();
-            SetStackStates();
+            PlaceStartItem(pile);
+        }
+        else if (_currentCapacity > target && pile.Count > 0)
+        {
+            // Spent without a note flying (a hire): the top note shrinks away.
+            var note = Detach(pile);
+            note.Destroy(eraseDuration);
         }
     }
 
@@ -159,8 +188,10 @@ public partial class IdleStack
     /// leaves it lying for a later touch).</summary>
     public virtual bool TryAddOneItem(ResourceItem? item)
     {
-        if (!item.IsAlive() || item!.currency is null || !resourceItems.TryGetValue(item.currency, out var pile) || _currentStackState == StackStates.Full || _currentCapacity >= Capacity)
+        if (!item.IsAlive() || item!.currency is null || !resourceItems.TryGetValue(item.currency, out var pile))
             return false;
+        if (_currentStackState == StackStates.Full || _currentCapacity >= Capacity)
+            return mirrorsMoney && TakeIntoFullMoneyStack(item);
         var transform = item.Transform;
         var start = transform.Position;
         item.KillCurrentTween();
@@ -181,6 +212,21 @@ public partial class IdleStack
         SetStackStates();
         if (economyCurrency is not null && ReferenceEquals(item.currency, economyCurrency))
             IdleInventory.EarnMoney(item.value);
+        return true;
+    }
+
+    /// <summary>A money note touched while the notes are full: it earns its value and flies into the
+    /// stack's top, where it goes; the stack still shows as many notes as it can.</summary>
+    private bool TakeIntoFullMoneyStack(ResourceItem item)
+    {
+        if (economyCurrency is null || !ReferenceEquals(item.currency, economyCurrency))
+            return false;
+        item.KillCurrentTween();
+        item.CurrentState = ResourceItem.State.Collected;
+        var to = _slots.Count > 0 ? _slots[^1].Position : Transform.Position;
+        var go = item.GameObject;
+        item.Transform.TweenJump(to, 1f, 1, _collectDuration).SetEase(Ease.Linear).OnComplete(() => Destroy(go));
+        IdleInventory.EarnMoney(item.value);
         return true;
     }
 
@@ -331,6 +377,16 @@ public partial class IdleStack
     {
         if (currency is null || !resourceItems.TryGetValue(currency, out var pile) || pile.Count == 0)
             return null;
+        var item = Detach(pile);
+        if (Character is { IsPlayer: true } player)
+            player.PlayFeedbacks(_currentCapacity, _collectCapacity);
+        return item;
+    }
+
+    /// <summary>Takes the top item of <paramref name="pile"/> off to the scene root (a lagging
+    /// item's link goes) and closes the gap it leaves.</summary>
+    private ResourceItem Detach(Stack<ResourceItem> pile)
+    {
         var item = pile.Pop();
         var slot = item.Transform.Parent;
         int index = slot is null ? -1 : _slots.IndexOf(slot);
@@ -343,8 +399,6 @@ public partial class IdleStack
         _currentCapacity--;
         UpdateOwnedCurrencies();
         SetStackStates();
-        if (Character is { IsPlayer: true } player)
-            player.PlayFeedbacks(_currentCapacity, _collectCapacity);
         return item;
     }
 

@@ -136,6 +136,14 @@ public partial class IdleStack : Behaviour
 
     public float offset;
 
+    /// <summary>
+    /// The stack shows the money held as notes (copies of <see cref="startResourceItem"/>), up to its
+    /// capacity: money earned elsewhere (a pile's payout, the magnet) adds notes, money spent without
+    /// notes flying (a hire) takes them off, one a frame. A loose note touched while the stack is
+    /// full is taken all the same: its value is earned and it flies into the stack and goes.
+    /// </summary>
+    public bool mirrorsMoney;
+
     private Vector3 _firstStackPosition;
 
     private float _currentLength;

@@ -156,6 +156,88 @@ public class InstantiateTests
         Assert.Equal(3, rootHolder.list.Count);
     }
 
+    public enum Mood
+    {
+        Calm,
+        Angry,
+    }
+
+    public class Base : Behaviour
+    {
+        private float hidden;
+        protected Mood mood;
+
+        public float Hidden
+        {
+            get => hidden;
+            set => hidden = value;
+        }
+
+        public Mood CurrentMood
+        {
+            get => mood;
+            set => mood = value;
+        }
+    }
+
+    public sealed class Plain : Base
+    {
+        public Vector3 at;
+        public string? label;
+        public Action? onDone;
+        public readonly string fixedLabel = "fixed";
+        public Plain? sibling;
+
+        /// <summary>Set on the template: the copy's creation copies this other template.</summary>
+        public GameObject? spawnOnAwake;
+        public GameObject? spawned;
+
+        protected override void Awake()
+        {
+            if (spawnOnAwake is not null)
+                spawned = EngineObject.Instantiate(spawnOnAwake);
+        }
+    }
+
+    [Fact]
+    public void Plain_fields_of_a_type_and_its_bases_are_copied_and_a_copy_made_in_a_copys_creation_gets_its_own()
+    {
+        using var host = new TestHost();
+        Action done = () => { };
+        var inner = new GameObject("inner");
+        var innerPlain = inner.AddComponent<Plain>();
+        innerPlain.at = new Vector3(7, 8, 9);
+        innerPlain.label = "inner";
+        innerPlain.Hidden = 3f;
+        var outer = new GameObject("outer");
+        var a = outer.AddComponent<Plain>();
+        var b = GameObject.Create("b", outer.Transform, Vector3.Zero).AddComponent<Plain>();
+        a.at = new Vector3(1, 2, 3);
+        a.label = "a";
+        a.onDone = done;
+        a.Hidden = 1.5f;
+        a.CurrentMood = Mood.Angry;
+        a.sibling = b;
+        a.spawnOnAwake = inner;
+        b.label = "b";
+        b.sibling = a;
+
+        var copy = EngineObject.Instantiate(outer).GetComponent<Plain>()!;
+        var copyB = copy.Transform.GetChild(0).GetComponent<Plain>()!;
+
+        Assert.Equal((new Vector3(1, 2, 3), "a", 1.5f, Mood.Angry, "fixed"), (copy.at, copy.label, copy.Hidden, copy.CurrentMood, copy.fixedLabel));
+        Assert.Same(done, copy.onDone);
+        Assert.Same(copyB, copy.sibling);
+        Assert.Same(copy, copyB.sibling);
+        Assert.Equal(("b", Mood.Calm), (copyB.label, copyB.CurrentMood));
+        var spawned = copy.spawned!.GetComponent<Plain>()!;
+        Assert.NotSame(innerPlain, spawned);
+        Assert.Equal((new Vector3(7, 8, 9), "inner", 3f), (spawned.at, spawned.label, spawned.Hidden));
+        // The template is untouched by the copy's changes.
+        copy.Hidden = 9f;
+        Assert.Equal(1.5f, a.Hidden);
+    }
+
     [Fact]
     public void Bound_responses_follow_the_copy_and_run_time_listeners_stay_behind()
     {

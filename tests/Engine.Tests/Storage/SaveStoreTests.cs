@@ -31,6 +31,35 @@ public sealed class SaveStoreTests : IDisposable
         ? Directory.GetFileSystemEntries(store.Folder).Select(p => Path.GetFileName(p)).OrderBy(n => n, StringComparer.Ordinal).ToArray()
         : Array.Empty<string>();
 
+    private sealed class Watch : ISaveObserver
+    {
+        public readonly List<string> Seen = new();
+
+        public void Saving(string file, string key) => Seen.Add($"saving {file}/{key}");
+
+        public void Saved(string file, string key, bool saved) => Seen.Add($"saved {file}/{key} {saved}");
+    }
+
+    [Fact]
+    public void The_save_observer_hears_each_save_before_and_after_its_write_with_its_result_a_refused_one_too()
+    {
+        var watch = new Watch();
+        SaveStore.Observer = watch;
+        try
+        {
+            Assert.True(store.Save("Items", "pile", 12));
+            Assert.True(File.Exists(store.PathOf("Items")));
+            Assert.False(store.Save("../Items", "pile", 3));
+            Assert.Equal(new[] { "saving Items/pile", "saved Items/pile True", "saving ../Items/pile", "saved ../Items/pile False" }, watch.Seen);
+        }
+        finally
+        {
+            SaveStore.Observer = null;
+        }
+        store.Save("Items", "pile", 13);
+        Assert.Equal(4, watch.Seen.Count);
+    }
+
     [Fact]
     public void A_record_is_written_as_readable_json_in_declaration_order()
     {

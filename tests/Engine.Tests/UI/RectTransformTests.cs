@@ -66,6 +66,14 @@ public class RectTransformTests
         Assert.Equal(new Vector2(600, 700), Corners(rt)[2]);
         Assert.True(rt.Contains(new Vector2(590, 690)));
         Assert.False(rt.Contains(new Vector2(499, 650)));
+        // Scaled to nothing (a popup's content as its opening starts) it holds no point, its pivot
+        // nor one far off, whose local position would otherwise read as the pivot.
+        rt.Transform.LocalScale = new Vector3(0, 0, 1);
+        Assert.False(rt.Contains(new Vector2(500, 600)));
+        Assert.False(rt.Contains(new Vector2(10, 900)));
+        rt.Transform.LocalScale = Vector3.One;
+        rig.Root.LocalScale = new Vector3(1, 0, 1);
+        Assert.False(rt.Contains(new Vector2(500, 600)));
     }
 
     [Fact]

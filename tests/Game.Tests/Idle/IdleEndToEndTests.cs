@@ -46,6 +46,9 @@ public class IdleEndToEndTests
                 var offers = Objects.FindFirst<RewardOfferManager>()!;
                 var board = offers.RewardOffers[RewardOfferType.Hoverboard].gameObject!;
 
+                var stage = Objects.FindFirst<OnBoardingControl>()!.allOnboardings[0]!;
+                Assert.True(stage.ActiveSelf);
+
                 // The first goal: the tree, with the camera on it and both arrows.
                 Assert.Same(tree.Transform, onboarding.CurrentTransform);
                 Assert.Same(tree.Transform, hovering.Transform.Parent);
@@ -67,10 +70,11 @@ public class IdleEndToEndTests
                 // Fruit in hand: the arrows move on to the blender's input.
                 Assert.True(play.WalkTo(new Vector3(-3f, 0f, 7.5f)), $"stuck at {play.At}");
                 Assert.True(host.StepUntil(() => play.Hand.allResItems.Count > 0, 600));
-                Assert.Same(blender.inputStorage!.Transform, onboarding.CurrentTransform);
-                Assert.Same(blender.inputStorage.Transform, hovering.Transform.Parent);
+                var inputGoal = IdlePlay.Named<Transform>(IdleEconomy.BlenderInputGoal);
+                Assert.Same(inputGoal, onboarding.CurrentTransform);
+                Assert.Same(inputGoal, hovering.Transform.Parent);
                 host.StepSeconds(4f);
-                Assert.True(play.WalkTo(blender.inputStorage.Transform.Position), $"stuck at {play.At}");
+                Assert.True(play.WalkTo(blender.inputStorage!.Transform.Position), $"stuck at {play.At}");
                 Assert.True(host.StepUntil(() => blender.inputStorage.items.Count > 0, 300));
                 host.StepSeconds(3f);
                 Assert.True(play.WalkTo(blender.waitZone!.Transform.Position), $"stuck at {play.At}");
@@ -98,12 +102,14 @@ public class IdleEndToEndTests
                 Assert.True(PersistManager.Instance.IsTutorialDone);
                 host.Step();
                 Assert.True(board.ActiveSelf);
+                // The stage-based onboarding heard the end too: its stage (the welcome sign) is done.
+                Assert.Equal((false, 1), (stage.ActiveSelf, PersistManager.Instance.OnboardingDoneNumber));
                 Assert.True(GameManager.Instance.IsFlyingTo);
                 Assert.Same(board.Transform, offers.virtualCam!.Follow);
                 Assert.True(Saved(host.SaveDir, "V1_Offers")![RewardOfferManager.Key]!["Hoverboard"]!["didCamTransitionShown"]!.GetValue<bool>());
                 // Nothing shows a goal any more; the last one's arrow stays for this run.
                 onboarding.AddTarget(market.inputStorage.Transform, 2f, 2f, true);
-                Assert.Same(blender.inputStorage.Transform, onboarding.CurrentTransform);
+                Assert.Same(inputGoal, onboarding.CurrentTransform);
                 host.StepSeconds(6f);
                 Assert.True(play.Player.Enabled);
 
@@ -177,6 +183,7 @@ public class IdleEndToEndTests
                 Assert.False(onboarding.IsRunning);
                 Assert.False(onboarding.tutorialArrow.IsAlive());
                 Assert.False(onboarding.tutorialArrowAnimated!.ActiveInHierarchy);
+                Assert.False(Objects.FindFirst<OnBoardingControl>()!.allOnboardings[0]!.ActiveSelf);
                 var offers = Objects.FindFirst<RewardOfferManager>()!;
                 Assert.True(offers.RewardOffers[RewardOfferType.Hoverboard].gameObject!.ActiveSelf);
                 Assert.False(GameManager.Instance.IsFlyingTo);

@@ -36,6 +36,18 @@ public class IdleGrowthLevelTests
         Assert.True(Navigation.SamplePosition(IdleWorld.PlayerStart, 1f, out var open, IdleGrowth.AgentRadius));
         Assert.True(open.Distance < 0.2f);
 
+        // A building that opens carves its place out of the grid: the locked blender's site is walked over.
+        var blender = IdlePlay.Named<Building>("Blender");
+        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var site, IdleGrowth.AgentRadius));
+        Assert.True(site.Distance < 0.2f, $"the locked blender's site is {site.Distance} m from the grid");
+        IdleInventory.EarnMoney(100);
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        host.StepSeconds(2f);
+        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var opened, IdleGrowth.AgentRadius));
+        Assert.True(opened.Distance > 1f, $"the open blender's centre is {opened.Distance} m from the grid");
+
+        // Every storage that stands (the blender's two among them, which appeared as it opened) is reachable, its trigger round the nearest point.
         var checkedStorages = 0;
         var path = new NavPath(64);
         foreach (var storage in Objects.FindAll<Storage>())
@@ -44,6 +56,7 @@ public class IdleGrowthLevelTests
                 continue;
             var centre = box.Transform.Position + box.Center;
             Assert.True(Navigation.SamplePosition(centre, 5f, out var hit, IdleGrowth.AgentRadius), storage.Name);
+            Assert.True(hit.Distance > 0.2f, $"{storage.Name} stands on walkable cells");
             // The stopped worker's disc (the stop, and a neighbour's push of two radii) lies inside the trigger.
             var half = box.Size * 0.5f;
             var p = hit.Position - centre;
@@ -55,17 +68,46 @@ public class IdleGrowthLevelTests
             checkedStorages++;
         }
         Assert.True(checkedStorages >= 5, $"{checkedStorages} storages checked");
+    }
 
-        // A building that opens carves its place out of the grid: the locked blender's site is walked over.
-        var blender = IdlePlay.Named<Building>("Blender");
-        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var site, IdleGrowth.AgentRadius));
-        Assert.True(site.Distance < 0.2f, $"the locked blender's site is {site.Distance} m from the grid");
+    [Fact]
+    public void A_locked_buildings_storages_are_off_and_a_picker_hired_before_the_blender_opens_feeds_it_only_once_it_stands()
+    {
+        using var host = IdlePlay.Boot();
+        var play = IdlePlay.Start(host);
+        var blender = (Crafter)IdlePlay.Named<Building>("Blender");
+        var market = (Crafter)IdlePlay.Named<Building>("Market");
+        var orchard = (Producer)IdlePlay.Named<Building>("Orchard");
+        var locked = new Storage[] { blender.inputStorage!, blender.outputStorage!, market.inputStorage!, market.outputStorage!, orchard.outputStorage! };
+        Assert.All(locked, s => Assert.False(s.GameObject.ActiveInHierarchy, $"{s.Name} stands before its building opens"));
+
+        var picker = AssetLookup.Get<WorkerItem>(IdleAssets.Picker)!;
+        Assert.True(IdleInventory.BuyWorker(picker, isFree: true));
+        host.Step();
+        var worker = Assert.Single(Workers());
+        Assert.DoesNotContain(blender.inputStorage, worker.InputStorages);
+        int intoBlender = 0, intoTray = 0;
+        blender.inputStorage!.onAddItem.AddListener(_ => intoBlender++);
+        IdlePlay.Named<Storage>("Input Tray").onAddItem.AddListener(_ => intoTray++);
+        // Meanwhile the picker hauls the tree's fruit to the tray.
+        Assert.True(host.StepUntil(() => intoTray > 0, 60 * 60), $"worker {worker.CurrentState} at {worker.Transform.Position}");
+        Assert.Equal(0, intoBlender);
+
         IdleInventory.EarnMoney(100);
         Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
         Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
-        host.StepSeconds(2f);
-        Assert.True(Navigation.SamplePosition(blender.Transform.Position, 5f, out var opened, IdleGrowth.AgentRadius));
-        Assert.True(opened.Distance > 1f, $"the open blender's centre is {opened.Distance} m from the grid");
+        Assert.Contains(blender.inputStorage, worker.InputStorages);
+        Assert.Contains(blender.outputStorage, worker.OutputStorages);
+        // One hired while the blender is still opening (its storages off) takes them up too.
+        Assert.False(blender.inputStorage.GameObject.ActiveInHierarchy);
+        Assert.True(IdleInventory.BuyWorker(picker, isFree: true));
+        host.Step();
+        var late = Assert.Single(Workers(), w => w != worker);
+        Assert.Contains(blender.inputStorage, late.InputStorages);
+        Assert.Contains(blender.outputStorage, late.OutputStorages);
+        Assert.True(host.StepUntil(() => blender.inputStorage.GameObject.ActiveInHierarchy, 60 * 5), "the blender's input never appeared");
+        Assert.True(host.StepUntil(() => intoBlender > 0, 60 * 60), $"worker {worker.CurrentState} at {worker.Transform.Position}");
+        Assert.False(market.outputStorage!.GameObject.ActiveInHierarchy);
     }
 
     private static bool Inside(BoxCollider box, Vector3 at)
@@ -85,6 +127,7 @@ public class IdleGrowthLevelTests
         var blender = (Crafter)IdlePlay.Named<Building>("Blender");
         Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
         Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        Assert.True(host.StepUntil(() => blender.inputStorage!.GameObject.ActiveInHierarchy, 60 * 5), "the blender's input never appeared");
         var picker = AssetLookup.Get<WorkerItem>(IdleAssets.Picker)!;
         for (int i = 0; i < 3; i++)
             Assert.True(IdleInventory.BuyWorker(picker, isFree: true));

@@ -218,7 +218,7 @@ public class IdleInventoryTests
         Assert.False(IdleInventory.UpgradeCharacterLevel(f.Player, 0, CharacterLevelUpgradeType.DropDuration, isFree: true));
 
         // The rewrite keeps the stored order and the unknown entries; a currency new to the save
-        // joins at its first change, the looked-up worker kind at the next save, both at the end.
+        // joins at its first change, the kinds new to it (taken in at load) at the next save, all at the end.
         IdleInventory.EarnMoney(1);
         Assert.Equal(new[] { "gems", "juice", "money" }, IdleFixture.Keys(IdleFixture.Stored(host)!["currencies"]));
         _ = inventory.GetCharacterCountData(f.Picker);
@@ -226,10 +226,56 @@ public class IdleInventoryTests
         var record = IdleFixture.Stored(host)!;
         Assert.Equal(new[] { "gems", "juice", "money", "fruit" }, IdleFixture.Keys(record["currencies"]));
         Assert.Equal(4, (int)record["currencies"]!["gems"]!);
-        Assert.Equal(new[] { "ghost", "you" }, IdleFixture.Keys(record["characters"]));
+        Assert.Equal(new[] { "ghost", "you", "picker", "mixer" }, IdleFixture.Keys(record["characters"]));
         Assert.Equal(new[] { "MovementSpeed", "CollectCapacity" }, IdleFixture.Keys(record["characters"]!["you"]!["upgrades"]));
         Assert.Equal(new[] { "retired", "mixer", "picker" }, IdleFixture.Keys(record["characterShopItems"]));
         Assert.Equal(5, (int)record["characterShopItems"]!["retired"]!["count"]!);
+    }
+
+    [Fact]
+    public void Kinds_a_stored_record_lacks_come_in_whole_as_in_a_new_game_captioned_and_the_stored_ones_stay()
+    {
+        using var host = new TestHost();
+        var f = new IdleFixture();
+        // Saved before the worker kinds came: only the player, with a bought capacity.
+        IdleFixture.Store(host, """
+        {
+          "currencies": { "money": 30 },
+          "characters": {
+            "you": { "id": "you", "collectCapacity": 12, "movementSpeed": 6, "collectDuration": 0.5, "dropDuration": 0.5,
+              "upgrades": { "CollectCapacity": { "upgrades": [ { "cost": { "costType": 0, "amount": 100, "paidAmount": 0, "rewardAmount": 0, "paidRewardAmount": 0 }, "value": 12.9 } ], "currentLevel": 1 } } }
+          },
+          "characterShopItems": {}
+        }
+        """);
+        var inventory = f.Build(host);
+
+        var state = inventory.state;
+        Assert.Equal(new[] { "you", "picker", "mixer" }, state.characters.Keys.ToArray());
+        Assert.Equal(new[] { "picker", "mixer" }, state.characterShopItems.Keys.ToArray());
+        // The stored player as saved, its one table captioned.
+        var you = state.characters["you"];
+        Assert.Equal((12, 1), (you.collectCapacity, you.upgrades.Count));
+        Assert.Equal("Capacity", you.upgrades["CollectCapacity"].Title);
+        // The picker as a new game makes it: its definition's stats, its table with the caption and prices in money.
+        var picker = state.characters["picker"];
+        Assert.Same(f.Picker, picker.IdleItem);
+        Assert.Equal((f.Picker.collectCapacity, f.Picker.movementSpeed), (picker.collectCapacity, picker.movementSpeed));
+        var speed = picker.upgrades["MovementSpeed"];
+        Assert.Equal("Speed", speed.Title);
+        Assert.Same(f.Money, speed.upgrades[0].cost.currency);
+        Assert.Same(picker, IdleInventory.GetCharacterData(f.Picker));
+        var hires = state.characterShopItems["mixer"];
+        Assert.Equal(0, hires.count);
+        Assert.Same(f.Mixer, hires.data.IdleItem);
+        Assert.Equal(0, inventory.idleReferences!.workerShopItems[1]!.boughtCount);
+
+        // Nothing is written until a change; then the record holds them.
+        Assert.Equal(new[] { "you" }, IdleFixture.Keys(IdleFixture.Stored(host)!["characters"]));
+        Assert.True(IdleInventory.BuyWorker(f.Mixer, isFree: true));
+        var record = IdleFixture.Stored(host)!;
+        Assert.Equal(new[] { "you", "picker", "mixer" }, IdleFixture.Keys(record["characters"]));
+        Assert.Equal(1, (int)record["characterShopItems"]!["mixer"]!["count"]!);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class IdleOnboardingLevelTests
                 // Fruit in the hands: the goal moves on to the blender's input.
                 Assert.True(play.WalkTo(new Vector3(-3f, 0f, 7.5f)), $"stuck at {play.At}");
                 Assert.True(host.StepUntil(() => play.Hand.allResItems.Count > 0, 600));
-                var input = IdlePlay.Named<Transform>("Blender Input");
+                var input = IdlePlay.Named<Transform>(IdleEconomy.BlenderInputGoal);
                 Assert.Same(input, onboarding.CurrentTransform);
                 Assert.Equal(new[] { tree, input }, onboarding.UsedTransforms);
                 Assert.Same(input, hovering.Transform.Parent);
@@ -87,7 +87,8 @@ public class IdleOnboardingLevelTests
                 Assert.True(host.StepUntil(() => popup.state == Quelvar.UIElements.Popup.State.Showing, 120), "the popup never opened");
                 Assert.True(board.IsRewardPopupShown);
                 Assert.Equal("Ride twice as fast for 3 minutes!", board.rewardPopupZone.detailText!.Text);
-                host.StepSeconds(1f);
+                // The press that steps off comes while the popup is still opening.
+                Assert.True(popup.IsAnimating);
                 Assert.True(play.WalkTo(IdleOffers.HoverboardAt + new Vector3(3f, 0f, 0f)), $"stuck at {play.At}");
                 Assert.True(host.StepUntil(() => !board.IsRewardPopupShown, 120));
                 host.NotifyQuitting();

@@ -8,10 +8,10 @@ namespace Game.Tests.SceneManagement;
 public class PlayableBuildsTests
 {
     [Fact]
-    public void The_launch_help_lists_the_game_types_with_none_marked_not_playable()
+    public void The_launch_help_says_what_each_game_type_plays_and_marks_none_not_playable()
     {
         var help = LaunchOptions.HelpFor(GameBoot.About);
-        Assert.Contains("--game-type T       Runner, Idle or Others (which level settings the build uses)\n", help, StringComparison.Ordinal);
+        Assert.Contains("--game-type T       Runner, Idle or Others (the runner, the arcade-idle world or the sniper mode)\n", help, StringComparison.Ordinal);
         Assert.DoesNotContain("not playable", help, StringComparison.Ordinal);
     }
 

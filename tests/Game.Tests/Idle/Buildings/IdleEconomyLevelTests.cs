@@ -17,41 +17,13 @@ namespace Game.Tests.Idle.Buildings;
 /// <summary>The idle level's economy played headless with the mouse from a fresh save.</summary>
 public class IdleEconomyLevelTests
 {
-    private static readonly Vector2 Origin = new(540f, 500f);
-
-    private sealed class Play(TestHost host)
-    {
-        public readonly TestHost Host = host;
-        public PlayerBrain Player = null!;
-        public float Reach;
-
-        public Vector3 At => Player.Transform.Position;
-
-        public static Play Start(TestHost host)
-        {
-            var play = new Play(host);
-            LevelTestKit.StepUntilGameUI(host);
-            LevelManager.Instance.StartLevel();
-            LevelTestKit.StepUntilLevelLoaded(host);
-            host.Step(30);
-            play.Player = GameObject.FindWithTag(IdleWorld.PlayerTag)!.GetComponent<PlayerBrain>()!;
-            var joystick = Objects.FindFirst<PlayerJoystick>()!;
-            play.Reach = joystick.radius * joystick.background!.GameObject.GetComponentInParent<Engine.UI.Canvas>()!.RootCanvas.ScaleFactor;
-            return play;
-        }
-
-        /// <summary>Steers a held finger toward <paramref name="target"/> until the player is near it, then lets go.</summary>
-        public bool WalkTo(Vector3 target, float near = 0.3f, int maxFrames = 900, Func<bool>? until = null)
-            => JoystickWalk.To(Host, Player, Origin, Reach, target, near, maxFrames, until);
-    }
-
     private static T Named<T>(string name) where T : Component => Objects.FindAll<T>(FindMode.IncludeDisabled).First(c => c.Name == name);
 
     [Fact]
     public void From_a_fresh_save_the_pile_pays_the_blender_opens_the_market_sells_juice_whose_money_the_magnet_takes_and_pays_the_belt()
     {
         using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
-        var play = Play.Start(host);
+        var play = IdlePlay.Start(host);
         var blender = Named<Building>("Blender");
         var market = Named<Building>("Market");
         Assert.True(Named<Building>("Tree").CurrentState >= Building.State.Idle);
@@ -193,11 +165,12 @@ public class IdleEconomyLevelTests
         // Leaving any storage's area resets the magnet, so if its sphere could touch the counter and
         // another storage at once, walking away from that one while at the counter would stop it.
         using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
-        Play.Start(host);
+        IdlePlay.Start(host);
         var magnet = Objects.FindFirst<CurrencyMagnet>()!;
         float reach = magnet.collider!.Radius;
         Assert.Equal(1.5f, reach);
-        var storages = Objects.FindAll<Quelvar.ArcadeIdleSystem.Storages.Storage>(FindMode.IncludeDisabled);
+        // Every storage, those of buildings still locked (off until they open) too.
+        var storages = Objects.FindAll<Quelvar.ArcadeIdleSystem.Storages.Storage>(FindMode.IncludeInactive);
         var counter = storages.Single(st => st.trigger?.Name == CurrencyMagnet.FirstMarketOutputName).trigger!.Bounds;
         foreach (var other in storages)
         {
@@ -218,7 +191,7 @@ public class IdleEconomyLevelTests
         {
             using (var host = new TestHost(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle"))
             {
-                var play = Play.Start(host);
+                var play = IdlePlay.Start(host);
                 IdleInventory.EarnMoney(30);
                 var blender = Named<Building>("Blender");
                 // 30 of 50: the run pays what there is and ticks on.
@@ -229,7 +202,7 @@ public class IdleEconomyLevelTests
             }
             using (var again = new TestHost(new Game.Content.GameBoot(), dataDir: dir, configure: o => o.GameType = "Idle"))
             {
-                Play.Start(again);
+                IdlePlay.Start(again);
                 var blender = Named<Building>("Blender");
                 Assert.True(blender.persistData.cost.paidAmount > 0);
                 Assert.Equal(30, blender.persistData.cost.paidAmount + IdleInventory.TotalMoney);

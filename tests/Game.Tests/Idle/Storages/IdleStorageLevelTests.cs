@@ -98,4 +98,43 @@ public class IdleStorageLevelTests
         Assert.True(IdleInventory.UpgradeCharacterLevel(you, 0, Quelvar.ArcadeIdleSystem.Items.CharacterLevelUpgradeType.CollectCapacity, isFree: true));
         Assert.Equal(15, Named<IdleStack>("Hand Stack").Slots.Count);
     }
+
+    [Fact]
+    public void The_notes_on_the_back_follow_the_money_held_up_to_a_low_block_and_a_full_back_still_takes_a_loose_note()
+    {
+        using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
+        PlayFirstLevel(host);
+        var notes = Named<IdleStack>("Money Stack");
+        int most = IdleStorages.NoteTowers * IdleStorages.NotesHigh;
+        Assert.Empty(notes.allResItems);
+
+        // Money earned elsewhere (a payout, the magnet) shows on the back, up to the stack's limit.
+        IdleInventory.EarnMoney(10);
+        host.Step(20);
+        Assert.Equal(10, notes.allResItems.Count);
+        IdleInventory.EarnMoney(100);
+        host.Step(40);
+        Assert.Equal(most, notes.allResItems.Count);
+        Assert.Equal(StackStates.Full, notes.CurrentStackState);
+        // A low block behind the shoulders, not a column over the head.
+        float top = notes.Slots.Max(slot => slot.Position.Y) - notes.Transform.Position.Y;
+        Assert.True(top < 0.7f, $"the top note stands {top} m over the stack");
+
+        // A note touched while the back is full is paid and goes; the back stays full.
+        var loose = Objects.FindAll<ResourceItem>().First(i => i.Name == "Loose Money");
+        Assert.True(notes.TryAddOneItem(loose));
+        Assert.Equal((111, ResourceItem.State.Collected), (IdleInventory.TotalMoney, loose.CurrentState));
+        host.StepSeconds(0.5f);
+        Assert.False(loose.IsAlive());
+        Assert.Equal(most, notes.allResItems.Count);
+
+        // Spent without notes flying (a hire): the back comes down to what is left.
+        Assert.Equal(101, IdleInventory.SpendMoney(101));
+        host.Step(40);
+        Assert.Equal(10, notes.allResItems.Count);
+        Assert.Equal(10, notes._currentCapacity);
+        IdleInventory.SpendMoney(10);
+        host.Step(20);
+        Assert.Equal(StackStates.Empty, notes.CurrentStackState);
+    }
 }

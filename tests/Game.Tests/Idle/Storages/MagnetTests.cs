@@ -128,6 +128,17 @@ public class MagnetTests
         Assert.Equal((3, false, 0), (r.Pile.items.Count, r.Pile.IsDropping, r.Kit.Money));
     }
 
+    private sealed class SaveCount : Engine.Storage.ISaveObserver
+    {
+        public int Count;
+
+        public void Saving(string file, string key) => Count++;
+
+        public void Saved(string file, string key, bool saved)
+        {
+        }
+    }
+
     [Fact]
     public void Leaving_a_zone_resets_the_magnet_and_the_first_market_output_marks_the_tutorial_done()
     {
@@ -139,9 +150,18 @@ public class MagnetTests
         Assert.False(PersistManager.Instance.IsTutorialDone);
         r.Magnet.Enter(r.MarketCollider);
         Assert.True(PersistManager.Instance.IsTutorialDone);
-        // Only the touch that ends the tutorial tells the level.
-        r.Magnet.Enter(r.MarketCollider);
-        Assert.Equal(1, told);
+        // Only the touch that ends the tutorial tells the level, and only it writes the flag.
+        var saves = new SaveCount();
+        Engine.Storage.SaveStore.Observer = saves;
+        try
+        {
+            r.Magnet.Enter(r.MarketCollider);
+        }
+        finally
+        {
+            Engine.Storage.SaveStore.Observer = null;
+        }
+        Assert.Equal((1, 0), (told, saves.Count));
         r.Magnet.Stay(r.MarketCollider);
         r.Magnet.collectDuration = 2f;
         var zone = GameObject.Create("Zone", null, Vector3.Zero);

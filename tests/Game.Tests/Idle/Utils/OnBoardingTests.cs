@@ -215,6 +215,31 @@ public class OnBoardingTests
     }
 
     [Fact]
+    public void A_fly_to_begun_while_the_tutorial_camera_holds_the_view_does_not_leave_the_view_on_the_goal()
+    {
+        using var r = new Rig();
+        VirtualCamera player = null!, fly = null!;
+        r.Host.World.Scenes.CreateScene("Cameras", _ =>
+        {
+            var main = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+            main.AddComponent<Engine.Rendering.Camera>();
+            main.AddComponent<CameraBrain>();
+            player = new GameObject("Player Camera").AddComponent<VirtualCamera>();
+            // As after an earlier fly-to, which gives the camera it left the fly-to priority.
+            player.Priority = GameManager.FlyToPriority;
+            fly = new GameObject("Fly Camera").AddComponent<VirtualCamera>();
+            fly.Priority = 0;
+        });
+        r.Host.StepSeconds(0.5f);
+        Assert.Same(r.Cam, CameraBrain.Main!.ActiveVirtualCamera);
+        r.Onboarding.StartRoutine(GameManager.Instance.ChangeCamera(fly, null, null, 4f));
+        r.Host.StepSeconds(6f);
+        Assert.False(GameManager.Instance.IsFlyingTo);
+        Assert.Equal(OnBoarding.AwayPriority, r.Cam.Priority);
+        Assert.Same(player, CameraBrain.Main.ActiveVirtualCamera);
+    }
+
+    [Fact]
     public void Control_removes_the_onboarding_only_when_the_hovering_arrow_looks_at_the_main_camera()
     {
         using var r = new Rig();
