@@ -17,8 +17,8 @@ public sealed partial class PhysicsSystem
         return beforeStep ? rb.PreStepVelocity : rb.JBody.Velocity.ToNumerics();
     }
 
-    /// <summary>Pairs (with room for a manifold's four points a side), their lookup, the slot notes
-    /// and the step's event lists are made as colliders join, for as many pairs as there are
+    /// <summary>Contact pairs (with room for a manifold's four points a side), their lookup, the slot
+    /// notes, the trigger pairs' storage and the step's event lists are made as colliders join, for as many pairs as there are
     /// colliders (doubling), so the first touches in play (shards landing, a ragdoll falling)
     /// allocate nothing here.</summary>
     private void ReserveContactPairs()
@@ -33,6 +33,8 @@ public sealed partial class PhysicsSystem
         removals.EnsureCapacity(target);
         events.EnsureCapacity(target * 2);
         GrowSlots(target);
+        triggerPairs.Reserve(target);
+        endedPairs.EnsureCapacity(target);
     }
 
     private void GrowSlots(int count)
