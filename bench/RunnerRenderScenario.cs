@@ -1,8 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Desktop.Rendering;
-using Engine.Hosting;
-using Raylib_cs;
 
 namespace Bench;
 
@@ -16,63 +12,35 @@ namespace Bench;
 /// xvfb-run, with LP_NUM_THREADS=8 for software GL); without one the row is marked skipped. The
 /// window stays open until the bench ends.
 /// </summary>
-public sealed class RunnerRenderScenario : Scenario
+public sealed class RunnerRenderScenario : PlayRenderScenario<RunnerScenario>
 {
-    private readonly RunnerScenario play = new();
-    private readonly List<double> frameMs = new(8192);
-    private readonly Stopwatch clock = new();
-    private FramePainter? painter;
-    private string? skipped;
     private long firstFrameDrawBytes;
     private long firstRunDrawBytes;
 
-    public override string Name => "runner-render";
+    public RunnerRenderScenario()
+        : base("Quelvar bench: runner")
+    {
+    }
 
-    public override int WarmupFrames => play.WarmupFrames;
+    public override string Name => "runner-render";
 
     public override int MeasuredFrames => 400;
 
-    public override string Unit
+    protected override string Note => string.Create(CultureInfo.InvariantCulture,
+        $"; first run's drawing: {firstFrameDrawBytes / 1024} KB in its first frame, {firstRunDrawBytes} B in the {WarmupFrames - 1} others");
+
+    protected override void Drawn(long bytes)
     {
-        get
-        {
-            if (skipped is not null)
-                return $"skipped: {skipped}";
-            double median = Percentile(0.5), p95 = Percentile(0.95);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles; first run's drawing: {firstFrameDrawBytes / 1024} KB in its first frame, {firstRunDrawBytes} B in the {WarmupFrames - 1} others");
-        }
+        if (FramesDrawn >= WarmupFrames)
+            return;
+        if (FramesDrawn == 0)
+            firstFrameDrawBytes = bytes;
+        else
+            firstRunDrawBytes += bytes;
     }
 
-    private double Percentile(double p) => BenchWindow.Percentile(frameMs, MeasuredFrames, p);
-
-    public override void Setup(TestHost host)
+    // The window stays open until the bench ends.
+    public override void Teardown()
     {
-        painter = BenchWindow.Open(host, "runner-render", "Quelvar bench: runner", out skipped);
-        if (painter is null)
-            return;
-        play.Setup(host);
-    }
-
-    public override void Frame(TestHost host)
-    {
-        if (painter is null)
-            return;
-        clock.Restart();
-        play.Frame(host);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
-        painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
-        Raylib.EndDrawing();
-        if (frameMs.Count < WarmupFrames)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (frameMs.Count == 0)
-                firstFrameDrawBytes = bytes;
-            else
-                firstRunDrawBytes += bytes;
-        }
-        clock.Stop();
-        frameMs.Add(clock.Elapsed.TotalMilliseconds);
     }
 }

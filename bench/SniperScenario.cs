@@ -51,6 +51,9 @@ public sealed class SniperScenario : Scenario
     private int shotStep;
     private bool hit;
 
+    // The last sorted level (the sorted ones come first in the list of all).
+    private static SniperLevels.Layout Largest => SniperLevels.All[SniperLevels.Sorted.Length - 1];
+
     public override string Name => "sniper";
 
     // The aim swept a while before the measured frames.
@@ -59,7 +62,7 @@ public sealed class SniperScenario : Scenario
     public override int MeasuredFrames => AimFrames + 600;
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
-        $"frame; {SniperLevels.Sorted[^1]}, 20 people; steady frames: aiming {PerFrame(0)} B/frame ({allocating[0]} of {frames[0]} allocate), after the shot {PerFrame(1)} B/frame ({allocating[1]} of {frames[1]} allocate); {momentFrames} frames of one-off moments left out ({momentBytes / 1024} KB in all){(shotStep < 4 ? "; NO SHOT" : hit ? "" : "; THE SHOT MISSED")}");
+        $"frame; {Largest.Name}, {Largest.People} people; steady frames: aiming {PerFrame(0)} B/frame ({allocating[0]} of {frames[0]} allocate), after the shot {PerFrame(1)} B/frame ({allocating[1]} of {frames[1]} allocate); {momentFrames} frames of one-off moments left out ({momentBytes / 1024} KB in all){(shotStep < 4 ? "; NO SHOT" : hit ? "" : "; THE SHOT MISSED")}");
 
     // Steady frames of the measurement, aiming (0) and after the shot (1).
     private readonly int[] frames = new int[2];
@@ -73,7 +76,7 @@ public sealed class SniperScenario : Scenario
         GameBench.BootToFirstLevel(host, "Others", "the sniper bench");
         var manager = LevelManager.Instance;
         manager.LoadLevel(SniperLevels.Sorted.Length - 1);
-        if (!host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded } && manager.CurrentLevelSceneName == SniperLevels.Sorted[^1], 900))
+        if (!host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded } && manager.CurrentLevelSceneName == Largest.Name, 900))
             throw new InvalidOperationException("the sniper bench: the largest level never loaded");
         host.Step(2);
         var holder = new GameObject("Bench Moments");

@@ -122,8 +122,8 @@ public static class TransformTweens
         var t = Tweens.NewPropertyTween(property, transform, ValueKind.Vector3, new Vector4(end, 0f), duration);
         if (t is null)
             return default;
-        t.JumpHeight = height;
-        t.JumpCount = count;
+        t.Shape.JumpHeight = height;
+        t.Shape.JumpCount = count;
         return new Tween(t);
     }
 }

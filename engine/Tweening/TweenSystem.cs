@@ -107,7 +107,7 @@ public sealed class TweenSystem : EngineSystem
         {
             t = MakeTweener(inPool: false);
         }
-        t.Kind = kind;
+        t.Shape.Kind = kind;
         Begin(t, duration, DefaultEase);
         return t;
     }

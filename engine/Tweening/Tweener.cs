@@ -17,43 +17,6 @@ internal sealed class Tweener : TweenItem
     internal Delegate? Getter;
     internal Delegate? Setter;
 
-    internal ValueKind Kind
-    {
-        get => Shape.Kind;
-        set => Shape.Kind = value;
-    }
-
-    /// <summary>The accessor's setter and transform channel, copied so the usual frame reads no accessor.</summary>
-    internal Delegate? AnySetter
-    {
-        get => Shape.Setter;
-        set => Shape.Setter = value;
-    }
-
-    internal TransformChannel Channel
-    {
-        get => Shape.Channel;
-        set => Shape.Channel = value;
-    }
-
-    internal object? AccessTarget
-    {
-        get => Shape.Target;
-        set => Shape.Target = value;
-    }
-
-    internal float JumpHeight
-    {
-        get => Shape.JumpHeight;
-        set => Shape.JumpHeight = value;
-    }
-
-    internal int JumpCount
-    {
-        get => Shape.JumpCount;
-        set => Shape.JumpCount = value;
-    }
-
     /// <summary>The end value as given (the offset when relative). For a rotation given as Euler
     /// angles (<see cref="EndIsEuler"/>) it holds the angles in degrees.</summary>
     internal Vector4 EndInput;
@@ -70,9 +33,9 @@ internal sealed class Tweener : TweenItem
             Log.Warning($"tween{DescribeId()}: a from-value was set after the tween started; ignored");
             return;
         }
-        if (!TryConvert(value, given, Kind, out var converted))
+        if (!TryConvert(value, given, Shape.Kind, out var converted))
         {
-            Log.Warning($"tween{DescribeId()}: a {given} from-value does not fit a {Kind} tween; ignored");
+            Log.Warning($"tween{DescribeId()}: a {given} from-value does not fit a {Shape.Kind} tween; ignored");
             return;
         }
         FromValue = converted;
@@ -85,7 +48,7 @@ internal sealed class Tweener : TweenItem
     {
         var s = HasFrom ? FromValue : Read();
         ref var shape = ref Shape;
-        switch (Kind)
+        switch (shape.Kind)
         {
             case ValueKind.Quaternion:
             {
@@ -93,7 +56,7 @@ internal sealed class Tweener : TweenItem
                 if (Relative && EndIsEuler)
                 {
                     // Turning "by" angles is a turn of the Euler angles themselves.
-                    Kind = ValueKind.Euler;
+                    shape.Kind = ValueKind.Euler;
                     shape.Start = new Vector4(MathUtil.ToEuler(startQ), 0f);
                     shape.End = shape.Start + EndInput;
                     break;
@@ -110,7 +73,7 @@ internal sealed class Tweener : TweenItem
                 shape.End = Relative ? s + EndInput : EndInput;
                 break;
         }
-        if (Kind == ValueKind.Quaternion)
+        if (shape.Kind == ValueKind.Quaternion)
             PrepareArc(ref shape);
     }
 
@@ -142,7 +105,7 @@ internal sealed class Tweener : TweenItem
             t = Duration - t;
         float e = Duration > 0f ? EaseFraction(t / Duration) : 1f;
         int step = LoopType == LoopType.Incremental ? loop : 0;
-        switch (Kind)
+        switch (Shape.Kind)
         {
             case ValueKind.Quaternion:
             {
@@ -163,8 +126,8 @@ internal sealed class Tweener : TweenItem
             default:
             {
                 var v = Shape.At(step, e);
-                if (JumpCount > 0)
-                    v.Y += JumpHeight * TweenShape.Arc(e, JumpCount);
+                if (Shape.JumpCount > 0)
+                    v.Y += Shape.JumpHeight * TweenShape.Arc(e, Shape.JumpCount);
                 Write(v);
                 break;
             }
@@ -259,7 +222,7 @@ internal sealed class Tweener : TweenItem
     {
         if (LiveTarget is not null && !LiveTarget.IsAlive)
             return;
-        switch (Kind)
+        switch (Shape.Kind)
         {
             case ValueKind.Quaternion: SetValue(ToQuaternion(Shape.Start)); break;
             case ValueKind.Euler: SetValue(MathUtil.Euler(Shape.Start.AsVector3())); break;
@@ -283,7 +246,7 @@ internal sealed class Tweener : TweenItem
 
     private Vector4 Read()
     {
-        switch (Kind)
+        switch (Shape.Kind)
         {
             case ValueKind.Float: return new Vector4(GetValue<float>(), 0f, 0f, 0f);
             case ValueKind.Int: return new Vector4(GetValue<int>(), 0f, 0f, 0f);
@@ -299,7 +262,7 @@ internal sealed class Tweener : TweenItem
 
     private void Write(Vector4 v)
     {
-        switch (Kind)
+        switch (Shape.Kind)
         {
             case ValueKind.Float: SetValue(v.X); break;
             case ValueKind.Int: SetValue((int)MathF.Round(v.X, MidpointRounding.AwayFromZero)); break;
@@ -312,14 +275,14 @@ internal sealed class Tweener : TweenItem
         }
     }
 
-    // Kind was fixed from T when the tween was made, so the accessor and delegates are of T.
+    // The kind was fixed from T when the tween was made, so the accessor and delegates are of T.
     private T GetValue<T>()
-        => Accessor is not null ? Unsafe.As<TweenAccessor<T>>(Accessor).Get(AccessTarget!) : Unsafe.As<Func<T>>(Getter!)();
+        => Accessor is not null ? Unsafe.As<TweenAccessor<T>>(Accessor).Get(Shape.Target!) : Unsafe.As<Func<T>>(Getter!)();
 
     private void SetValue<T>(T value)
     {
         if (Accessor is not null)
-            Unsafe.As<TweenAccessor<T>>(Accessor).Set(AccessTarget!, value);
+            Unsafe.As<TweenAccessor<T>>(Accessor).Set(Shape.Target!, value);
         else
             Unsafe.As<Action<T>>(Setter!)(value);
     }

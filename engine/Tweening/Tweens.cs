@@ -103,9 +103,10 @@ public static class Tweens
         }
         var t = S.NewTweener(kind, duration);
         t.Accessor = accessor;
-        t.AnySetter = accessor.AnySetter;
-        t.Channel = accessor.Channel;
-        t.AccessTarget = target;
+        // The accessor's setter and transform channel, copied so the usual frame reads no accessor.
+        t.Shape.Setter = accessor.AnySetter;
+        t.Shape.Channel = accessor.Channel;
+        t.Shape.Target = target;
         t.EndInput = end;
         t.SetTarget(target);
         return t;

@@ -29,7 +29,7 @@ public static class SniperCar
     private static readonly Color Trim = new(0.14f, 0.14f, 0.16f);
     private static readonly Color Leather = new(0.42f, 0.3f, 0.22f);
 
-    public sealed record Built(Car Car, SplinePath Path, Transform Body);
+    public sealed record Built(Car Car, SplinePath Path);
 
     /// <summary>A car driving from the first to the last of <paramref name="route"/> (world points
     /// on the ground) at <paramref name="speed"/> m/s once started.</summary>
@@ -79,7 +79,7 @@ public static class SniperCar
         car.carSpeed = speed;
         car.splineController = follower;
         car.doorsAnimator = animator;
-        return new Built(car, path, go.Transform);
+        return new Built(car, path);
     }
 
     /// <summary>Seats <paramref name="person"/> at <paramref name="seat"/> in the car: it rides as a
@@ -92,7 +92,7 @@ public static class SniperCar
         follower.Speed = 0f;
         follower.Enabled = false;
         person.inCar = true;
-        person.Transform.SetParent(car.Body, false);
+        person.Transform.SetParent(car.Car.Transform, false);
         person.Transform.LocalPosition = seat;
         person.Transform.LocalRotation = Quaternion.Identity;
     }

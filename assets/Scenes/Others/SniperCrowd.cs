@@ -28,17 +28,10 @@ public static class SniperCrowd
 
     private static readonly Color[] Skins = { FigureColors.SkinLight, FigureColors.SkinTan, FigureColors.SkinDark };
 
-    private enum Seat
-    {
-        None,
-        LeftCar,
-        RightCar,
-    }
-
     /// <summary>One member of the cast: where it stands (or sits) and how it moves.</summary>
     /// <param name="ShakesPot">Passing its path's second point lets the kiosk's flower pot fall.</param>
     private sealed record Role(string Name, M Move, Vector3 At, float Yaw, Vector3[]? Path = null, bool Loop = false, bool Child = false,
-        Seat InCar = Seat.None, bool ShakesPot = false);
+        bool ShakesPot = false);
 
     private static Vector3 P(float x, float z) => new(x, 0f, z);
 
@@ -59,9 +52,9 @@ public static class SniperCrowd
         new("Late Comer", M.WalkAndIdle, P(-8f, 32f), 150f,
             new[] { P(-8f, 32f), P(-5f, 28f), P(-3f, 25f), P(-2.2f, 22.8f) }),
         new("Driver", M.Driving, default, 0f,
-            new[] { P(-2.65f, 11.62f), P(-2.5f, 13.4f), P(-1f, 15.6f), P(0.4f, 18.4f), P(2f, 20.4f) }, InCar: Seat.LeftCar),
+            new[] { P(-2.65f, 11.62f), P(-2.5f, 13.4f), P(-1f, 15.6f), P(0.4f, 18.4f), P(2f, 20.4f) }),
         new("Passenger", M.Passenger, default, 0f,
-            new[] { P(-2.65f, 10.78f), P(-2.6f, 9.3f), P(-0.6f, 9.5f), P(0.3f, 12.6f), P(-0.9f, 16f), P(-2f, 19.9f) }, InCar: Seat.RightCar),
+            new[] { P(-2.65f, 10.78f), P(-2.6f, 9.3f), P(-0.6f, 9.5f), P(0.3f, 12.6f), P(-0.9f, 16f), P(-2f, 19.9f) }),
         new("Stander", M.Idle, P(0.6f, 20.4f), 160f),
         new("Window Shopper", M.Idle, P(-7.5f, 30.4f), 180f),
         new("Square Walker", M.Walk, P(-3.6f, 20.6f), 0f,
@@ -170,11 +163,12 @@ public static class SniperCrowd
                 break;
             case M.Driving:
             case M.Passenger:
-                person.firstWaitTime = role.Move == M.Driving ? 0.9f : 1.4f;
-                SniperCar.Seat(car, person, role.InCar == Seat.LeftCar ? SniperCar.DriverSeat : SniperCar.PassengerSeat, path);
+                bool driver = role.Move == M.Driving;
+                person.firstWaitTime = driver ? 0.9f : 1.4f;
+                SniperCar.Seat(car, person, driver ? SniperCar.DriverSeat : SniperCar.PassengerSeat, path);
                 car.Path.ControlPoints[^1].Reached.Bind(_ => person.StartWalkDriver());
                 // Out of the car and across the road, each turns to face the rooftop.
-                int turn = role.Move == M.Driving ? 0 : 1;
+                int turn = driver ? 0 : 1;
                 points[^1].Reached.Bind(_ => person.SetIdleAndLookAtCamera(turn));
                 break;
         }

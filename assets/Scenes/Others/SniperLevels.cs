@@ -36,9 +36,9 @@ public static class SniperLevels
     /// five clues. Higher ratios make longer cascades: closer look-alikes.</summary>
     public sealed record Layout(string Name, int People, int Seed, int Ratio, int Ratio5);
 
-    /// <summary>The first level is read at a glance: nobody shares more than two of the clues, so
-    /// every civilian differs in at least two.</summary>
-    public static readonly Layout Level1 = new(Sorted[0], 13, 11, 40, 50);
+    /// <summary>The first level is read at a glance: nobody shares more than two of the clues, with
+    /// four clues or with five (12 civilians at 40 %: 4, then 1).</summary>
+    public static readonly Layout Level1 = new(Sorted[0], 13, 11, 40, 40);
     public static readonly Layout Level2 = new(Sorted[1], 16, 23, 50, 60);
     public static readonly Layout Level3 = new(Sorted[2], 20, 31, 45, 60);
     public static readonly Layout Random1 = new(Random[0], 15, 37, 50, 60);

@@ -63,16 +63,6 @@ public static class SniperPlaza
 
         /// <summary>The hanging flower pot, held until a passer-by's path lets it fall.</summary>
         public Rigidbody Pot = null!;
-
-        public IEnumerable<BreakGlass> All()
-        {
-            yield return Shelter;
-            yield return Cafe;
-            yield return Canopy;
-            yield return HouseWindow;
-            foreach (var w in ShopWindows)
-                yield return w;
-        }
     }
 
     public static Glass Build(Transform root, int shopWindows)
@@ -92,7 +82,7 @@ public static class SniperPlaza
         Tree(root, new Vector3(8f, 0f, 23f));
         Tree(root, new Vector3(-1.5f, 0f, 33.5f));
         glass.HouseWindow = GlassPanes.Pane(root, "House Window", new Vector3(-3f, 4.6f, HouseFront - 0.05f), new Vector2(1.6f, 1.3f), Vector3.Zero,
-            new GlassPanes.Options(ByClick: true, ShardsLifetime: 3f, ColliderDepth: GlassPanes.Thickness));
+            new GlassPanes.Options(ByClick: true));
         if (shopWindows > 0)
             glass.ShopWindows.Add(Shop(root, "Left Shop", LeftShopAt, Walls[1]));
         if (shopWindows > 1)
@@ -182,7 +172,7 @@ public static class SniperPlaza
         foreach (var (x, z) in new[] { (-1f, -0.7f), (1f, -0.7f), (-1f, 0.7f), (1f, 0.7f) })
             Box(root, "Kiosk Post", at + new Vector3(x, 1.25f, z), new Vector3(0.06f, 2.5f, 0.06f), GlassPanes.Frame, solid: true);
         var canopy = GlassPanes.Pane(root, "Kiosk Canopy", at + new Vector3(0f, 2.52f, 0f), new Vector2(2.2f, 1.6f), new Vector3(90f, 0f, 0f),
-            new GlassPanes.Options(ByClick: false, ShardsLifetime: 0f, ColliderDepth: 0.3f));
+            new GlassPanes.Options(ShardsLifetime: 0f, ColliderDepth: 0.3f));
 
         Box(root, "Lamp Post", at + new Vector3(1.5f, 2.8f, 0f), new Vector3(0.12f, 5.6f, 0.12f), GlassPanes.Frame, solid: true);
         Box(root, "Lamp Arm", at + new Vector3(0.75f, 5.5f, 0f), new Vector3(1.5f, 0.08f, 0.08f), GlassPanes.Frame, solid: false);

@@ -228,6 +228,53 @@ public class FrameOrderTests
         public override void Navigation(float deltaTime) => Journal.Add("never");
     }
 
+    private sealed class OnSampleInput : EngineSystem { public override void SampleInput() { } }
+    private sealed class OnUiEvents : EngineSystem { public override void UiEvents() { } }
+    private sealed class OnFixedStep : EngineSystem { public override void FixedStep(float fixedDelta) { } }
+    private sealed class OnBeforeUpdate : EngineSystem { public override void BeforeUpdate() { } }
+    private sealed class OnTweens : EngineSystem { public override void Tweens() { } }
+    private sealed class OnAnimation : EngineSystem { public override void Animation() { } }
+    private sealed class OnCameraBrain : EngineSystem { public override void CameraBrain() { } }
+    private sealed class OnEndOfFrame : EngineSystem { public override void EndOfFrame() { } }
+    private class OnTweensAndNavigation : EngineSystem
+    {
+        public override void Tweens() { }
+
+        public override void Navigation(float deltaTime) { }
+    }
+
+    private sealed class InheritsTweensAndNavigation : OnTweensAndNavigation { }
+
+    private sealed class OnNothing : EngineSystem { }
+
+    public static TheoryData<Type, FrameStage[]> StageOverrides() => new()
+    {
+        { typeof(OnSampleInput), [FrameStage.SampleInput] },
+        { typeof(OnUiEvents), [FrameStage.UiEvents] },
+        { typeof(OnFixedStep), [FrameStage.FixedStep] },
+        { typeof(Placeless), [FrameStage.Navigation] },
+        { typeof(OnBeforeUpdate), [FrameStage.BeforeUpdate] },
+        { typeof(OnTweens), [FrameStage.Tweens] },
+        { typeof(OnAnimation), [FrameStage.Animation] },
+        { typeof(OnCameraBrain), [FrameStage.CameraBrain] },
+        { typeof(OnEndOfFrame), [FrameStage.EndOfFrame] },
+        { typeof(InheritsTweensAndNavigation), [FrameStage.Navigation, FrameStage.Tweens] },
+        { typeof(OnNothing), [] },
+    };
+
+    /// <summary>Each stage's method is told apart from the others, an inherited override counts, and a
+    /// class that overrides nothing has no stage.</summary>
+    [Theory]
+    [MemberData(nameof(StageOverrides))]
+    public void A_system_is_known_to_override_exactly_the_stage_methods_its_class_overrides(Type type, FrameStage[] stages)
+    {
+        var system = (EngineSystem)Activator.CreateInstance(type)!;
+        int expected = 0;
+        foreach (var stage in stages)
+            expected |= 1 << (int)stage;
+        Assert.Equal(expected, system.OverriddenStages());
+    }
+
     [Fact]
     public void A_system_that_overrides_a_stage_without_a_place_in_it_is_refused_by_name()
     {

@@ -21,6 +21,21 @@ public class AsciiFirstEncoderTests
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>As <see cref="Written"/>, the text handed over as UTF-8 bytes, which the writer
+    /// scans through the encoder's UTF-8 members instead of its UTF-16 ones.</summary>
+    private static string WrittenFromUtf8(JavaScriptEncoder encoder, string text)
+    {
+        var utf8 = Encoding.UTF8.GetBytes(text);
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = encoder }))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(utf8, utf8);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     public static TheoryData<string> Texts()
     {
         var data = new TheoryData<string>();
@@ -37,6 +52,8 @@ public class AsciiFirstEncoderTests
     {
         Assert.Equal(Written(JavaScriptEncoder.UnsafeRelaxedJsonEscaping, text), Written(AsciiFirstEncoder.Relaxed, text));
         Assert.Equal(Written(JavaScriptEncoder.Default, text), Written(AsciiFirstEncoder.HtmlSafe, text));
+        Assert.Equal(WrittenFromUtf8(JavaScriptEncoder.UnsafeRelaxedJsonEscaping, text), WrittenFromUtf8(AsciiFirstEncoder.Relaxed, text));
+        Assert.Equal(WrittenFromUtf8(JavaScriptEncoder.Default, text), WrittenFromUtf8(AsciiFirstEncoder.HtmlSafe, text));
         for (int c = 0; c < 128; c++)
         {
             Assert.Equal(JavaScriptEncoder.UnsafeRelaxedJsonEscaping.WillEncode(c), AsciiFirstEncoder.Relaxed.WillEncode(c));

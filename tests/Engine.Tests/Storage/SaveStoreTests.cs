@@ -422,6 +422,7 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(2, store.Load("PersistData", null!, 2));
         Assert.True(log.Contains("the key is null", LogLevel.Error));
     }
+
     [Theory]
     [InlineData("{ \"P\": { \"money\": 5 } }", true, 5)] // compact, but every name and value as written
     [InlineData("{ \"P\": { \"money\": 5.0 } }", false, 5)] // taken apart to read the whole number

@@ -248,6 +248,45 @@ public class PropertyTweenFrameTests
         }
     }
 
+    /// <summary>Options set on a tween's handle while it runs take effect from the next frame on the
+    /// short path as on the general one: the short path must not keep moving with what it copied
+    /// when the tween joined it.</summary>
+    [Theory]
+    [InlineData("ease")]
+    [InlineData("loops")]
+    [InlineData("unscaled")]
+    [InlineData("delay")]
+    public void Options_set_while_a_tween_runs_match_the_general_path(string option)
+    {
+        using var host = new TestHost();
+        var pairs = MakePairs(t => t.SetLoops(-1, LoopType.Restart), callbacks: false);
+        Tween Set(Tween t) => option switch
+        {
+            "ease" => t.SetEase(Ease.InOutSine),
+            "loops" => t.SetLoops(-1, LoopType.Yoyo),
+            "unscaled" => t.SetUnscaledTime(),
+            _ => t.SetDelay(0.2f),
+        };
+        Time.TimeScale = 0.5f;
+        try
+        {
+            Run(host, pairs, 60, f =>
+            {
+                if (f != 25)
+                    return;
+                foreach (var p in pairs)
+                {
+                    Set(p.TA);
+                    Set(p.TB);
+                }
+            });
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
     [Theory]
     [InlineData(LoopType.Restart)]
     [InlineData(LoopType.Yoyo)]

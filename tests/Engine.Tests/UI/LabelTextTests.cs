@@ -54,8 +54,10 @@ public class LabelTextTests
         var label = UiBuilder.Label("Money", rig.Root, "", 52f, Color.White);
         label.SetNumber(4321);
         var copy = EngineObject.Instantiate(label.GameObject, rig.Root).GetComponent<Label>()!;
-        Assert.Equal("4321", copy.Text);
+        // The original changes before the copy's text is first read: a shared buffer would show here.
         label.SetNumber(5);
+        Assert.Equal("4321", copy.TextSpan.ToString());
+        Assert.Equal("4321", copy.Text);
         Assert.Equal(("5", "4321"), (label.Text, copy.Text));
     }
 

@@ -84,6 +84,8 @@ public class SniperLevelLimitsTests
         var preview = InScene<CriminalPersonPreview>(scene).Single();
         int clues = preview.accessories.Count;
         Assert.All(crowd.persons, p => Assert.True(p.type == Person.Type.Criminal || p.accessories!.similarity < clues, p.Name));
+        if (name == SniperLevels.Sorted[0])
+            Assert.All(crowd.persons, p => Assert.True(p.type == Person.Type.Criminal || p.accessories!.similarity <= 2, $"{p.Name} shares {p.accessories!.similarity} of {clues} clues on the first level"));
 
         // Slot lists: every model lists the same items in the same order, with the meanings the
         // dressing rules count by index.
@@ -220,11 +222,14 @@ public class SniperLevelLimitsTests
     {
         var sorted = SniperLevels.All.Where(l => SniperLevels.Sorted.Contains(l.Name)).ToList();
         Assert.True(SniperLevels.Sorted.Length >= 3 && SniperLevels.Random.Length >= 2);
-        Assert.True(CascadeDepth(sorted[0].People - 1, sorted[0].Ratio) <= 2, "on the first level somebody differs from the criminal in one clue only");
+        // Nobody but the criminal wears more than two of the clues, whether it has four or five.
+        Assert.True(CascadeDepth(sorted[0].People - 1, sorted[0].Ratio) <= 2, "on the first level somebody differs from a four-clue criminal in one clue only");
+        Assert.True(CascadeDepth(sorted[0].People - 1, sorted[0].Ratio5) <= 2, "on the first level somebody shares three of a five-clue criminal's clues");
         for (int i = 1; i < sorted.Count; i++)
         {
             Assert.True(sorted[i].People > sorted[i - 1].People);
             Assert.True(CascadeDepth(sorted[i].People - 1, sorted[i].Ratio) >= CascadeDepth(sorted[i - 1].People - 1, sorted[i - 1].Ratio));
+            Assert.True(CascadeDepth(sorted[i].People - 1, sorted[i].Ratio5) >= CascadeDepth(sorted[i - 1].People - 1, sorted[i - 1].Ratio5));
             Assert.True(SniperCrowd.ShopWindowsFor(sorted[i].People) >= SniperCrowd.ShopWindowsFor(sorted[i - 1].People));
         }
         Assert.True(SniperCrowd.ShopWindowsFor(sorted[^1].People) > SniperCrowd.ShopWindowsFor(sorted[0].People), "the last sorted level has no more glass than the first");

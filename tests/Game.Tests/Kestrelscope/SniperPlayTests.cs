@@ -6,10 +6,12 @@ using Engine;
 using Engine.Cameras;
 using Engine.Feedback;
 using Engine.Hosting;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Content.Figures;
 using Game.Content.Scenes.Others;
+using Game.Tests.LevelManagement;
 using static Game.Tests.UI.MenuTestKit;
 
 namespace Game.Tests.Kestrelscope;
@@ -155,19 +157,6 @@ public class SniperPlayTests
         return false;
     }
 
-    /// <summary>(event, status, name) of every line of the analytics file.</summary>
-    private static List<(string?, string?, string?)> AnalyticsLines(TestHost host)
-    {
-        var lines = new List<(string?, string?, string?)>();
-        foreach (var line in File.ReadAllLines(Path.Combine(host.DataDir, "analytics.jsonl")))
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(line);
-            var e = doc.RootElement;
-            lines.Add((e.GetProperty("event").GetString(), e.TryGetProperty("status", out var status) ? status.GetString() : null, e.GetProperty("name").GetString()));
-        }
-        return lines;
-    }
-
     private static void OpenScope(TestHost host, Level level)
     {
         host.Tap(Finger);
@@ -219,7 +208,7 @@ public class SniperPlayTests
         Assert.Equal(moneyBefore + (int)reward, PersistManager.Instance.Money);
         Assert.True((int)reward > 0);
         Assert.Contains(Haptics.Played, h => h.Preset == HapticPreset.Success);
-        Assert.Contains(AnalyticsLines(host), e => e is ("progression", "complete", "Level1"));
+        Assert.Contains(LevelTestKit.AnalyticsLines(host), e => e is ("progression", "complete", "Level1"));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
 
         TapOn(host, Menus.LevelSucceededPanel!, "Box/NextButton");
@@ -260,7 +249,7 @@ public class SniperPlayTests
         Assert.True(host.StepUntil(() => Shown() == "failed", (int)((Sniper.Instance.failWaitTime + 1f) * 60f)));
         Assert.Equal(Level.State.Failed, level.state);
         Assert.Equal(moneyBefore, PersistManager.Instance.Money);
-        Assert.Contains(AnalyticsLines(host), e => e is ("progression", "fail", "Level1"));
+        Assert.Contains(LevelTestKit.AnalyticsLines(host), e => e is ("progression", "fail", "Level1"));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
 
         TapOn(host, Menus.LevelFailedPanel!, "Box/TryAgainButton");
@@ -298,6 +287,7 @@ public class SniperPlayTests
         Assert.True(Sniper.Instance.isCorrectShoot);
         Assert.True(host.StepUntil(() => criminal.IsRagdoll, 300), "the criminal never fell");
     }
+
     [Fact]
     public void A_criminal_shot_at_the_wheel_of_the_stopped_car_falls_limp_where_it_sits_and_the_crowd_flees_across_the_square()
     {
@@ -317,8 +307,17 @@ public class SniperPlayTests
         var chest = Chest(criminal);
         Assert.True(Vector3.Distance(chest, car.Transform.Position) < 3f, $"the body lies at {chest}, the car stands at {car.Transform.Position}");
         Assert.Contains(crowd.persons, p => p.IsScared);
-        // Every flight ends on the square (none aims into a house).
+        // Every flight ends on the square (none aims into a house): each runner's destination lies
+        // on the walkable area, short of the houses.
+        var runners = crowd.persons.Where(p => p.IsScared && !p.inCar && p.navMeshAgent!.Enabled).ToList();
+        Assert.NotEmpty(runners);
+        foreach (var p in runners)
+        {
+            var to = p.navMeshAgent!.Destination;
+            Assert.True(to.Z < SniperPlaza.HouseFront && Navigation.SamplePosition(to, 0.05f, out var onFloor, p.navMeshAgent.Radius)
+                && Vector3.Distance(onFloor.Position, to) < 0.05f,
+                $"{p.Name} flees to {to}, off the square's walkable area");
+        }
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
     }
-
 }

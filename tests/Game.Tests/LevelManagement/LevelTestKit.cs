@@ -85,4 +85,17 @@ internal static class LevelTestKit
         var json = $"{{ \"{key}\": {{ \"currentLevelIndex\": {index}, \"displayLevelIndex\": {display}, \"isLevelRandomly\": {(random ? "true" : "false")} }} }}";
         File.WriteAllText(SavePath(host, key), json);
     }
+
+    /// <summary>(event, status, name) of every line of the analytics file.</summary>
+    public static List<(string?, string?, string?)> AnalyticsLines(TestHost host)
+    {
+        var lines = new List<(string?, string?, string?)>();
+        foreach (var line in File.ReadAllLines(Path.Combine(host.DataDir, "analytics.jsonl")))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            lines.Add((e.GetProperty("event").GetString(), e.TryGetProperty("status", out var status) ? status.GetString() : null, e.GetProperty("name").GetString()));
+        }
+        return lines;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using _Game.Scripts.LevelManagement;
 using _Game.Scripts.Managers;
 using _Game.Scripts.Play;
@@ -104,19 +103,6 @@ public class RunnerBuildTests
     }
 
     private static Vector2 ScreenCentreOf(GameObject ui) => ui.GetComponent<RectTransform>()!.ScreenRect.Center;
-
-    /// <summary>(event, status, name) of every line of the analytics file.</summary>
-    private static List<(string?, string?, string?)> AnalyticsLines(Engine.Hosting.TestHost host)
-    {
-        var lines = new List<(string?, string?, string?)>();
-        foreach (var line in File.ReadAllLines(Path.Combine(host.DataDir, "analytics.jsonl")))
-        {
-            using var doc = JsonDocument.Parse(line);
-            var e = doc.RootElement;
-            lines.Add((e.GetProperty("event").GetString(), e.TryGetProperty("status", out var status) ? status.GetString() : null, e.GetProperty("name").GetString()));
-        }
-        return lines;
-    }
 
     private static float Distance(Vector3 world) => RunnerPilot.Follower.Path!.GetNearestDistance(world);
 

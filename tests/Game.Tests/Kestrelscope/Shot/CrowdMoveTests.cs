@@ -200,6 +200,34 @@ public class CrowdMoveTests
     }
 
     [Fact]
+    public void A_path_call_beyond_the_waiting_slots_runs_the_oldest_at_once_and_a_delay_that_is_not_a_number_runs_next_frame()
+    {
+        using var f = new ShotFixture();
+        var walker = Person(Move.Walk, Vector3.Zero, name: "Walker");
+        walker.splineSpeed = 1f;
+        f.Host.Step();
+
+        walker.SetSplineDisable(5f); // the oldest
+        for (int i = 1; i < _Game.Scripts.Play.Kestrelscope.Person.MaxPendingPathCalls; i++)
+            walker.SetSplineActive(5f);
+        Assert.DoesNotContain(f.Host.LogSink.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.True(walker.splineController!.Enabled);
+
+        walker.SetSplineActive(5f); // one too many: the oldest, the stop, runs within the call
+        Assert.False(walker.splineController.Enabled);
+        Assert.Equal("Idle", Fired(walker)[^1]);
+        Assert.Contains(f.Host.LogSink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("already waiting"));
+
+        var stopper = Person(Move.Walk, new Vector3(0f, 0f, 3f), name: "Stopper");
+        f.Host.Step();
+        stopper.SetSplineDisable(float.NaN);
+        Assert.True(stopper.splineController!.Enabled);
+        f.Host.Step(2);
+        Assert.False(stopper.splineController.Enabled);
+        Assert.Contains(f.Host.LogSink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not a number"));
+    }
+
+    [Fact]
     public void Looking_at_the_camera_stands_leaves_the_path_and_turns_the_yaw_toward_the_camera()
     {
         using var f = new ShotFixture();
