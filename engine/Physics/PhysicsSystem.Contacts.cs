@@ -35,6 +35,31 @@ public sealed partial class PhysicsSystem
         GrowSlots(target);
         triggerPairs.Reserve(target);
         endedPairs.EnsureCapacity(target);
+        WarmArbiters(target);
+    }
+
+    /// <summary>Jitter keeps the arbiters of ended contacts in a pool, but makes a new one (and grows
+    /// its lookup) for every contact beyond the most it has held at once. Making that many between
+    /// two shapeless static bodies and removing them again fills its pool as colliders join. The
+    /// keys are far above the ids Jitter hands out, so they never meet a real pair's.</summary>
+    private void WarmArbiters(int count)
+    {
+        if (arbiterBodies.A is null)
+        {
+            var a = world.CreateRigidBody();
+            a.MotionType = MotionType.Static;
+            var b = world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            arbiterBodies = (a, b);
+        }
+        var made = new Arbiter[count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            ulong key = ulong.MaxValue - 2 * (ulong)i;
+            world.GetOrCreateArbiter(key, key - 1, arbiterBodies.A, arbiterBodies.B!, out made[i]);
+        }
+        for (int i = 0; i < made.Length; i++)
+            world.Remove(made[i]);
     }
 
     private void GrowSlots(int count)

@@ -57,6 +57,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Stack<ContactPair> pairPool = new();
     // Contact pairs made so far, pooled or listed (see ReserveContactPairs).
     private int pairsMade;
+    // Two shapeless static bodies between which Jitter's arbiter pool is filled (see WarmArbiters).
+    private (JRigidBody? A, JRigidBody? B) arbiterBodies;
     // Per slot of Jitter's contact storage: the pair and the two shapes it held at the last step.
     private ContactPair?[] slotPairs = Array.Empty<ContactPair?>();
     private (ulong, ulong, long)[] slotShapes = Array.Empty<(ulong, ulong, long)>();
