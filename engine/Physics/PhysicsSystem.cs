@@ -90,7 +90,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         // Jitter's world takes no capacities, and some of its storage only grows on first use:
-        // the first contacts of new bodies allocate in the step they start, and every body
+        // its arbiters are pooled as colliders join (see WarmArbiters), but some storage of a new
+        // body still grows (a few hundred bytes) in the steps of its first contacts, and every body
         // allocates once (about 50 bytes) the first time its island goes to sleep. Static bodies
         // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
