@@ -153,7 +153,7 @@ public static class IdleStorages
         var notes = backGo.AddComponent<IdleStack>();
         notes.stackPlace = IdleStack.StackPlaces.Back;
         notes.stackType = IdleStack.StackTypes.MultipleTower2D;
-        // Low and deep rather than tall: three short towers going back from the shoulders, so the
+        // Low and deep rather than tall: four short towers going back from the shoulders, so the
         // follow view, from behind and above, still sees the player over them.
         notes.maxWidthItemAmount = NoteTowers;
         notes.maxHeightItemAmount = NotesHigh;
@@ -181,8 +181,8 @@ public static class IdleStorages
     }
 
     /// <summary>Towers of notes on the player's back, and notes in each.</summary>
-    public const int NoteTowers = 3;
-    public const int NotesHigh = 8;
+    public const int NoteTowers = 4;
+    public const int NotesHigh = 6;
 
     /// <summary>The notes on the player's back: one a coin of the money held, up to
     /// <see cref="NoteTowers"/> x <see cref="NotesHigh"/> shown, quick to take and give.</summary>

@@ -110,6 +110,53 @@ public class IdleGrowthLevelTests
         Assert.False(market.outputStorage!.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_mixer_carries_the_blenders_juice_to_the_market_which_sells_it()
+    {
+        using var host = IdlePlay.Boot();
+        var play = IdlePlay.Start(host);
+        IdleInventory.EarnMoney(1000);
+        var blender = (Crafter)IdlePlay.Named<Building>("Blender");
+        var market = (Crafter)IdlePlay.Named<Building>("Market");
+
+        // The blender is paid, then the market's two rewarded steps.
+        Assert.True(play.WalkTo(IdleWorld.BlenderZoneAt), $"stuck at {play.At}");
+        Assert.True(host.StepUntil(() => blender.persistData.unlocked, 600));
+        host.StepSeconds(6f);
+        for (int step = 1; step <= 2; step++)
+        {
+            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt), $"stuck at {play.At}");
+            Assert.True(host.StepUntil(() => market.persistData.cost.paidRewardAmount == step, 120), $"step {step}");
+            Assert.True(play.WalkTo(IdleEconomy.MarketZoneAt + new Vector3(0f, 0f, -3f)), $"stuck at {play.At}");
+        }
+        Assert.True(market.persistData.unlocked);
+        Assert.True(host.StepUntil(() => market.inputStorage!.GameObject.ActiveInHierarchy, 60 * 8), "the market's input never appeared");
+
+        // A picker feeds the blender; the player holds its wait zone so it blends; a mixer hauls the juice.
+        Assert.True(IdleInventory.BuyWorker(AssetLookup.Get<WorkerItem>(IdleAssets.Picker)!, isFree: true));
+        Assert.True(IdleInventory.BuyWorker(AssetLookup.Get<WorkerItem>(IdleAssets.Mixer)!, isFree: true));
+        host.Step();
+        var mixer = Assert.Single(Workers(), w => w.characterItem?.id == "mixer");
+        Assert.True(play.WalkTo(blender.waitZone!.Transform.Position), $"stuck at {play.At}");
+
+        int fromBlender = 0, intoMarket = 0, carried = 0;
+        blender.outputStorage!.onTakeItem.AddListener(_ => fromBlender++);
+        market.inputStorage!.onAddItem.AddListener(item => intoMarket += item.currency?.id == "juice" ? 1 : 0);
+        for (int frame = 0; frame < 60 * 120 && intoMarket < 2; frame++)
+        {
+            host.Step();
+            if (mixer.CurrentState == AIStates.GoingToDrop && mixer.CurrentStorage == market.inputStorage && mixer.idleStack!.allResItems.Count > 0)
+                carried++;
+        }
+        Assert.True(intoMarket >= 2, $"juice from the blender {fromBlender}, into the market {intoMarket}, mixer {mixer.CurrentState} at {mixer.Transform.Position}");
+        Assert.True(fromBlender >= intoMarket, $"juice from the blender {fromBlender}, into the market {intoMarket}");
+        Assert.True(carried > 0, "the mixer never walked juice to the market");
+        // Only the mixer carries juice: the player stands on the wait zone with empty hands.
+        Assert.Empty(play.Hand.allResItems);
+        Assert.All(mixer.idleStack!.allResItems, item => Assert.Equal("juice", item.currency?.id));
+        Assert.True(host.StepUntil(() => market.outputStorage!.items.Count > 0, 60 * 10), $"market {market.CurrentState}");
+    }
+
     private static bool Inside(BoxCollider box, Vector3 at)
     {
         var c = box.Transform.Position + box.Center;
