@@ -58,6 +58,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly TriggerPairSet triggerPairs = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    // Contact pairs made so far, pooled or listed (see ReserveContactPairs).
+    private int pairsMade;
+    // Two shapeless static bodies between which Jitter's arbiter pool is filled (see WarmArbiters).
+    private (JRigidBody? A, JRigidBody? B) arbiterBodies;
     // Per slot of Jitter's contact storage: the pair and the two shapes it held at the last step.
     private ContactPair?[] slotPairs = Array.Empty<ContactPair?>();
     private (ulong, ulong, long)[] slotShapes = Array.Empty<(ulong, ulong, long)>();
@@ -89,7 +93,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         // Jitter's world takes no capacities, and some of its storage only grows on first use:
-        // the first contacts of new bodies allocate in the step they start, and every body
+        // its arbiters are pooled as colliders join (see WarmArbiters), but some storage of a new
+        // body still grows (a few hundred bytes) in the steps of its first contacts, and every body
         // allocates once (about 50 bytes) the first time its island goes to sleep. Static bodies
         // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
