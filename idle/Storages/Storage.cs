@@ -161,6 +161,8 @@ public abstract class Storage : Behaviour
         return true;
     }
 
+    /// <summary>Ended flights of this storage; a copy of the storage starts with its own.</summary>
+    [NonCopied]
     private readonly Stack<Landing> _freeLandings = new();
 
     /// <summary>

@@ -110,6 +110,30 @@ public class StorageTests
     }
 
     [Fact]
+    public void Copies_of_a_storage_keep_their_own_ended_flights()
+    {
+        using var host = new TestHost();
+        var kit = new StorageKit(host);
+        var template = StorageKit.Build<OutputStorage>(host, 10, 0, null, kit.Fruit);
+        host.Step();
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+        host.Step();
+        var flight = a.AddItem(kit.Item(kit.Fruit), 0.1f, ProduceMethod.LocalMove);
+        a.StartRoutine(flight);
+        host.StepUntil(() => a.items.Count == 1);
+        host.Step(2);
+
+        var item = kit.Item(kit.Fruit);
+        var other = b.AddItem(item, 0.1f, ProduceMethod.LocalMove);
+        Assert.NotSame(flight, other);
+        b.StartRoutine(other);
+        host.StepUntil(() => b.items.Count == 1);
+        Assert.Same(item, b.items[0]);
+        Assert.Single(a.items);
+    }
+
+    [Fact]
     public void Items_in_flight_when_the_storage_fills_still_land_and_a_take_never_leaves_it_full()
     {
         using var host = new TestHost();
