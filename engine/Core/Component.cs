@@ -99,6 +99,18 @@ public abstract class Component : EngineObject
 
     private static bool Overridden(Action callback) => callback.Method.DeclaringType != typeof(Component);
 
+    /// <summary>Which of the six physics callbacks this component's class overrides: one bit each, in
+    /// the order trigger enter, stay, exit, then collision enter, stay, exit.</summary>
+    internal int OverriddenPhysicsCallbacks()
+    {
+        Action<Collider> triggerEnter = OnTriggerEnter, triggerStay = OnTriggerStay, triggerExit = OnTriggerExit;
+        Action<Collision> collisionEnter = OnCollisionEnter, collisionStay = OnCollisionStay, collisionExit = OnCollisionExit;
+        return Bit(triggerEnter, 0) | Bit(triggerStay, 1) | Bit(triggerExit, 2)
+            | Bit(collisionEnter, 3) | Bit(collisionStay, 4) | Bit(collisionExit, 5);
+    }
+
+    private static int Bit(Delegate callback, int bit) => callback.Method.DeclaringType != typeof(Component) ? 1 << bit : 0;
+
     protected virtual void OnDisable() { }
 
     protected virtual void OnDestroy() { }

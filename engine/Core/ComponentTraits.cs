@@ -13,6 +13,10 @@ internal sealed class ComponentTraits
     public bool HasLateUpdate { get; private init; }
     public bool HasStart { get; private init; }
 
+    /// <summary>The physics callbacks the type overrides (see <see cref="Component.OverriddenPhysicsCallbacks"/>),
+    /// known as its first object is made, so a first collision in play looks nothing up.</summary>
+    public int PhysicsCallbacks { get; private init; }
+
     /// <summary>The traits of <paramref name="component"/>'s class, worked out from the first object
     /// of that class.</summary>
     public static ComponentTraits Of(Component component)
@@ -27,6 +31,7 @@ internal sealed class ComponentTraits
             HasFixedUpdate = fixedUpdate,
             HasLateUpdate = lateUpdate,
             HasStart = start,
+            PhysicsCallbacks = component.OverriddenPhysicsCallbacks(),
         });
     }
 }

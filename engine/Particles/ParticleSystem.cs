@@ -167,6 +167,7 @@ public sealed class ParticleSystem : Behaviour
         if (IsPlaying)
             return;
         IsPlaying = true;
+        Reserve();
         Time = 0f;
         emitDebt = 0f;
         // Bursts at the very start fire on the first step: [0, t) includes 0.
@@ -184,10 +185,14 @@ public sealed class ParticleSystem : Behaviour
     protected override void OnEnable()
     {
         GameObject.World.GetSystem<RenderingSystem>().Add(this);
+        Reserve();
         if (PlayOnAwake && !started)
             PlaySelf();
         started = true;
     }
+
+    // Built in code, a system's emission is usually set after it joins: sized again at its first frame.
+    protected override void Start() => Reserve();
 
     protected override void OnDisable()
     {
@@ -261,6 +266,33 @@ public sealed class ParticleSystem : Behaviour
                     Emit(burst.Count);
             }
         }
+    }
+
+    /// <summary>Sizes the particle buffer and the random source as the system joins (a level's load
+    /// or an effect's spawn), at its first frame and when it starts playing, so the first emission
+    /// allocates nothing: for as many particles as its
+    /// rate and bursts can hold alive at once, at most <see cref="MaxParticles"/>. A script's own
+    /// <see cref="Emit"/> beyond that still grows the buffer.</summary>
+    private void Reserve()
+    {
+        random ??= new Random(InstanceId * 7919 + 17);
+        int want = Math.Min(Math.Max(0, MaxParticles), PeakParticles());
+        if (particles.Length < want)
+            Array.Resize(ref particles, want);
+    }
+
+    /// <summary>The most particles the rate and the bursts can keep alive at once.</summary>
+    private int PeakParticles()
+    {
+        float life = MathF.Max(0f, MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        float duration = MathF.Max(Duration, 0.01f);
+        // Bursts of as many cycles as a particle's life overlaps (a looping system restarts them).
+        float cycles = Loop ? MathF.Ceiling(life / duration) + 1f : 1f;
+        float bursts = 0f;
+        foreach (var burst in Bursts)
+            bursts += (float)burst.Count * Math.Max(1, burst.Cycles);
+        float peak = MathF.Ceiling(MathF.Max(0f, RateOverTime) * life) + 1f + bursts * cycles;
+        return peak >= int.MaxValue ? int.MaxValue : (int)peak;
     }
 
     private void Spawn()

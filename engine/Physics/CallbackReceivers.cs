@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine.Physics;
 
 /// <summary>
@@ -10,13 +8,6 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class CallbackReceivers
 {
-    private static readonly Dictionary<Type, int> Masks = new();
-    private static readonly (string Name, Type Argument)[] Methods =
-    {
-        ("OnTriggerEnter", typeof(Collider)), ("OnTriggerStay", typeof(Collider)), ("OnTriggerExit", typeof(Collider)),
-        ("OnCollisionEnter", typeof(Collision)), ("OnCollisionStay", typeof(Collision)), ("OnCollisionExit", typeof(Collision)),
-    };
-
     // Each receiver with its callbacks side by side (one array to read a step), and all of theirs.
     private (Component Receiver, int Kinds)[] items = Array.Empty<(Component, int)>();
     private int version = -1;
@@ -39,11 +30,15 @@ internal sealed class CallbackReceivers
             return;
         version = go.ComponentsVersion;
         var list = go.components;
+        // Room for a few receivers from the first refresh (as the collider or body joins), so
+        // components added after it seldom grow the list at a first collision.
+        if (items.Length == 0)
+            items = new (Component, int)[4];
         Count = 0;
         allKinds = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            int mask = MaskOf(list[i].GetType());
+            int mask = list[i].Traits.PhysicsCallbacks;
             if (mask == 0)
                 continue;
             if (Count == items.Length)
@@ -53,20 +48,5 @@ internal sealed class CallbackReceivers
             Count++;
         }
         Array.Clear(items, Count, items.Length - Count);
-    }
-
-    /// <summary>Which of the six callbacks a component type overrides (one bit per event kind).</summary>
-    private static int MaskOf(Type type)
-    {
-        if (Masks.TryGetValue(type, out int mask))
-            return mask;
-        for (int k = 0; k < Methods.Length; k++)
-        {
-            var method = type.GetMethod(Methods[k].Name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { Methods[k].Argument }, null);
-            if (method is not null && method.DeclaringType != typeof(Component))
-                mask |= 1 << k;
-        }
-        Masks[type] = mask;
-        return mask;
     }
 }

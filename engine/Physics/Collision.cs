@@ -20,7 +20,9 @@ public sealed class Collision
     /// the velocity with which the two came together (before the contact was resolved).</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    public List<ContactPoint> Contacts { get; } = new();
+    internal Collision(int points) => Contacts = new List<ContactPoint>(points);
+
+    public List<ContactPoint> Contacts { get; }
 
     public int ContactCount => Contacts.Count;
 

@@ -6,11 +6,17 @@ internal sealed class ContactPair
     public Collider A = null!;
     public Collider B = null!;
 
+    public ContactPair(int points)
+    {
+        ForA = new Collision(points);
+        ForB = new Collision(points);
+    }
+
     /// <summary>What A is told: the other is B.</summary>
-    public readonly Collision ForA = new();
+    public readonly Collision ForA;
 
     /// <summary>What B is told: the other is A.</summary>
-    public readonly Collision ForB = new();
+    public readonly Collision ForB;
 
     public long SeenStep;
 

@@ -17,17 +17,67 @@ public sealed partial class PhysicsSystem
         return beforeStep ? rb.PreStepVelocity : rb.JBody.Velocity.ToNumerics();
     }
 
+    /// <summary>Contact pairs (with room for a manifold's four points a side), their lookup, the slot
+    /// notes, the trigger pairs' storage and the step's event lists are made as colliders join, for as many pairs as there are
+    /// colliders (doubling), so the first touches in play (shards landing, a ragdoll falling)
+    /// allocate nothing here.</summary>
+    private void ReserveContactPairs()
+    {
+        if (pairsMade >= colliders.Count)
+            return;
+        int target = Math.Max(16, pairsMade * 2);
+        for (; pairsMade < target; pairsMade++)
+            pairPool.Push(new ContactPair(4));
+        contactPairs.EnsureCapacity(target);
+        recycle.EnsureCapacity(target);
+        removals.EnsureCapacity(target);
+        events.EnsureCapacity(target * 2);
+        GrowSlots(target);
+        triggerPairs.Reserve(target);
+        endedPairs.EnsureCapacity(target);
+        WarmArbiters(target);
+    }
+
+    /// <summary>Jitter keeps the arbiters of ended contacts in a pool, but makes a new one (and grows
+    /// its lookup) for every contact beyond the most it has held at once. Making that many between
+    /// two shapeless static bodies and removing them again fills its pool as colliders join. The
+    /// keys are far above the ids Jitter hands out, so they never meet a real pair's.</summary>
+    private void WarmArbiters(int count)
+    {
+        if (arbiterBodies.A is null)
+        {
+            var a = world.CreateRigidBody();
+            a.MotionType = MotionType.Static;
+            var b = world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            arbiterBodies = (a, b);
+        }
+        var made = new Arbiter[count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            ulong key = ulong.MaxValue - 2 * (ulong)i;
+            world.GetOrCreateArbiter(key, key - 1, arbiterBodies.A, arbiterBodies.B!, out made[i]);
+        }
+        for (int i = 0; i < made.Length; i++)
+            world.Remove(made[i]);
+    }
+
+    private void GrowSlots(int count)
+    {
+        if (slotPairs.Length >= count)
+            return;
+        int size = Math.Max(count, slotPairs.Length * 2);
+        Array.Resize(ref slotPairs, size);
+        Array.Resize(ref slotShapes, size);
+    }
+
     private void FindContactPairs()
     {
         var data = world.RawData;
         var all = data.Contacts;
         int activeCount = data.ActiveContacts.Length;
-        if (slotPairs.Length < all.Length)
-        {
-            // Jitter's contact storage grew: so does the note of which pair each of its slots held.
-            Array.Resize(ref slotPairs, all.Length);
-            Array.Resize(ref slotShapes, all.Length);
-        }
+        // Jitter's contact storage grew: so does the note of which pair each of its slots held.
+        GrowSlots(all.Length);
         for (int i = 0; i < all.Length; i++)
         {
             ref var cd = ref all[i];
@@ -46,7 +96,11 @@ public sealed partial class PhysicsSystem
                 isNew = !contactPairs.TryGetValue(key, out pair);
                 if (isNew)
                 {
-                    pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                    if (!pairPool.TryPop(out pair))
+                    {
+                        pair = new ContactPair(4);
+                        pairsMade++;
+                    }
                     pair.A = c1.InstanceId < c2.InstanceId ? c1 : c2;
                     pair.B = pair.A == c1 ? c2 : c1;
                     pair.ForA.Collider = pair.B;

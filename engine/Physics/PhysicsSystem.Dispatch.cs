@@ -141,7 +141,7 @@ public sealed partial class PhysicsSystem
 
     private static Collision CopyOf(Collision collision)
     {
-        var copy = new Collision { Collider = collision.Collider, RelativeVelocity = collision.RelativeVelocity };
+        var copy = new Collision(collision.Contacts.Count) { Collider = collision.Collider, RelativeVelocity = collision.RelativeVelocity };
         copy.Contacts.AddRange(collision.Contacts);
         return copy;
     }

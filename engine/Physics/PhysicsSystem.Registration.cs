@@ -21,6 +21,9 @@ public sealed partial class PhysicsSystem
         // Room for the broad phase's trigger pairs of a step, made as colliders join rather than in play.
         if (treePairs.Length < colliders.Count * 2)
             Array.Resize(ref treePairs, treePairs.Length * 2);
+        ReserveContactPairs();
+        // Its callback list is made as it joins (a later component changes it in place).
+        c.Receivers.Refresh(c.GameObject);
         Attach(c);
     }
 
@@ -53,6 +56,7 @@ public sealed partial class PhysicsSystem
         if (rb.System is not null || world.IsDisposed)
             return;
         rb.System = this;
+        rb.Receivers.Refresh(rb.GameObject);
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
         rb.JBody = jb;

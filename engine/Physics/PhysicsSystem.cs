@@ -40,6 +40,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Shapes the broad phase is sized for up front (see the constructor).</summary>
     private const int WarmShapes = 256;
 
+    /// <summary>Metres between the warm-up's unit boxes, so that no two of them overlap.</summary>
+    private const float WarmSpacing = 4f;
+
     private readonly JWorld world;
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> touched = new();
@@ -55,6 +58,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly TriggerPairSet triggerPairs = new();
     private readonly Dictionary<long, ContactPair> contactPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    // Contact pairs made so far, pooled or listed (see ReserveContactPairs).
+    private int pairsMade;
+    // Two shapeless static bodies between which Jitter's arbiter pool is filled (see WarmArbiters).
+    private (JRigidBody? A, JRigidBody? B) arbiterBodies;
     // Per slot of Jitter's contact storage: the pair and the two shapes it held at the last step.
     private ContactPair?[] slotPairs = Array.Empty<ContactPair?>();
     private (ulong, ulong, long)[] slotShapes = Array.Empty<(ulong, ulong, long)>();
@@ -86,7 +93,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         // Jitter's world takes no capacities, and some of its storage only grows on first use:
-        // the first contacts of new bodies allocate in the step they start, and every body
+        // its arbiters are pooled as colliders join (see WarmArbiters), but some storage of a new
+        // body still grows (a few hundred bytes) in the steps of its first contacts, and every body
         // allocates once (about 50 bytes) the first time its island goes to sleep. Static bodies
         // are sent to sleep as their colliders join (see Attach) so theirs is paid while loading;
         // a dynamic body pays its own when it first comes to rest, a second or more into play.
@@ -102,7 +110,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Jitter's world takes no capacities: its broad phase grows a free list of tree nodes
     /// (doubling) as shapes leave it, so the first colliders disabled or destroyed in a level would
     /// allocate. Adding and removing a batch of shapes once here sizes it for that many; the body
-    /// they were on starts the static pool.</summary>
+    /// they were on starts the static pool. The shapes stand apart in a row: boxes that all
+    /// overlapped would make every insertion and every removal walk (and offer the filter) each
+    /// shape still in the tree, 256 squared over all, about 5 ms of the first level's load spent
+    /// on a tree that is emptied at once (only its node count is kept).</summary>
     private void WarmBroadPhase()
     {
         var jb = world.CreateRigidBody();
@@ -111,7 +122,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var warm = new RigidBodyShape[WarmShapes];
         for (int i = 0; i < warm.Length; i++)
         {
-            warm[i] = new TransformedShape(primitive, JVector.Zero);
+            warm[i] = new TransformedShape(primitive, new JVector(i * WarmSpacing, 0f, 0f));
             jb.AddShape(warm[i], MassInertiaUpdateMode.Preserve);
         }
         for (int i = 0; i < warm.Length; i++)

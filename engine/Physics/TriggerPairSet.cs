@@ -15,6 +15,14 @@ internal sealed class TriggerPairSet
 
     public bool Contains(long key) => keys.Contains(key);
 
+    /// <summary>Room for <paramref name="count"/> pairs, made ahead of play.</summary>
+    public void Reserve(int count)
+    {
+        keys.EnsureCapacity(count);
+        if (pairs.Length < count)
+            Array.Resize(ref pairs, Math.Max(count, pairs.Length * 2));
+    }
+
     public void Add(long key, Collider a, Collider b)
     {
         if (Count == pairs.Length)

@@ -128,4 +128,28 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(Vector3.Zero, Vector3.Transform(world.Particles[0].Position, world.SimulationToWorld));
         Assert.Equal(new Vector3(10, 0, 0), Vector3.Transform(local.Particles[0].Position, local.SimulationToWorld));
     }
+
+    [Theory]
+    [InlineData(0f, 40, false)]   // one burst, as a hit's blood
+    [InlineData(120f, 0, true)]   // a steady stream, as a trail
+    public void A_system_set_up_after_it_joins_emits_its_first_particles_without_allocating(float rate, int burst, bool loop)
+    {
+        // Built in code the usual way: added live, then configured, then played later.
+        var ps = new GameObject("Effect").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = loop;
+        ps.Duration = 0.2f;
+        ps.RateOverTime = rate;
+        ps.StartLifetime = new ParticleRange(0.6f);
+        if (burst > 0)
+            ps.Bursts.Add(new ParticleBurst(0f, burst));
+        host.Step(2);
+        ps.Play();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ps.ParticleCount > 0);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -38,6 +38,28 @@ public class ColliderReuseTests
     }
 
     [Fact]
+    public void The_first_static_colliders_to_leave_a_new_world_allocate_nothing()
+    {
+        // The broad phase is sized as the system is made (its free list of tree nodes would
+        // otherwise grow as the first shapes leave), so a level's first disables cost nothing.
+        using var host = PhysicsFixture.Host();
+        var colliders = new List<BoxCollider>();
+        for (int i = 0; i < 120; i++)
+            colliders.Add(PhysicsFixture.Box(new Vector3(i % 12 * 3f, 0.5f, i / 12 * 3f), body: false, name: $"Post{i}").GetComponent<BoxCollider>()!);
+        // One other collider leaves first, so the wrapper's own lists for a leaving collider exist.
+        var spare = PhysicsFixture.Box(new Vector3(0f, 0.5f, -20f), body: false, name: "Spare").GetComponent<BoxCollider>()!;
+        host.Step(3);
+        spare.Enabled = false;
+        host.Step(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < colliders.Count; i++)
+            colliders[i].Enabled = false;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(host.World.GetSystem<PhysicsSystem>().Colliders);
+    }
+
+    [Fact]
     public void A_static_collider_joining_again_blocks_as_before_and_its_disable_drops_what_rests_on_it()
     {
         using var host = PhysicsFixture.Host();

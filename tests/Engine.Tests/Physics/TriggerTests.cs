@@ -435,8 +435,37 @@ public class TriggerTests
         Assert.True(host.LogSink.Contains("TriggerEnter of Thrower", LogLevel.Error));
     }
 
+    [Fact]
+    public void A_first_enter_on_a_kind_of_receiver_never_heard_from_allocates_nothing()
+    {
+        using var host = PhysicsFixture.Host();
+        var zone = PhysicsFixture.Box(Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true, body: false, name: "Zone");
+        var listener = zone.AddComponent<FirstEnterListener>();
+        var mover = PhysicsFixture.Box(new Vector3(-5f, 0f, 0f), new Vector3(0.5f), kinematic: true, name: "Mover");
+        host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            mover.Transform.Position = new Vector3(-5f + 0.1f * (i + 1), 0f, 0f);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, listener.Enters);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    // Used by one test only, so its first callback is the first the engine sees of its kind.
+    private sealed class FirstEnterListener : Behaviour
+    {
+        public int Enters;
+
+        protected override void OnTriggerEnter(Collider other) => Enters++;
     }
 }
