@@ -4,6 +4,8 @@ namespace Engine.Audio;
 /// Shared by reference; the samples are not copied.</summary>
 public sealed class AudioClip : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     private float[]? samples;
     private Func<float[]?>? make;
 

@@ -127,8 +127,17 @@ internal static class Cloner
     private static GameObject CopyTree(GameObject src, Dictionary<object, object> map, List<(Component Src, Component Dst)> components)
     {
         var world = World.Current;
-        // Built in the template area so nothing is created before the fields are in place.
-        var dst = world.Scenes.CreateTemplate(src.Name);
+        // Built in the template area so nothing is created before the fields are in place; its
+        // component and child lists are made for the template's counts, not grown to them.
+        int componentCount = 1;
+        foreach (var c in src.components)
+        {
+            if (c is not Transform && c.IsAlive)
+                componentCount++;
+        }
+        var dst = world.Scenes.CreateTemplate(src.Name, componentCount);
+        if (src.Transform.children.Count > 0)
+            dst.Transform.children.Capacity = src.Transform.children.Count;
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         if (!src.ActiveSelf)

@@ -15,7 +15,9 @@ public abstract class EngineObject
     /// <summary>Unique per object for the life of the process.</summary>
     public int InstanceId { get; }
 
-    public virtual string Name { get; set; } = "";
+    /// <summary>The object's name. A component has none of its own: it reads and sets its game
+    /// object's, so the name is kept by each kind that owns one, not on every component.</summary>
+    public abstract string Name { get; set; }
 
     /// <summary>False once the object has been destroyed (deferred destroys take effect at the end of the frame).</summary>
     public bool IsAlive

@@ -9,7 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components = new();
+    public override string Name { get; set; } = "";
+
+    internal readonly List<Component> components;
 
     /// <summary>Counts changes to <see cref="components"/>, for caches built from the list.</summary>
     internal int ComponentsVersion;
@@ -25,7 +27,17 @@ public sealed class GameObject : EngineObject
     }
 
     public GameObject(string name, params Type[] componentTypes)
+        : this(name, componentCapacity: 4)
     {
+        foreach (var type in componentTypes)
+            AddComponent(type);
+    }
+
+    /// <summary>An object whose component list holds <paramref name="componentCapacity"/> components
+    /// (its Transform counted) before it grows: a copy knows its count up front.</summary>
+    internal GameObject(string name, int componentCapacity)
+    {
+        components = new List<Component>(Math.Max(1, componentCapacity));
         Name = name;
         Transform = new Transform();
         Transform.AttachTo(this);
@@ -34,8 +46,6 @@ public sealed class GameObject : EngineObject
         World = world;
         world.Scenes.AdoptNewRoot(this);
         ActiveInHierarchy = true;
-        foreach (var type in componentTypes)
-            AddComponent(type);
     }
 
     internal World World { get; }

@@ -234,12 +234,17 @@ public sealed class SceneManager
     /// <summary>Builds a template object tree in the hidden template area: it is never created or
     /// found, only copied with Instantiate.</summary>
     public GameObject CreateTemplate(string name, Action<GameObject>? build = null)
+        => CreateTemplate(name, componentCapacity: 4, build);
+
+    /// <summary>As <see cref="CreateTemplate(string, Action{GameObject}?)"/>, the object's component
+    /// list made for <paramref name="componentCapacity"/> components (its Transform counted).</summary>
+    internal GameObject CreateTemplate(string name, int componentCapacity, Action<GameObject>? build = null)
     {
         var outer = building;
         building = Templates;
         try
         {
-            var go = new GameObject(name);
+            var go = new GameObject(name, componentCapacity);
             build?.Invoke(go);
             return go;
         }

@@ -4,6 +4,8 @@ namespace Engine;
 /// objects that live for the whole app and are shared by reference.</summary>
 public abstract class ScriptableAsset : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     /// <summary>Called once when the registry first hands the asset out.</summary>
     protected internal virtual void OnCreated() { }
 

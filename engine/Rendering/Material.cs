@@ -9,6 +9,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     /// <summary>Render queue of opaque geometry.</summary>
     public const int GeometryQueue = 2000;
 

@@ -11,6 +11,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Mesh : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     private static readonly Mesh?[,] Primitives = new Mesh?[6, PrimitiveMeshes.LodCount];
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();

@@ -4,6 +4,8 @@ namespace Engine.Rendering;
 /// show it. The drawing side makes the GPU buffer on first use and again after a size change.</summary>
 public sealed class RenderTexture : Texture
 {
+    public override string Name { get; set; } = "";
+
     private int width;
     private int height;
 

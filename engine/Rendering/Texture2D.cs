@@ -7,6 +7,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
+    public override string Name { get; set; } = "";
+
     private byte[] pixels;
     private int width;
     private int height;

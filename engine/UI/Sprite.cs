@@ -7,6 +7,8 @@ namespace Engine.UI;
 /// texture's lower-left). Its size in pixels is also its size in canvas units.</summary>
 public sealed class Sprite : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     /// <param name="region">The part of the texture; the whole texture when null. It is kept inside the texture.</param>
     public Sprite(Texture texture, Rect? region = null, string? name = null)
     {

@@ -7,6 +7,8 @@ namespace Engine.Video;
 /// </summary>
 public sealed class VideoClip : EngineObject
 {
+    public override string Name { get; set; } = "";
+
     private readonly Func<float, float, float, Color> painter;
 
     /// <param name="painter">The colour of the pixel at (u, v), 0 to 1 from the lower-left, at a time

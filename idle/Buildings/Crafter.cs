@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Tweening;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Storages;
 using Quelvar.ArcadeIdleSystem.Utils;
@@ -35,29 +36,123 @@ public class Crafter : Producer
             Tick();
     }
 
-    /// <summary>One item a cycle (<paramref name="amount"/> is not used).</summary>
+    /// <summary>One item a cycle (<paramref name="amount"/> is not used): the input travels to the
+    /// crafting point and goes, the product moves to the exit point and flies into the output.</summary>
     public override IEnumerator GenerateResource(float duration, int amount)
     {
-        var input = inputStorage.IsAlive() ? inputStorage!.TakeLastItem(null, 0f, 0f) : null;
-        if (input is null)
-            yield break;
-        CurrentState = State.Working;
-        float half = persistData.produceDuration * 0.5f;
-        var target = craftingPoint.IsAlive() ? craftingPoint!.Position : input.Transform.Position;
-        yield return ItemAnimation.ApplyProduceMethod(input, target, half, produceMethod, false);
-        Destroy(input.GameObject);
-        var product = GenerateResource();
-        if (product is null)
-            yield break;
-        if (exitPoint.IsAlive())
-            yield return ItemAnimation.ApplyProduceMethod(product, exitPoint!.LocalPosition, half, produceMethod, false);
-        if (outputStorage.IsAlive())
-            yield return outputStorage!.AddItem(product, duration, produceMethod);
-        // A storage that filled while the product was on its way refuses it: it goes, rather than
-        // stay at the exit where nobody can take it.
-        if (product.IsAlive() && (!outputStorage.IsAlive() || !outputStorage!.items.Contains(product)))
-            Destroy(product.GameObject);
-        CurrentState = State.Finished;
+        var cycle = _freeCycles.Count > 0 ? _freeCycles.Pop() : new CraftCycle(this);
+        cycle.Set(duration);
+        return cycle;
+    }
+
+    /// <summary>Ended cycles of this crafter; a copy of the crafter starts with its own.</summary>
+    [NonCopied]
+    private readonly Stack<CraftCycle> _freeCycles = new();
+
+    /// <summary>
+    /// One cycle as a routine step by step, kept by the crafter and used again once it has ended, so
+    /// a cycle allocates nothing of its own; one stopped part-way is simply not used again.
+    /// </summary>
+    private sealed class CraftCycle(Crafter crafter) : IEnumerator
+    {
+        private readonly TweenWait _wait = new();
+        private float _duration;
+        private float _half;
+        private ResourceItem? _input;
+        private ResourceItem? _product;
+        private int _step;
+        private object? _current;
+
+        public object? Current => _current;
+
+        public void Set(float duration)
+        {
+            _duration = duration;
+            _input = null;
+            _product = null;
+            _step = 0;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var c = crafter;
+            switch (_step)
+            {
+                case 0:
+                {
+                    _input = c.inputStorage.IsAlive() ? c.inputStorage!.TakeLastItem(null, 0f, 0f) : null;
+                    if (_input is null)
+                        return End();
+                    c.CurrentState = State.Working;
+                    _half = c.persistData.produceDuration * 0.5f;
+                    var target = c.craftingPoint.IsAlive() ? c.craftingPoint!.Position : _input.Transform.Position;
+                    return Wait(ItemAnimation.ApplyProduceMethod(_input, target, _half, c.produceMethod, false), 1);
+                }
+                case 1:
+                {
+                    _wait.Tween = default;
+                    Destroy(_input!.GameObject);
+                    _input = null;
+                    _product = c.GenerateResource();
+                    if (_product is null)
+                        return End();
+                    if (c.exitPoint.IsAlive())
+                        return Wait(ItemAnimation.ApplyProduceMethod(_product, c.exitPoint!.LocalPosition, _half, c.produceMethod, false), 2);
+                    goto case 2;
+                }
+                case 2:
+                    _wait.Tween = default;
+                    if (c.outputStorage.IsAlive())
+                    {
+                        _step = 3;
+                        _current = c.outputStorage!.AddItem(_product!, _duration, c.produceMethod);
+                        return true;
+                    }
+                    goto case 3;
+                case 3:
+                {
+                    _current = null;
+                    // A storage that filled while the product was on its way refuses it: it goes,
+                    // rather than stay at the exit where nobody can take it.
+                    var product = _product!;
+                    if (product.IsAlive() && (!c.outputStorage.IsAlive() || !c.outputStorage!.items.Contains(product)))
+                        Destroy(product.GameObject);
+                    c.CurrentState = State.Finished;
+                    return End();
+                }
+                default:
+                    return false;
+            }
+        }
+
+        private bool Wait(Tween tween, int next)
+        {
+            _wait.Tween = tween;
+            _current = _wait;
+            _step = next;
+            return true;
+        }
+
+        private bool End()
+        {
+            _step = 4;
+            _input = null;
+            _product = null;
+            _current = null;
+            crafter._freeCycles.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Waits while a tween plays.</summary>
+    private sealed class TweenWait : IRoutineWait
+    {
+        public Tween Tween;
+
+        public bool KeepWaiting => Tween.KeepWaiting;
     }
 
     /// <summary>The input takes the consumed kind and the record's input capacity, the output the made kind and its output capacity.</summary>

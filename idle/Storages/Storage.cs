@@ -134,8 +134,17 @@ public abstract class Storage : Behaviour
     /// </summary>
     public virtual IEnumerator AddItem(ResourceItem item, float duration, ProduceMethod produceMethod)
     {
+        var landing = _freeLandings.Count > 0 ? _freeLandings.Pop() : new Landing(this);
+        landing.Set(item, duration, produceMethod);
+        return landing;
+    }
+
+    /// <summary>Starts a flight in: false when the storage refuses the item. Returns the tween to wait on.</summary>
+    private bool BeginFlight(ResourceItem item, float duration, ProduceMethod produceMethod, out Tween flight)
+    {
+        flight = default;
         if (IsFull || !item.IsAlive())
-            yield break;
+            return false;
         item.CurrentState = ResourceItem.State.Collected;
         var slot = NextSlot();
         item.Transform.SetParent(slot, true);
@@ -148,9 +157,80 @@ public abstract class Storage : Behaviour
             target = new Vector3(0f, _itemSize.Y * n, 0f);
         }
         _itemsInAir.Add(item);
-        yield return ItemAnimation.ApplyProduceMethod(item, target, duration, produceMethod, false);
-        Land(item);
-        yield return null;
+        flight = ItemAnimation.ApplyProduceMethod(item, target, duration, produceMethod, false);
+        return true;
+    }
+
+    /// <summary>Ended flights of this storage; a copy of the storage starts with its own.</summary>
+    [NonCopied]
+    private readonly Stack<Landing> _freeLandings = new();
+
+    /// <summary>
+    /// One flight in as a routine step by step: the flight's start on the first step, a wait for its
+    /// tween, the landing, one frame more. Kept by the storage and used again once it has ended, so an
+    /// item landing allocates nothing; one stopped part-way is simply not used again.
+    /// </summary>
+    private sealed class Landing(Storage storage) : IEnumerator
+    {
+        private readonly FlightWait _wait = new();
+        private ResourceItem? _item;
+        private float _duration;
+        private ProduceMethod _method;
+        private int _step;
+        private object? _current;
+
+        public object? Current => _current;
+
+        public void Set(ResourceItem item, float duration, ProduceMethod method)
+        {
+            _item = item;
+            _duration = duration;
+            _method = method;
+            _step = 0;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    if (!storage.BeginFlight(_item!, _duration, _method, out _wait.Flight))
+                        return End();
+                    _step = 1;
+                    _current = _wait;
+                    return true;
+                case 1:
+                    _wait.Flight = default;
+                    storage.Land(_item!);
+                    _step = 2;
+                    _current = null;
+                    return true;
+                case 2:
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        private bool End()
+        {
+            _step = 3;
+            _item = null;
+            _current = null;
+            storage._freeLandings.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Waits while a flight's tween plays.</summary>
+    private sealed class FlightWait : IRoutineWait
+    {
+        public Tween Flight;
+
+        public bool KeepWaiting => Flight.KeepWaiting;
     }
 
     private void Land(ResourceItem item)

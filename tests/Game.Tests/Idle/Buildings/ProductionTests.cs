@@ -147,6 +147,28 @@ public class ProductionTests
     }
 
     [Fact]
+    public void A_crafter_cycle_that_has_ended_is_used_again_for_the_next()
+    {
+        var (kit, blender, _) = Blender(mandatory: false);
+        using var host = kit.Host;
+        host.Step(2);
+        blender.inputStorage!.AddItem(kit.Item(kit.Fx.Fruit));
+        blender.inputStorage.AddItem(kit.Item(kit.Fx.Fruit));
+        var first = blender.GenerateResource(0.1f, 1);
+        blender.StartRoutine(first);
+        Assert.True(host.StepUntil(() => blender.outputStorage!.items.Count >= 1, 20));
+        host.Step(2);
+
+        // The ended cycle is taken again and makes the next juice as the first did.
+        var next = blender.GenerateResource(0.1f, 1);
+        Assert.Same(first, next);
+        int before = blender.outputStorage!.items.Count;
+        blender.StartRoutine(next);
+        Assert.True(host.StepUntil(() => blender.outputStorage.items.Count == before + 1, 20));
+        Assert.All(blender.outputStorage.items, i => Assert.Same(kit.Fx.Juice, i.currency));
+    }
+
+    [Fact]
     public void A_crafter_whose_output_fills_after_it_takes_the_input_loses_that_input()
     {
         var (kit, blender, _) = Blender(mandatory: false, outputCapacity: 1);

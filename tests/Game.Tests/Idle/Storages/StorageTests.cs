@@ -72,6 +72,68 @@ public class StorageTests
     }
 
     [Fact]
+    public void A_flight_in_that_has_ended_is_used_again_and_flights_at_the_same_time_are_apart()
+    {
+        using var host = new TestHost();
+        var kit = new StorageKit(host);
+        var storage = StorageKit.Build<OutputStorage>(host, 10, 0, null, kit.Fruit);
+        host.Step();
+        var first = storage.AddItem(kit.Item(kit.Fruit), 0.2f, ProduceMethod.LocalMove);
+        var together = storage.AddItem(kit.Item(kit.Fruit), 0.2f, ProduceMethod.LocalMove);
+        Assert.NotSame(first, together);
+        storage.StartRoutine(first);
+        storage.StartRoutine(together);
+        host.StepUntil(() => storage.items.Count == 2);
+        host.Step(2);
+
+        // Both have ended: the next two flights take them again, and still land one above the other.
+        var third = kit.Item(kit.Fruit);
+        var fourth = kit.Item(kit.Fruit);
+        var again = storage.AddItem(third, 0.2f, ProduceMethod.LocalMove);
+        var alsoAgain = storage.AddItem(fourth, 0.2f, ProduceMethod.LocalMove);
+        Assert.True(ReferenceEquals(again, first) || ReferenceEquals(again, together));
+        Assert.True(ReferenceEquals(alsoAgain, first) || ReferenceEquals(alsoAgain, together));
+        Assert.NotSame(again, alsoAgain);
+        storage.StartRoutine(again);
+        storage.StartRoutine(alsoAgain);
+        host.StepUntil(() => storage.items.Count == 4);
+        host.StepSeconds(0.3f);
+        Assert.Equal(new[] { third, fourth }, storage.items.Skip(2));
+        Assert.Empty(storage.ItemsInAir);
+        Assert.True(fourth.Transform.LocalPosition.Y > third.Transform.LocalPosition.Y);
+
+        // A refused item ends its flight at once; that one is used again too.
+        storage.SetFields(null, 4);
+        var refused = storage.AddItem(kit.Item(kit.Fruit), 0.2f, ProduceMethod.LocalMove);
+        Assert.True(storage.StartRoutine(refused).IsDone);
+        Assert.Same(refused, storage.AddItem(kit.Item(kit.Fruit), 0.2f, ProduceMethod.LocalMove));
+    }
+
+    [Fact]
+    public void Copies_of_a_storage_keep_their_own_ended_flights()
+    {
+        using var host = new TestHost();
+        var kit = new StorageKit(host);
+        var template = StorageKit.Build<OutputStorage>(host, 10, 0, null, kit.Fruit);
+        host.Step();
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+        host.Step();
+        var flight = a.AddItem(kit.Item(kit.Fruit), 0.1f, ProduceMethod.LocalMove);
+        a.StartRoutine(flight);
+        host.StepUntil(() => a.items.Count == 1);
+        host.Step(2);
+
+        var item = kit.Item(kit.Fruit);
+        var other = b.AddItem(item, 0.1f, ProduceMethod.LocalMove);
+        Assert.NotSame(flight, other);
+        b.StartRoutine(other);
+        host.StepUntil(() => b.items.Count == 1);
+        Assert.Same(item, b.items[0]);
+        Assert.Single(a.items);
+    }
+
+    [Fact]
     public void Items_in_flight_when_the_storage_fills_still_land_and_a_take_never_leaves_it_full()
     {
         using var host = new TestHost();
