@@ -146,12 +146,12 @@ public class CustomerRoadTests
         var roads = new List<CustomerRoad>();
         for (int i = 0; i < candidates.Length; i++)
         {
-            var spec = candidates[i];
-            var road = Fixed(kit.Road("Road" + i, i + 1f, 0f, 1f), spec.Count, spec.Max);
-            road.isBridge = spec.Bridge;
-            if (spec.Bridge)
-                road.connectedRoads.Add(Fixed(kit.Road("After" + i, -i - 1f, 0f, 1f), spec.NextCount, spec.NextMax));
-            road.GameObject.SetActive(spec.Active);
+            var candidate = candidates[i];
+            var road = Fixed(kit.Road("Road" + i, i + 1f, 0f, 1f), candidate.Count, candidate.Max);
+            road.isBridge = candidate.Bridge;
+            if (candidate.Bridge)
+                road.connectedRoads.Add(Fixed(kit.Road("After" + i, -i - 1f, 0f, 1f), candidate.NextCount, candidate.NextMax));
+            road.GameObject.SetActive(candidate.Active);
             from.connectedRoads.Add(road);
             roads.Add(road);
         }
