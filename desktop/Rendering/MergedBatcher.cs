@@ -296,7 +296,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
     {
         private readonly List<Chunk> chunks = new();
         private readonly ushort[] indexPattern = Array.Empty<ushort>();
-        private ushort[] chunkIndices = Array.Empty<ushort>();
+        private readonly CopyIndexStream chunkIndices;
         private readonly Vector2[] uv = Array.Empty<Vector2>();
 
         public Pool(EMesh mesh)
@@ -313,10 +313,12 @@ internal sealed unsafe class MergedBatcher : IDisposable
             indexPattern = new ushort[mesh.Triangles.Length];
             for (int i = 0; i < indexPattern.Length; i++)
                 indexPattern[i] = (ushort)mesh.Triangles[GpuCache.Swapped(i)];
+            chunkIndices = new CopyIndexStream(indexPattern, VertexCount, CopiesPerChunk);
         }
 
         private Pool()
         {
+            chunkIndices = new CopyIndexStream(Array.Empty<ushort>(), 0, 1);
             Positions = Array.Empty<Vector3>();
             Normals = Array.Empty<Vector3>();
             Broke = true;
@@ -367,20 +369,12 @@ internal sealed unsafe class MergedBatcher : IDisposable
         {
             if (index < chunks.Count && chunks[index].Capacity >= copies)
                 return chunks[index];
-            if (chunkIndices.Length == 0)
-            {
-                // Every chunk holds the same copies at the same places, so one index stream serves all.
-                chunkIndices = new ushort[CopiesPerChunk * indexPattern.Length];
-                for (int k = 0; k < CopiesPerChunk; k++)
-                {
-                    int o = k * indexPattern.Length;
-                    for (int i = 0; i < indexPattern.Length; i++)
-                        chunkIndices[o + i] = (ushort)(indexPattern[i] + k * VertexCount);
-                }
-            }
             int old = index < chunks.Count ? chunks[index].Capacity : 0;
             int capacity = Math.Min(CopiesPerChunk, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(copies, old * 2)));
-            var made = new Chunk(MakeChunk(capacity), capacity, chunkIndices);
+            // Every chunk holds the same copies at the same places, so one index stream (grown with
+            // the largest chunk asked for) serves all.
+            var indices = chunkIndices.For(capacity);
+            var made = new Chunk(MakeChunk(capacity, indices), capacity, indices);
             if (index < chunks.Count)
             {
                 Raylib.UnloadMesh(chunks[index].Mesh);
@@ -391,7 +385,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
             return made;
         }
 
-        private RMesh MakeChunk(int copies)
+        private RMesh MakeChunk(int copies, ushort[] indices)
         {
             var rm = new RMesh { VertexCount = copies * VertexCount, TriangleCount = copies * TriangleCount };
             rm.AllocVertices();
@@ -402,7 +396,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
             var t = rm.TexCoordsAs<Vector2>();
             for (int k = 0; k < copies; k++)
                 uv.CopyTo(t.Slice(k * VertexCount, VertexCount));
-            chunkIndices.AsSpan(0, copies * indexPattern.Length).CopyTo(rm.IndicesAs<ushort>());
+            indices.AsSpan(0, copies * indexPattern.Length).CopyTo(rm.IndicesAs<ushort>());
             Raylib.UploadMesh(ref rm, true);
             return rm;
         }
