@@ -26,7 +26,6 @@ public class CharacterHireView : ScrollItemView<HireItem>
     public ResponseEvent<CharacterHireView> onRewardedButtonClick = new();
     public ResponseEvent<CharacterHireView> onBuyButtonClick = new();
 
-    [NonCopied] private WorkerShopItem? _shopItem;
     [NonCopied] private bool _started;
 
     protected override void Start()
@@ -49,9 +48,8 @@ public class CharacterHireView : ScrollItemView<HireItem>
 
     private void Load()
     {
-        _shopItem = IdleInventory.GetCharacterShopItem(characterItem);
-        if (_shopItem is not null)
-            Item = HireItem.From(_shopItem);
+        if (IdleInventory.GetCharacterShopItem(characterItem) is { } shopItem)
+            Item = HireItem.From(shopItem);
     }
 
     public override void Refresh()

@@ -27,7 +27,6 @@ public class CharacterUpgradeView : ScrollItemView<UpgradeItem>
     public ResponseEvent<CharacterUpgradeView> onRewardedButtonClick = new();
     public ResponseEvent<CharacterUpgradeView> onBuyButtonClick = new();
 
-    [NonCopied] private CharacterLevelUpgrade? _upgradeData;
     [NonCopied] private bool _started;
 
     protected override void Start()
@@ -50,13 +49,9 @@ public class CharacterUpgradeView : ScrollItemView<UpgradeItem>
 
     private void Load()
     {
-        _upgradeData = null;
         if (IdleInventory.GetCharacterData(characterItem)?.upgrades is { } tables
             && tables.TryGetValue(CharacterPersistData.Name(upgradeType), out var table) && table is not null)
-        {
-            _upgradeData = table;
             Item = UpgradeItem.From(table, upgradeType, characterItem);
-        }
     }
 
     public override void Refresh()
