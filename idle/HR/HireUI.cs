@@ -12,15 +12,13 @@ namespace Quelvar.ArcadeIdleSystem.HR;
 public class HireUI : ScrollPopup<HireItemView>, IHireItemView
 {
     [NonCopied] private readonly List<WorkerShopItem> _workers = new();
-    [NonCopied] private IdleReferences? _idleReferences;
     [NonCopied] private Action? _onDidShow;
 
     protected override void Start()
     {
         base.Start();
-        _idleReferences = IdleInventory.References;
         _workers.Clear();
-        if (_idleReferences?.workerShopItems is { } rows)
+        if (IdleInventory.References?.workerShopItems is { } rows)
         {
             foreach (var row in rows)
             {
