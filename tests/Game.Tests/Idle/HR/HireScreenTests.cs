@@ -155,4 +155,24 @@ public class HireScreenTests
         view.RewardedButtonClick();
         Assert.Equal(new[] { "buy Picker", "free Picker" }, clicks);
     }
+
+    [Fact]
+    public void A_standalone_view_reloads_when_enabled_again()
+    {
+        using var host = new TestHost(null);
+        var fx = new IdleFixture();
+        fx.Build(host);
+        CharacterHireView view = null!;
+        host.World.Scenes.CreateScene("Views", _ =>
+        {
+            view = Row<CharacterHireView>("Picker", UiBuilder.Canvas("Views").Transform);
+            view.characterItem = fx.Picker;
+        });
+        host.Step();
+        Hire(fx.Picker, 2);
+        Assert.False(view.Item.IsMax);
+        view.GameObject.SetActive(false);
+        view.GameObject.SetActive(true);
+        Assert.True(view.Item.IsMax);
+    }
 }
