@@ -20,9 +20,6 @@ public class CharacterAnimator : Behaviour
     /// <summary>The controller on the same object, looked up once.</summary>
     public Animator? Animator => _animator ??= GetComponent<Animator>();
 
-    /// <summary>The brain among the animator's parents (looked up on every read).</summary>
-    public CharacterBrainBase? CharacterBrainBase => GetComponentInParent<CharacterBrainBase>();
-
     public bool IsResting => GetBool(Resting);
 
     protected override void Awake() => _animator ??= GetComponent<Animator>();
@@ -57,8 +54,4 @@ public class CharacterAnimator : Behaviour
 
     /// <summary>0 without a controller.</summary>
     public float GetFloat(int animationId) => Animator?.GetFloat(animationId) ?? 0f;
-
-    public void SetStateTrigger()
-    {
-    }
 }

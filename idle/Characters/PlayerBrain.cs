@@ -108,7 +108,7 @@ public class PlayerBrain : CharacterBrainBase
         if (direction == Vector3.Zero)
             return;
         var target = MathUtil.LookRotation(direction, Vector3.UnitY);
-        float t = movementType == MovementType.Translate ? Time.DeltaTime : Time.FixedDeltaTime;
+        float t = StepTime;
         var turned = MathUtil.RotateTowards(Transform.Rotation, target, maxDegreeDelta * t);
         if (movementType == MovementType.Translate)
         {
@@ -130,7 +130,7 @@ public class PlayerBrain : CharacterBrainBase
     {
         if (isDirectMovement)
             inputMagnitude = inputMagnitude >= 0.01f ? 1f : 0f;
-        float t = movementType == MovementType.Translate ? Time.DeltaTime : Time.FixedDeltaTime;
+        float t = StepTime;
         CharacterAnimator?.SetFloat(CharacterAnimator.Magnitude, inputMagnitude, 0.05f, t);
     }
 

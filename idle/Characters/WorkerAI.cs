@@ -260,7 +260,6 @@ public class WorkerAI : CharacterBrainBase
     {
         if (sleepingParticle.IsAlive())
             sleepingParticle!.SetActive(true);
-        _currentTarget = Transform;
         if (navMeshAgent.IsAlive())
         {
             navMeshAgent!.Velocity = System.Numerics.Vector3.Zero;

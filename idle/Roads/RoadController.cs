@@ -70,8 +70,6 @@ public class RoadController : Behaviour
     {
         _waitForEndOfFrame = WaitForEndOfFrame.Instance;
         _waitForOneSecond = new WaitForSeconds(1f);
-        _stopped = new StopNotification(this, true);
-        _resumed = new StopNotification(this, false);
         splineController ??= GetComponent<SplineFollower>();
         if (splineController is null)
         {
@@ -105,11 +103,11 @@ public class RoadController : Behaviour
         var follower = splineController;
         if (follower is null || !follower.IsAlive)
             return;
-        var road = CurrentRoad();
-        int index = road is not null && RoadManager.Instance.customersPerCurvy.TryGetValue(road, out var queue) ? queue.IndexOf(this) : -1;
         var front = roadControllerInFront;
-        if (front.IsAlive() && index != 0 && front!.splineController is { } ahead
-            && ahead.AbsolutePosition - follower.AbsolutePosition < maxFollowDistance)
+        // The queue is searched only when the customer is close behind another.
+        if (front.IsAlive() && front!.splineController is { } ahead
+            && ahead.AbsolutePosition - follower.AbsolutePosition < maxFollowDistance
+            && !IsFrontMost())
         {
             follower.Speed = 0f;
         }
@@ -121,6 +119,13 @@ public class RoadController : Behaviour
         {
             RestoreMovement();
         }
+    }
+
+    /// <summary>First in its road's queue (the front-most customer never waits).</summary>
+    private bool IsFrontMost()
+    {
+        var road = CurrentRoad();
+        return road is not null && RoadManager.Instance.customersPerCurvy.TryGetValue(road, out var queue) && queue.IndexOf(this) == 0;
     }
 
     /// <summary>The road whose spline the follower is on (looked up again when the spline changes), or null.</summary>
