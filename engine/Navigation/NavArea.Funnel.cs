@@ -27,14 +27,8 @@ internal sealed partial class NavArea
     /// straight line from the previous one would leave the corridor.</summary>
     private void Pull(int length, Vector3 start, Vector3 goal, NavPath path)
     {
+        // The corridor fits its array, which GrowSearch keeps sized with the portal arrays.
         int count = length + 1;
-        if (portalLeft.Length < count)
-        {
-            int n = Math.Max(count, portalLeft.Length * 2);
-            portalLeft = new Vector2[n];
-            portalRight = new Vector2[n];
-            pulled = new Vector2[n + 1];
-        }
         var s = new Vector2(start.X, start.Z);
         var g = new Vector2(goal.X, goal.Z);
         portalLeft[0] = portalRight[0] = s;
@@ -53,7 +47,7 @@ internal sealed partial class NavArea
         var apex = s;
         var left = s;
         var right = s;
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        int leftIndex = 0, rightIndex = 0;
         int guard = count * count + 16;
         for (int i = 1; i < count && guard-- > 0; i++)
         {
@@ -69,16 +63,7 @@ internal sealed partial class NavArea
                 }
                 else
                 {
-                    apex = left;
-                    apexIndex = leftIndex;
-                    if (!Same(pulled[corners - 1], apex))
-                    {
-                        pulledOpen[corners] = portalLeftOpen[leftIndex];
-                        pulled[corners++] = apex;
-                    }
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
+                    i = Restart(left, leftIndex, portalLeftOpen[leftIndex]);
                     continue;
                 }
             }
@@ -91,16 +76,7 @@ internal sealed partial class NavArea
                 }
                 else
                 {
-                    apex = right;
-                    apexIndex = rightIndex;
-                    if (!Same(pulled[corners - 1], apex))
-                    {
-                        pulledOpen[corners] = portalRightOpen[rightIndex];
-                        pulled[corners++] = apex;
-                    }
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
+                    i = Restart(right, rightIndex, portalRightOpen[rightIndex]);
                     continue;
                 }
             }
@@ -113,6 +89,20 @@ internal sealed partial class NavArea
         for (int i = 1; i < corners - 1; i++)
             path.Add(new Vector3(pulled[i].X, FloorAt(pulled[i].X, pulled[i].Y, start.Y), pulled[i].Y));
         path.Add(goal);
+
+        // One edge swung across the other: the point it crossed becomes a corner (unless it is the
+        // last one again) and the funnel starts over from it.
+        int Restart(Vector2 corner, int index, bool open)
+        {
+            if (!Same(pulled[corners - 1], corner))
+            {
+                pulledOpen[corners] = open;
+                pulled[corners++] = corner;
+            }
+            apex = left = right = corner;
+            leftIndex = rightIndex = index;
+            return index;
+        }
     }
 
     /// <summary>Drops corners that a straight line between their neighbours does not need: the

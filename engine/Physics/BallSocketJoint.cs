@@ -136,9 +136,6 @@ public sealed class BallSocketJoint : Joint
         socket.Twist.Bias = LimitBias;
     }
 
-    internal const float LimitSoftness = 0.0001f;
-    internal const float LimitBias = 0.4f;
-
     private AngularLimit SwingRange() => AngularLimit.FromDegree(0f, swingLimit);
 
     private AngularLimit TwistRange()

@@ -131,8 +131,8 @@ public sealed class HingeJoint : Joint
         if (worldConnectedAnchor is { } at)
             h.BallSocket.Anchor1 = at;
         h.HingeAngle.Limit = LimitFor();
-        h.HingeAngle.LimitSoftness = BallSocketJoint.LimitSoftness;
-        h.HingeAngle.LimitBias = BallSocketJoint.LimitBias;
+        h.HingeAngle.LimitSoftness = LimitSoftness;
+        h.HingeAngle.LimitBias = LimitBias;
     }
 
     internal override void BeforeStep()

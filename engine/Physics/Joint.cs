@@ -186,6 +186,10 @@ public abstract class Joint : Behaviour
         return angle * (180f / MathF.PI);
     }
 
+    // How firmly every kind of joint holds its limits.
+    internal const float LimitSoftness = 0.0001f;
+    internal const float LimitBias = 0.4f;
+
     /// <summary>The limits with min at most max: reversed ones are logged and swapped.</summary>
     internal JointLimits InOrder(JointLimits value, string what)
     {
