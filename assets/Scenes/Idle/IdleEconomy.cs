@@ -16,6 +16,7 @@ using Quelvar.ArcadeIdleSystem.Utils;
 using Quelvar.ArcadeIdleSystem.Zones;
 using Quelvar.Poolings;
 using Quelvar.Utilities;
+using static Game.Content.Scenes.Idle.IdleParts;
 
 namespace Game.Content.Scenes.Idle;
 
@@ -214,14 +215,6 @@ public static class IdleEconomy
         }
         go.SetActive(true);
         return storage;
-    }
-
-    private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color color)
-    {
-        var go = Primitives.Create(type, name, null, color, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        return go;
     }
 
     /// <summary>The building's object with its id, opener, a construction site and what it shows when open.</summary>
