@@ -16,6 +16,7 @@ using Quelvar.ArcadeIdleSystem.Utils;
 using Quelvar.ArcadeIdleSystem.Zones;
 using Quelvar.Poolings;
 using Quelvar.Utilities;
+using static Game.Content.Scenes.Idle.IdleParts;
 
 namespace Game.Content.Scenes.Idle;
 
@@ -196,9 +197,7 @@ public static class IdleEconomy
         go.SetActive(false);
         go.Transform.SetParent(root, false);
         go.Transform.LocalPosition = at;
-        var pad = Primitives.Create(PrimitiveType.Cube, "Pad", null, new Color(0.3f, 0.3f, 0.32f), go.Transform);
-        pad.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
-        pad.Transform.LocalScale = new Vector3(1.6f, 0.02f, 1.6f);
+        Part(go.Transform, PrimitiveType.Cube, "Pad", new Vector3(0f, 0.01f, 0f), new Vector3(1.6f, 0.02f, 1.6f), new Color(0.3f, 0.3f, 0.32f));
         var zone = new GameObject(triggerName) { Tag = IdleStack.ZoneTag };
         zone.Transform.SetParent(go.Transform, false);
         var box = zone.AddComponent<BoxCollider>();
@@ -214,14 +213,6 @@ public static class IdleEconomy
         }
         go.SetActive(true);
         return storage;
-    }
-
-    private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color color)
-    {
-        var go = Primitives.Create(type, name, null, color, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        return go;
     }
 
     /// <summary>The building's object with its id, opener, a construction site and what it shows when open.</summary>
@@ -516,9 +507,7 @@ public static class IdleEconomy
         box.Size = new Vector3(1.6f, 1f, 1.6f);
         box.Center = new Vector3(0f, 0.5f, 0f);
         box.IsTrigger = true;
-        var pad = Primitives.Create(PrimitiveType.Cube, "Pad", null, new Color(0.3f, 0.55f, 1f, 0.7f), go.Transform);
-        pad.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        pad.Transform.LocalScale = new Vector3(1.4f, 0.02f, 1.4f);
+        Part(go.Transform, PrimitiveType.Cube, "Pad", new Vector3(0f, 0.02f, 0f), new Vector3(1.4f, 0.02f, 1.4f), new Color(0.3f, 0.55f, 1f, 0.7f));
         var zone = go.AddComponent<Zone>();
         zone.allowCharacters = AllowedCharacterBitmaskEnum.All;
         zone.actionStartDuration = 0.5f;

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Quelvar.ArcadeIdleSystem.Zones;
 using Quelvar.EventBroadcastSystem.Events;
 using Quelvar.EventBroadcastSystem.Listeners;
+using static Game.Content.Scenes.Idle.IdleParts;
 
 namespace Game.Content.Scenes.Idle;
 
@@ -44,14 +45,6 @@ public static class IdleProps
         BuildTrain(root);
         Emitter(root, "Tree Sound", IdleEconomy.TreeAt + new Vector3(0f, 2f, 0f), Rustle(), 0.35f);
         Emitter(root, "Blender Sound", IdleEconomy.BlenderAt + new Vector3(0f, 1f, 0f), Hum(), 0.3f);
-    }
-
-    private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color color)
-    {
-        var go = Primitives.Create(type, name, null, color, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        return go;
     }
 
     /// <summary>A fence post and a gate leaf hinged on it: the leaf is a body the player's body

@@ -63,9 +63,7 @@ public static class IdleRooms
 
     private static GameObject Part(Transform parent, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color color, bool solid)
     {
-        var go = Primitives.Create(type, name, null, color, parent);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
+        var go = IdleParts.Part(parent, type, name, at, scale, color);
         // A solid part stands in the walkable grid as an obstacle.
         if (solid)
             go.AddComponent<BoxCollider>();

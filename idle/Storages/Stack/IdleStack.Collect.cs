@@ -384,14 +384,14 @@ public partial class IdleStack
     }
 
     /// <summary>Takes the top item of <paramref name="pile"/> off to the scene root (a lagging
-    /// item's link goes) and closes the gap it leaves.</summary>
-    private ResourceItem Detach(Stack<ResourceItem> pile)
+    /// item's link goes unless <paramref name="keepLink"/>) and closes the gap it leaves.</summary>
+    private ResourceItem Detach(Stack<ResourceItem> pile, bool keepLink = false)
     {
         var item = pile.Pop();
         var slot = item.Transform.Parent;
         int index = slot is null ? -1 : _slots.IndexOf(slot);
         item.Transform.SetParent(null, true);
-        if (towerMovement == TowerMovements.Lerp)
+        if (!keepLink && towerMovement == TowerMovements.Lerp)
             DestroyNode(slot);
         if (ControlNextItem(index))
             ReArrangeSlots();
@@ -410,17 +410,7 @@ public partial class IdleStack
             return null;
         if (Character is { IsPlayer: true } player)
             player.PlayFeedbacks(_currentCapacity, _collectCapacity);
-        var item = pile.Pop();
-        var slot = item.Transform.Parent;
-        int index = slot is null ? -1 : _slots.IndexOf(slot);
-        item.Transform.SetParent(null, true);
-        if (ControlNextItem(index))
-            ReArrangeSlots();
-        allResItems.Remove(item);
-        _currentCapacity--;
-        UpdateOwnedCurrencies();
-        SetStackStates();
-        return item;
+        return Detach(pile, keepLink: true);
     }
 
     /// <summary>Throws <paramref name="amount"/> items of <paramref name="currency"/> at
