@@ -133,12 +133,7 @@ public sealed class IdleCustomersScenario : Scenario
         }
     }
 
-    public override (double Microseconds, long Bytes) TakeExcluded()
-    {
-        // The runner reads this once after each measured frame: the warm-up is over once it is called.
-        measuring = true;
-        return default;
-    }
+    public override void MeasureStarts() => measuring = true;
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
         $"frame, {fewest}-{most} customers walking; {copies} made or gone in {copyFrames} frames, {(copies == 0 ? 0 : copyBytes / copies)} B each; {handOvers} hand-overs, {(handOvers == 0 ? 0 : handOverBytes / handOvers)} B each; {quietFrames} other frames: {maxQuietBytes} B at most");

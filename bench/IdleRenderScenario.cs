@@ -76,11 +76,16 @@ public sealed class IdleRenderScenario : Scenario
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
     }
 
+    public override void MeasureStarts()
+    {
+        measuring = true;
+        play.MeasureStarts();
+    }
+
     public override (double Microseconds, long Bytes) TakeExcluded()
     {
         if (painter is null)
             return default;
-        measuring = true;
         var (us, bytes) = play.TakeExcluded();
         // The note's frame times leave the saves out as the row does.
         frameMs[^1] -= us / 1000;

@@ -370,12 +370,9 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         }
     }
 
-    public override (double Microseconds, long Bytes) TakeExcluded()
-    {
-        // The runner reads this once after each measured frame: the warm-up is over once it is called.
-        measuring = true;
-        return (writeUs, writeBytes);
-    }
+    public override void MeasureStarts() => measuring = true;
+
+    public override (double Microseconds, long Bytes) TakeExcluded() => (writeUs, writeBytes);
 
     void ISaveObserver.Saving(string file, string key)
     {
