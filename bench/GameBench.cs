@@ -2,6 +2,7 @@ using _Game.Scripts.LevelManagement;
 using _Game.Scripts.SceneManagement;
 using Engine.Hosting;
 using Game.Content;
+using Quelvar.ArcadeIdleSystem.Roads;
 
 namespace Bench;
 
@@ -22,5 +23,22 @@ internal static class GameBench
         if (!host.StepUntil(() => !manager.IsLoading && manager.CurrentLevel is { state: Level.State.Loaded }, 900))
             throw new InvalidOperationException($"{bench}: the first level never loaded");
         return manager.CurrentLevel!;
+    }
+
+    /// <summary>The customers on the level's roads now.</summary>
+    public static int OnRoads(RoadManager roads)
+    {
+        int n = 0;
+        foreach (var road in roads.customerRoads)
+            n += road!.currentCustomerCount;
+        return n;
+    }
+
+    /// <summary>Steps until <paramref name="count"/> customers walk the roads; throws, naming the row
+    /// <paramref name="bench"/>, when they are not there after two minutes.</summary>
+    public static void WaitForCustomers(TestHost host, RoadManager roads, int count, string bench)
+    {
+        if (!host.StepUntil(() => OnRoads(roads) >= count, 60 * 120))
+            throw new InvalidOperationException($"{bench}: {OnRoads(roads)} customers after two minutes, not {count}");
     }
 }

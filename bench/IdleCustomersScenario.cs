@@ -54,18 +54,9 @@ public sealed class IdleCustomersScenario : Scenario
         }
         if (spawner is null || last is null || root is null)
             throw new InvalidOperationException("the idle-customers bench: the level's spawner or last road is missing");
-        if (!host.StepUntil(() => OnRoads() >= Customers, 60 * 120))
-            throw new InvalidOperationException($"the idle-customers bench: {OnRoads()} customers after two minutes, not {Customers}");
+        GameBench.WaitForCustomers(host, manager, Customers, "the idle-customers bench");
         heads = new RoadController?[manager.customerRoads.Count];
         Remember();
-    }
-
-    private int OnRoads()
-    {
-        int n = 0;
-        foreach (var road in manager.customerRoads)
-            n += road!.currentCustomerCount;
-        return n;
     }
 
     private void Remember()
@@ -112,7 +103,7 @@ public sealed class IdleCustomersScenario : Scenario
             changes++;
             moved--;
         }
-        int onRoads = OnRoads();
+        int onRoads = GameBench.OnRoads(manager);
         fewest = Math.Min(fewest, onRoads);
         most = Math.Max(most, onRoads);
         if (changes == 0 && moved == 0)
@@ -133,12 +124,7 @@ public sealed class IdleCustomersScenario : Scenario
         }
     }
 
-    public override (double Microseconds, long Bytes) TakeExcluded()
-    {
-        // The runner reads this once after each measured frame: the warm-up is over once it is called.
-        measuring = true;
-        return default;
-    }
+    public override void MeasureStarts() => measuring = true;
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
         $"frame, {fewest}-{most} customers walking; {copies} made or gone in {copyFrames} frames, {(copies == 0 ? 0 : copyBytes / copies)} B each; {handOvers} hand-overs, {(handOvers == 0 ? 0 : handOverBytes / handOvers)} B each; {quietFrames} other frames: {maxQuietBytes} B at most");

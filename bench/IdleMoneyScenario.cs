@@ -39,8 +39,8 @@ public sealed class IdleMoneyScenario : Scenario
         host.Step(10);
         // The level's customers come one by one for half a minute, each new one built afresh: the
         // frames are taken once the roads hold them and the pool only lends its copies again.
-        if (Objects.FindFirst<RoadManager>() is { } roads && !host.StepUntil(() => OnRoads(roads) >= IdleCustomers, 60 * 120))
-            throw new InvalidOperationException($"the idle bench: {OnRoads(roads)} customers after two minutes, not {IdleCustomers}");
+        if (Objects.FindFirst<RoadManager>() is { } roads)
+            GameBench.WaitForCustomers(host, roads, IdleScenario.Customers, "the idle bench");
         // A mid-game balance: four digits, so the HUD writes a new text for every change.
         IdleInventory.EarnMoney(StartBalance);
         writeTimes = new double[MeasuredFrames];
@@ -57,16 +57,6 @@ public sealed class IdleMoneyScenario : Scenario
             writeTimes[writes++ % writeTimes.Length] = write.Elapsed.TotalMicroseconds;
             return saved;
         };
-    }
-
-    private const int IdleCustomers = 20;
-
-    private static int OnRoads(RoadManager roads)
-    {
-        int n = 0;
-        foreach (var road in roads.customerRoads)
-            n += road!.currentCustomerCount;
-        return n;
     }
 
     public override void Frame(TestHost host)

@@ -1,9 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using Desktop;
-using Desktop.Rendering;
-using Engine.Hosting;
-using Raylib_cs;
 
 namespace Bench;
 
@@ -12,85 +8,60 @@ namespace Bench;
 /// the scripted drag, plus drawing and showing the picture. The saves are left out of the frame as
 /// in that row. The note gives the frame in milliseconds, the draws and triangles of the last frame
 /// and what the drawing alone allocated over the measured frames. Needs a display (run under
-/// xvfb-run, with LP_NUM_THREADS=8 for software GL); without one the row is marked skipped. The
-/// window stays open until the bench ends.
+/// xvfb-run, with LP_NUM_THREADS=8 for software GL); without one the row is marked skipped.
 /// </summary>
-public sealed class IdleRenderScenario : Scenario
+public sealed class IdleRenderScenario : PlayRenderScenario<IdleScenario>
 {
-    private readonly IdleScenario play = new();
-    private readonly List<double> frameMs = new(8192);
-    private readonly Stopwatch clock = new();
-    private FramePainter? painter;
-    private string? skipped;
     private bool measuring;
     private long drawBytes;
     private long drawnFrames;
-    private int drawn;
+
+    public IdleRenderScenario()
+        : base("Quelvar bench: idle")
+    {
+    }
 
     public override string Name => "idle-render";
 
-    public override int WarmupFrames => play.WarmupFrames;
-
     public override int MeasuredFrames => 600;
 
-    public override string Unit
-    {
-        get
-        {
-            if (skipped is not null)
-                return $"skipped: {skipped}";
-            double median = Percentile(0.5), p95 = Percentile(0.95);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"frame; {median:F2} ms median, {p95:F2} ms p95, {1000 / Math.Max(median, 1e-3):F0} fps; {painter?.Scene.LastBatches ?? 0} draws, {painter?.Scene.LastTriangles ?? 0} triangles; the drawing {(drawnFrames == 0 ? 0 : drawBytes / drawnFrames)} B a frame; the play: {play.Unit}");
-        }
-    }
+    protected override string Note => string.Create(CultureInfo.InvariantCulture,
+        $"; the drawing {(drawnFrames == 0 ? 0 : drawBytes / drawnFrames)} B a frame; the play: {play.Unit}");
 
-    private double Percentile(double p) => BenchWindow.Percentile(frameMs, MeasuredFrames, p);
-
-    public override void Setup(TestHost host)
+    protected override void Painted()
     {
-        painter = BenchWindow.Open(host, Name, "Quelvar bench: idle", out skipped);
-        if (painter is null)
-            return;
-        play.Setup(host);
-    }
-
-    public override void Frame(TestHost host)
-    {
-        if (painter is null)
-            return;
-        clock.Restart();
-        play.Frame(host);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
-        painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
-        if (++drawn == BenchOptions.ScreenshotFrame && BenchOptions.ScreenshotDir is { } dir)
+        if (FramesDrawn + 1 == BenchOptions.ScreenshotFrame && BenchOptions.ScreenshotDir is { } dir)
             Screenshot.Save(Path.Combine(dir, Name + ".png"));
-        Raylib.EndDrawing();
-        if (measuring)
-        {
-            drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            drawnFrames++;
-        }
-        clock.Stop();
-        frameMs.Add(clock.Elapsed.TotalMilliseconds);
+    }
+
+    protected override void Drawn(long bytes)
+    {
+        if (!measuring)
+            return;
+        drawBytes += bytes;
+        drawnFrames++;
+    }
+
+    public override void MeasureStarts()
+    {
+        measuring = true;
+        play.MeasureStarts();
     }
 
     public override (double Microseconds, long Bytes) TakeExcluded()
     {
-        if (painter is null)
+        if (Painter is null)
             return default;
-        measuring = true;
         var (us, bytes) = play.TakeExcluded();
         // The note's frame times leave the saves out as the row does.
-        frameMs[^1] -= us / 1000;
+        LeaveOutOfLastFrame(us);
         return (us, bytes);
     }
 
     public override void Teardown()
     {
-        if (painter is not null)
+        if (Painter is not null)
             play.Teardown();
-        BenchWindow.Close(ref painter);
+        base.Teardown();
     }
 }

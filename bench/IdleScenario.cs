@@ -111,8 +111,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         host.Step(30);
         Check();
         Find();
-        if (!host.StepUntil(() => OnRoads() >= Customers, 60 * 120))
-            throw new InvalidOperationException($"the idle bench: {OnRoads()} customers after two minutes, not {Customers}");
+        GameBench.WaitForCustomers(host, roads, Customers, "the idle bench");
         foreach (var storage in Objects.FindAll<Storage>(FindMode.IncludeDisabled))
         {
             storage.onAddItem.AddListener(Moved);
@@ -247,14 +246,6 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         return gone;
     }
 
-    private int OnRoads()
-    {
-        int n = 0;
-        foreach (var road in roads.customerRoads)
-            n += road!.currentCustomerCount;
-        return n;
-    }
-
     private void Remember()
     {
         var made = roads.QueueOf(spawner);
@@ -333,7 +324,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
             customers++;
             handOvers--;
         }
-        int onRoads = OnRoads();
+        int onRoads = GameBench.OnRoads(roads);
         fewest = Math.Min(fewest, onRoads);
         most = Math.Max(most, onRoads);
         long itemEvents = moves + drops;
@@ -370,12 +361,9 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         }
     }
 
-    public override (double Microseconds, long Bytes) TakeExcluded()
-    {
-        // The runner reads this once after each measured frame: the warm-up is over once it is called.
-        measuring = true;
-        return (writeUs, writeBytes);
-    }
+    public override void MeasureStarts() => measuring = true;
+
+    public override (double Microseconds, long Bytes) TakeExcluded() => (writeUs, writeBytes);
 
     void ISaveObserver.Saving(string file, string key)
     {

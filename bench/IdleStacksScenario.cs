@@ -183,12 +183,7 @@ public sealed class IdleStacksScenario : Scenario
         }
     }
 
-    public override (double Microseconds, long Bytes) TakeExcluded()
-    {
-        // The runner reads this once after each measured frame: the warm-up is over once it is called.
-        measuring = true;
-        return default;
-    }
+    public override void MeasureStarts() => measuring = true;
 
     public override string Unit => string.Create(CultureInfo.InvariantCulture,
         $"frame, 20 workers hauling; {totalTakes} items carried, {(totalTakes == 0 ? 0 : totalBytes / totalTakes)} B an item (taken, dropped, landed); {quietFrames} frames with no item taken, dropped or landing: {maxQuietBytes} B at most");

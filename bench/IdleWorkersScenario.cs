@@ -184,12 +184,7 @@ public sealed class IdleWorkersScenario : Scenario
         }
     }
 
-    public override (double Microseconds, long Bytes) TakeExcluded()
-    {
-        // The runner reads this once after each measured frame: the warm-up is over once it is called.
-        measuring = true;
-        return default;
-    }
+    public override void MeasureStarts() => measuring = true;
 
     /// <summary>The row is only worth its name if the workers hauled while measured.</summary>
     public override void Teardown()

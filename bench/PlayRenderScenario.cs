@@ -63,11 +63,22 @@ public abstract class PlayRenderScenario<TPlay> : Scenario where TPlay : Scenari
         long before = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         Painter.Paint(host.World, host.World.App.ScreenWidth, host.World.App.ScreenHeight);
+        Painted();
         Raylib.EndDrawing();
         Drawn(GC.GetAllocatedBytesForCurrentThread() - before);
         clock.Stop();
         frameMs.Add(clock.Elapsed.TotalMilliseconds);
     }
+
+    /// <summary>Called each frame once the picture is painted, before it is shown (a row that keeps a
+    /// screenshot takes it here); does nothing by default.</summary>
+    protected virtual void Painted()
+    {
+    }
+
+    /// <summary>Takes <paramref name="microseconds"/> the row leaves out off the last frame's time in
+    /// the note's figures.</summary>
+    protected void LeaveOutOfLastFrame(double microseconds) => frameMs[^1] -= microseconds / 1000;
 
     /// <summary>Called each frame, before the frame is counted in <see cref="FramesDrawn"/>, with
     /// the bytes the drawing alone allocated.</summary>
