@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 
 namespace Engine;
@@ -205,7 +205,7 @@ internal static class Cloner
         var dst = Expression.Parameter(typeof(Component), "dst");
         var from = Expression.Variable(type, "from");
         var to = Expression.Variable(type, "to");
-        var body = new List<System.Linq.Expressions.Expression>
+        var body = new List<Expression>
         {
             Expression.Assign(from, Expression.Convert(src, type)),
             Expression.Assign(to, Expression.Convert(dst, type)),

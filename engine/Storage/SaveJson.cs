@@ -60,21 +60,15 @@ internal static class SaveJson
 
     internal static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver[] first)
     {
-        IJsonTypeInfoResolver resolver;
-        if (first.Length == 0)
-        {
-            var reflection = new DefaultJsonTypeInfoResolver();
-            reflection.Modifiers.Add(UseDeclarationOrder);
-            resolver = reflection;
-        }
-        else
+        var reflection = new DefaultJsonTypeInfoResolver();
+        reflection.Modifiers.Add(UseDeclarationOrder);
+        IJsonTypeInfoResolver resolver = reflection;
+        if (first.Length > 0)
         {
             // Reflection is only asked for the types no generated context knows.
             var chain = new IJsonTypeInfoResolver[first.Length + 1];
             for (int i = 0; i < first.Length; i++)
                 chain[i] = first[i].WithAddedModifier(UseGeneratedOrder);
-            var reflection = new DefaultJsonTypeInfoResolver();
-            reflection.Modifiers.Add(UseDeclarationOrder);
             chain[^1] = reflection;
             resolver = JsonTypeInfoResolver.Combine(chain);
         }

@@ -153,6 +153,14 @@ internal sealed class SequenceItem : TweenItem
 
     private bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
+    /// <summary>Moves a child to <paramref name="local"/> seconds: a property tween staying inside its
+    /// loop the lean way, anything else by the general path.</summary>
+    private static void MoveChild(TweenItem child, double local, bool callbacks)
+    {
+        if (!(callbacks && child is Tweener tweener && tweener.TryGoToInLoop(local)))
+            child.GoTo(local, callbacks);
+    }
+
     /// <summary>Moves the play head to <paramref name="to"/>. Callbacks passed on the way fire in
     /// the order they are passed, each after the tweens were brought to the callback's own time.</summary>
     private void MoveTo(double to, bool callbacks)
@@ -217,8 +225,7 @@ internal sealed class SequenceItem : TweenItem
             double local = Math.Min(to - e.Time, e.Span);
             if (!child.Started || child.Position != local || (local >= e.Span && !child.Completed))
             {
-                if (!(callbacks && child is Tweener tweener && tweener.TryGoToInLoop(local)))
-                    child.GoTo(local, callbacks);
+                MoveChild(child, local, callbacks);
                 if (!Alive)
                     return false;
             }
@@ -245,8 +252,7 @@ internal sealed class SequenceItem : TweenItem
             double local = Math.Min(to - e.Time, e.Span);
             if (child.Position != local)
             {
-                if (!(callbacks && child is Tweener tweener && tweener.TryGoToInLoop(local)))
-                    child.GoTo(local, callbacks);
+                MoveChild(child, local, callbacks);
                 if (!Alive)
                     return false;
             }

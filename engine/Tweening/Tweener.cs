@@ -143,7 +143,7 @@ internal sealed class Tweener : TweenItem
     /// </summary>
     internal bool TryGoToInLoop(double position)
     {
-        if (OnUpdate is not null || CustomEase is not null || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f) || !Started)
+        if (!MovesLean)
             return false;
         if (LiveTarget is not null && !LiveTarget.IsAlive)
             return false;
@@ -157,6 +157,11 @@ internal sealed class Tweener : TweenItem
         FinishInLoop(loops, loop);
         return true;
     }
+
+    /// <summary>A started property tween with no update callback or custom ease, not incremental and
+    /// of some length: one whose in-loop frames need nothing but an ease and a setter.</summary>
+    private bool MovesLean => Started && OnUpdate is null && CustomEase is null && Accessor is not null
+        && LoopType != LoopType.Incremental && Duration > 0f;
 
     /// <summary>
     /// When a move to <paramref name="position"/> seconds stays inside loop <paramref name="loop"/>
@@ -200,8 +205,7 @@ internal sealed class Tweener : TweenItem
     /// tween inside a loop, with no update callback or custom ease, not incremental.</summary>
     internal bool TryBoard(ref TweenLane lane)
     {
-        if (!Alive || !Playing || Completed || Parent is not null || !Started || OnUpdate is not null || CustomEase is not null
-            || Accessor is null || LoopType == LoopType.Incremental || !(Duration > 0f))
+        if (!Alive || !Playing || Completed || Parent is not null || !MovesLean)
             return false;
         lane.Shape = Shape;
         lane.Position = Position;

@@ -221,6 +221,8 @@ public class InstantiateTests
         a.spawnOnAwake = inner;
         b.label = "b";
         b.sibling = a;
+        // A read-only field holding other than its initial value is copied as it is, not made afresh.
+        typeof(Plain).GetField(nameof(Plain.fixedLabel))!.SetValue(b, "b fixed");
 
         var copy = EngineObject.Instantiate(outer).GetComponent<Plain>()!;
         var copyB = copy.Transform.GetChild(0).GetComponent<Plain>()!;
@@ -230,6 +232,7 @@ public class InstantiateTests
         Assert.Same(copyB, copy.sibling);
         Assert.Same(copy, copyB.sibling);
         Assert.Equal(("b", Mood.Calm), (copyB.label, copyB.CurrentMood));
+        Assert.Equal("b fixed", copyB.fixedLabel);
         var spawned = copy.spawned!.GetComponent<Plain>()!;
         Assert.NotSame(innerPlain, spawned);
         Assert.Equal((new Vector3(7, 8, 9), "inner", 3f), (spawned.at, spawned.label, spawned.Hidden));

@@ -348,6 +348,7 @@ public class SceneDrawListBuilderTests : IDisposable
         Assert.Equal(5, fresh.Batches.Select(b => b.Mesh).Where(m => m.Name.StartsWith("Sphere", StringComparison.Ordinal)).Distinct().Count());
         Assert.Equal(600, fresh.Batches.Single(b => b.Mesh.Name == "Quad").Count);
     }
+
     [Fact]
     public void Objects_joining_one_at_a_time_seldom_make_a_warm_pass_allocate()
     {
