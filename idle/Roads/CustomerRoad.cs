@@ -65,6 +65,10 @@ public class CustomerRoad : Behaviour
 
     private RoadState _currentRoadState = RoadState.Empty;
 
+    /// <summary>The missing customer template has been reported for this road.</summary>
+    [NonCopied]
+    internal bool warnedNoTemplate;
+
     /// <summary>The state recomputed from the count (and stored).</summary>
     public RoadState CurrentRoadState
     {

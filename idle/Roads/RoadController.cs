@@ -115,8 +115,9 @@ public class RoadController : Behaviour
         {
             follower.Speed = 0f;
         }
-        else if (MathF.Abs(follower.Speed - speed) > SpeedTolerance)
+        else if (MathF.Abs(follower.Speed - speed) > SpeedTolerance || (follower.Speed == 0f && speed != 0f))
         {
+            // A walker slower than the tolerance still starts again once it is no longer held.
             RestoreMovement();
         }
     }
@@ -148,6 +149,14 @@ public class RoadController : Behaviour
         splineController.EndBehaviour = SplineEndBehaviour.Clamp;
     }
 
+    /// <summary>The customer walks on from where it stopped (called when it has been served).</summary>
+    public virtual void ResumeCustomerMovement()
+    {
+        stopPointReached?.Raise(ResumedNotification);
+        splineController?.Play();
+        isPaused = false;
+    }
+
     /// <summary>The follower passed a control point: at a stop point the customer stops (once, until resumed).</summary>
     public virtual void ControlCp(SplineFollowerEvent args)
     {
@@ -156,14 +165,6 @@ public class RoadController : Behaviour
         stopPointReached?.Raise(StoppedNotification);
         isPaused = true;
         splineController?.Pause();
-    }
-
-    /// <summary>The customer walks on from where it stopped (called when it has been served).</summary>
-    public virtual void ResumeCustomerMovement()
-    {
-        stopPointReached?.Raise(ResumedNotification);
-        splineController?.Play();
-        isPaused = false;
     }
 
     /// <summary>

@@ -83,7 +83,12 @@ public class RoadManager : Singleton<RoadManager>
         var template = road.roadControllerPrefab;
         if (!template.IsAlive())
         {
-            Log.Warning($"RoadManager: road '{road.Name}' has no customer to make");
+            // Said once per road: a spawner keeps asking every interval.
+            if (!road.warnedNoTemplate)
+            {
+                road.warnedNoTemplate = true;
+                Log.Warning($"RoadManager: road '{road.Name}' has no customer to make");
+            }
             return;
         }
         var customer = TakeCustomer(template!);

@@ -46,6 +46,24 @@ public class CustomerRoadTests
     }
 
     [Fact]
+    public void A_spawner_with_no_customer_to_make_says_so_once_and_makes_nothing()
+    {
+        using var kit = new RoadKit();
+        var host = kit.Host;
+        CustomerRoad road = null!;
+        kit.Build(() =>
+        {
+            road = kit.Road("Spawner", 0f, 0f, 2f);
+            road.isSpawner = true;
+        });
+
+        host.StepSeconds(10f);
+
+        Assert.Equal(0, road.currentCustomerCount);
+        Assert.Equal(1, host.LogSink.Count("has no customer to make"));
+    }
+
+    [Fact]
     public void A_random_spawner_draws_each_interval_anew_within_its_range()
     {
         using var kit = new RoadKit(speed: 0f);
@@ -114,6 +132,29 @@ public class CustomerRoadTests
         Assert.Equal(1f, RoadKit.Follower(close).Speed);
         Assert.True(RoadKit.Follower(close).AbsolutePosition > held);
         Assert.True(RoadKit.Follower(front).AbsolutePosition - RoadKit.Follower(close).AbsolutePosition >= 0.2f - 0.021f);
+    }
+
+    [Fact]
+    public void A_slow_walker_held_behind_another_walks_on_once_the_gap_opens()
+    {
+        // Slower than the tolerance for "walking at its speed": once stopped it must still restart.
+        using var kit = new RoadKit(speed: 0.08f);
+        var host = kit.Host;
+        CustomerRoad road = null!;
+        kit.Build(() => road = kit.Road("Road", 0f, 0f, 10f));
+        host.Step();
+        var front = kit.Customer(road);
+        var behind = kit.Customer(road);
+        RoadKit.Follower(front).AbsolutePosition = 3f;
+        RoadKit.Follower(behind).AbsolutePosition = 2.9f;
+        host.Step();
+        Assert.Equal(0f, RoadKit.Follower(behind).Speed);
+
+        // The front one opens the gap in 1.25 s.
+        host.StepSeconds(2f);
+
+        Assert.Equal(0.08f, RoadKit.Follower(behind).Speed);
+        Assert.True(RoadKit.Follower(behind).AbsolutePosition > 2.9f + 1e-3f);
     }
 
     /// <summary>One connected road: its count and capacity, whether it is a bridge (then with the
