@@ -5,26 +5,29 @@ namespace Engine.Rendering;
 /// <summary>
 /// Room for copies of one mesh laid end to end in chunks of at most <see cref="CopiesPerChunk"/>
 /// copies each, copy <c>k</c> in chunk <c>k / CopiesPerChunk</c>: every chunk but the last is full.
-/// The room holds a power of two of copies, and never less than <see cref="MinVertices"/>' worth:
-/// copies that creep up one at a time (people walking in, things piling up) make room only as
-/// they pass a power of two, and copies that leave keep theirs for when they come back. Room is
-/// never given back.
+/// The room holds a power of two of copies (no more than one chunk while the copies fit in one),
+/// and a small mesh room for a few copies from the start: copies that creep up one at a time
+/// (people walking in, things piling up) make room only as they pass a power of two, and copies
+/// that leave keep theirs for when they come back. Room is never given back.
 /// </summary>
 public sealed class CopyRoom
 {
-    /// <summary>Vertices the room holds at least (a small mesh drawn a few times gets a few more
-    /// copies' room than it asked for, a big one exactly one).</summary>
-    public const int MinVertices = 256;
+    /// <summary>A mesh of at most this many vertices gets room for more than one copy from the
+    /// start (see <see cref="MinCopies"/>): things drawn a few times come and go by ones and twos.</summary>
+    public const int SmallMeshVertices = 256;
+
+    /// <summary>The most copies a small mesh has room for from the start.</summary>
+    public const int MinCopies = 4;
 
     private readonly List<int> chunks = new();
-    private readonly int minCopies;
+    private readonly int firstCopies;
 
     public CopyRoom(int vertexCount, int copiesPerChunk)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(vertexCount);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(copiesPerChunk);
         CopiesPerChunk = copiesPerChunk;
-        minCopies = Math.Max(1, MinVertices / vertexCount);
+        firstCopies = Math.Clamp(SmallMeshVertices / vertexCount, 1, MinCopies);
     }
 
     /// <summary>The most copies one chunk holds.</summary>
@@ -45,7 +48,9 @@ public sealed class CopyRoom
     {
         if (copies <= Copies)
             return -1;
-        int want = (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(copies, minCopies)), (uint)int.MaxValue);
+        int want = (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(copies, firstCopies)), (uint)int.MaxValue);
+        if (copies <= CopiesPerChunk)
+            want = Math.Min(want, CopiesPerChunk);
         int changed = -1;
         int total = 0;
         for (int first = 0, index = 0; first < want; first += CopiesPerChunk, index++)

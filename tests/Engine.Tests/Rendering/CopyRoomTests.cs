@@ -22,7 +22,7 @@ public class CopyRoomTests
                 grown++;
                 Assert.InRange(from, 0, room.ChunkCount - 1);
             }
-            Assert.InRange(room.Copies, copies, Math.Max(2 * copies, CopyRoom.MinVertices / vertices + 1) * 2);
+            Assert.InRange(room.Copies, copies, 2 * Math.Max(copies, CopyRoom.MinCopies));
             int sum = 0;
             for (int i = 0; i < room.ChunkCount; i++)
             {
@@ -32,8 +32,9 @@ public class CopyRoomTests
             }
             Assert.Equal(room.Copies, sum);
         }
-        // Room for 1, 2, 4, ... 1024 copies at most: eleven times, not seven hundred.
-        Assert.InRange(grown, 1, 11);
+        // Room for 1, 2, 4, ... 1024 copies at most (one step more where a chunk fills up
+        // before a power of two): a dozen times, not seven hundred.
+        Assert.InRange(grown, 1, 12);
 
         // People leaving and coming back (or fewer things piled up, then more again) need nothing new.
         foreach (int copies in new[] { 3, 1, 700, 0, 650 })
@@ -41,12 +42,16 @@ public class CopyRoomTests
     }
 
     [Fact]
-    public void A_small_mesh_starts_with_a_few_hundred_vertices_of_room_a_big_one_with_what_it_asks()
+    public void A_small_mesh_starts_with_room_for_a_few_copies_a_big_one_with_what_it_asks_and_one_chunk_stays_one()
     {
         var small = new CopyRoom(24, 333);
         Assert.Equal(0, small.Reserve(1));
-        Assert.Equal(16, small.Copies);
-        Assert.Equal(-1, small.Reserve(16));
+        Assert.Equal(CopyRoom.MinCopies, small.Copies);
+        Assert.Equal(-1, small.Reserve(CopyRoom.MinCopies));
+        // Copies that fit in one chunk never spill into a second.
+        Assert.Equal(0, small.Reserve(300));
+        Assert.Equal(1, small.ChunkCount);
+        Assert.Equal(333, small.Copies);
 
         var big = new CopyRoom(425, 5);
         Assert.Equal(0, big.Reserve(1));
@@ -56,5 +61,6 @@ public class CopyRoomTests
         Assert.Equal(0, big.Reserve(17));
         Assert.Equal(32, big.Copies);
         Assert.Equal(6, big.Reserve(33));
+        Assert.Equal(64, big.Copies);
     }
 }
