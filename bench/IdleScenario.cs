@@ -16,6 +16,7 @@ using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Roads;
 using Quelvar.ArcadeIdleSystem.Storages;
 using Quelvar.ArcadeIdleSystem.Storages.Stack;
+using Quelvar.ArcadeIdleSystem.Utils;
 using Quelvar.EventBroadcastSystem.Events;
 using Quelvar.EventBroadcastSystem.Listeners;
 
@@ -87,6 +88,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
     private long stopsReached, stopsMissed, loops;
     private int fewest = int.MaxValue, most;
     private long lastCopies;
+    private long lastTrips;
 
     public override string Name => "idle";
 
@@ -131,6 +133,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         SaveStore.Observer = this;
         Remember();
         lastCopies = Cloner.TreesCopied;
+        lastTrips = ItemAnimation.TripsStarted;
     }
 
     /// <summary>The first run's records made as a player's would be by then: every building paid
@@ -313,6 +316,8 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         int handOvers = HeadsGone();
         long copied = Cloner.TreesCopied - lastCopies;
         lastCopies = Cloner.TreesCopied;
+        long trips = ItemAnimation.TripsStarted - lastTrips;
+        lastTrips = ItemAnimation.TripsStarted;
         if (!measuring)
             return;
         frames++;
@@ -327,7 +332,9 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
         int onRoads = GameBench.OnRoads(roads);
         fewest = Math.Min(fewest, onRoads);
         most = Math.Max(most, onRoads);
-        long itemEvents = moves + drops;
+        // An item dropped by a hand into a storage also starts a trip there: the larger of the two
+        // counts the items that left hands or set off.
+        long itemEvents = moves + Math.Max(drops, trips);
         long walking = Math.Max(0, handOvers) + customerMoves;
         long changes = copied + customers + itemEvents + walking;
 
@@ -418,7 +425,7 @@ public sealed class IdleScenario : Scenario, ISaveObserver, IGameEventListener<o
                 ? "no saves"
                 : string.Create(CultureInfo.InvariantCulture, $"{writes} saves left out ({string.Join(", ", records.Select((r, i) => $"{(r.File == r.Key ? r.File : r.File + "/" + r.Key)} {recordTotals[i]}"))}), median {measured[measured.Length / 2]:F0} us, at most {mostWritesOfOneRecord} of one record in a frame");
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame, {Pickers + Mixers} workers, {fewest}-{most} customers, {loops} loops ({stopsReached} stops reached, {stopsMissed} missed); {copies} objects copied and {customerChanges} customers made or gone in {copyFrames} frames, {(copyChanges == 0 ? 0 : copyBytes / copyChanges)} B a change (item moves there counted too); {itemMoves} item moves (taken, given or landed) and {customerSteps} customer steps (hand-overs to the next road, stops and resumes at the counter) in {moveFrames} other frames, {(itemMoves + customerSteps == 0 ? 0 : moveBytes / (itemMoves + customerSteps))} B each; {overFrames} frames over 1 KB a change (by {maxOver} B at most); {quietFrames} frames with none, {quietAllocating} of them allocating, {maxQuietBytes} B at most; {saves}");
+                $"frame, {Pickers + Mixers} workers, {fewest}-{most} customers, {loops} loops ({stopsReached} stops reached, {stopsMissed} missed); {copies} objects copied and {customerChanges} customers made or gone in {copyFrames} frames, {(copyChanges == 0 ? 0 : copyBytes / copyChanges)} B a change (item moves there counted too); {itemMoves} item moves (taken, given, set off or landed) and {customerSteps} customer steps (hand-overs to the next road, stops and resumes at the counter) in {moveFrames} other frames, {(itemMoves + customerSteps == 0 ? 0 : moveBytes / (itemMoves + customerSteps))} B each; {overFrames} frames over 1 KB a change (by {maxOver} B at most); {quietFrames} frames with none, {quietAllocating} of them allocating, {maxQuietBytes} B at most; {saves}");
         }
     }
 }

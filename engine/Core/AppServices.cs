@@ -10,8 +10,24 @@ public sealed class AppServices
     /// <c>--data-dir</c> or the game's data folder name.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory(UnnamedDataFolder);
 
-    /// <summary>Where save files go: DataDirectory/save. Logs and analytics live beside it, never inside.</summary>
-    public string PersistentDataPath => SaveFolderOf(DataDirectory);
+    /// <summary>Where save files go: DataDirectory/save. Logs and analytics live beside it, never inside.
+    /// Made again only when the data folder changes: every save asks for it.</summary>
+    public string PersistentDataPath
+    {
+        get
+        {
+            var data = DataDirectory;
+            if (saveFolder is null || !string.Equals(saveFolderOf, data, StringComparison.Ordinal))
+            {
+                saveFolderOf = data;
+                saveFolder = SaveFolderOf(data);
+            }
+            return saveFolder;
+        }
+    }
+
+    private string? saveFolderOf;
+    private string? saveFolder;
 
     /// <summary>The save folder of the data folder <paramref name="dataDirectory"/>.</summary>
     public static string SaveFolderOf(string dataDirectory) => Path.Combine(dataDirectory, "save");

@@ -175,6 +175,12 @@ public abstract class Component : EngineObject
     /// Starting on an inactive or disabled component does nothing and returns a finished routine.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine as <see cref="StartRoutine"/> does, for a caller that keeps no handle
+    /// to it: the handle is the scheduler's, used again once the routine has ended, so a routine
+    /// started often (each item made, each customer handed on) costs only its own iterator.
+    /// <see cref="StopAllRoutines"/> and the component's disabling still end it.</summary>
+    public void RunRoutine(IEnumerator routine) => World.Current.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Current.Routines.StopAll(this);

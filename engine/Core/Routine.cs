@@ -28,7 +28,39 @@ public sealed class Routine : IRoutineWait
 
     internal Routine(Component host) => Host = host;
 
-    public Component Host { get; }
+    public Component Host { get; private set; }
+
+    /// <summary>Started by <see cref="Component.RunRoutine"/>: nobody holds this handle, so the
+    /// scheduler takes it back once the routine has ended and starts a later routine on it.</summary>
+    internal bool Unheld { get; private set; }
+
+    /// <summary>A handle nobody holds, taken back after its routine ended, made ready for <paramref name="host"/>.</summary>
+    internal void Renew(Component host)
+    {
+        Host = host;
+        Unheld = true;
+        IsDone = false;
+        top = null;
+        under?.Clear();
+        Kind = WaitKind.NextFrame;
+        ResumeAt = 0;
+        Custom = null;
+        Awaited = null;
+        YieldFrame = 0;
+        YieldFixedStep = 0;
+        YieldedAtEndOfFrame = false;
+        InvokeName = null;
+    }
+
+    /// <summary>Drops what an ended routine still points at, while it waits to be started again.</summary>
+    internal void Release()
+    {
+        top = null;
+        under?.Clear();
+        Custom = null;
+        Awaited = null;
+        Host = null!;
+    }
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -79,6 +111,7 @@ internal sealed class RoutineScheduler
 {
     private readonly World world;
     private readonly List<Routine> routines = new();
+    private readonly Stack<Routine> free = new();
     private bool inEndOfFramePass;
 
     public RoutineScheduler(World world) => this.world = world;
@@ -88,17 +121,49 @@ internal sealed class RoutineScheduler
     public Routine Start(Component host, IEnumerator body)
     {
         var r = new Routine(host);
-        if (!host.IsAlive || !host.IsActiveAndEnabled)
+        if (!CanStart(host))
         {
-            Log.Warning($"routine not started: '{host.Name}' ({host.GetType().Name}) is inactive or disabled");
             r.IsDone = true;
             return r;
         }
+        Begin(r, body);
+        return r;
+    }
+
+    /// <summary>Starts a routine whose handle is never given out, on a handle taken back from an
+    /// ended one when there is one: a routine started this way allocates nothing of the scheduler's.</summary>
+    public void Run(Component host, IEnumerator body)
+    {
+        if (!CanStart(host))
+            return;
+        Routine r;
+        if (free.Count > 0)
+        {
+            r = free.Pop();
+            r.Renew(host);
+        }
+        else
+        {
+            r = new Routine(host);
+            r.Renew(host);
+        }
+        Begin(r, body);
+    }
+
+    private static bool CanStart(Component host)
+    {
+        if (host.IsAlive && host.IsActiveAndEnabled)
+            return true;
+        Log.Warning($"routine not started: '{host.Name}' ({host.GetType().Name}) is inactive or disabled");
+        return false;
+    }
+
+    private void Begin(Routine r, IEnumerator body)
+    {
         r.Push(body);
-        (host.routines ??= new List<Routine>()).Add(r);
+        (r.Host.routines ??= new List<Routine>()).Add(r);
         routines.Add(r);
         Advance(r);
-        return r;
     }
 
     public void StopAll(Component host)
@@ -321,10 +386,18 @@ internal sealed class RoutineScheduler
         int n = 0;
         for (int i = 0; i < routines.Count; i++)
         {
-            if (!routines[i].IsDone)
-                routines[n++] = routines[i];
-            else
-                routines[i].Host.routines?.Remove(routines[i]);
+            var r = routines[i];
+            if (!r.IsDone)
+            {
+                routines[n++] = r;
+                continue;
+            }
+            r.Host.routines?.Remove(r);
+            if (r.Unheld)
+            {
+                r.Release();
+                free.Push(r);
+            }
         }
         if (n < routines.Count)
             routines.RemoveRange(n, routines.Count - n);

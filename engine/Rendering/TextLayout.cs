@@ -83,9 +83,11 @@ public sealed class TextLayout
             plainText = "";
     }
 
+    /// <summary>Makes <paramref name="buffer"/> hold at least <paramref name="length"/> characters,
+    /// keeping those it holds (the plain text grows while it is being written).</summary>
     private static void Grow(ref char[] buffer, int length)
     {
         if (buffer.Length < length)
-            buffer = new char[Math.Max(length, Math.Max(16, buffer.Length * 2))];
+            Array.Resize(ref buffer, Math.Max(length, Math.Max(16, buffer.Length * 2)));
     }
 }

@@ -56,7 +56,7 @@ public partial class Building
         {
             case CostType.Currency:
                 if (IdleInventory.TotalMoney >= 1 && persistData.cost.paidAmount < persistData.cost.amount)
-                    StartRoutine(SpendMoney(zone));
+                    RunRoutine(SpendMoney(zone));
                 break;
             case CostType.Rewarded:
                 PayRewardedStep();

@@ -74,8 +74,9 @@ public class MachineSlot : Behaviour
             _childCount = slot.ChildCount;
             _offsetVector = new Vector3(0f, item!.itemSize.Y * _childCount, 0f);
             item.Transform.SetParent(slot, true);
-            var landed = item;
-            item.Transform.TweenLocalJump(_offsetVector, 1f, 1, 0.5f).SetEase(Ease.Linear).OnComplete(() => Land(output, landed));
+            var landing = _freeLandings.Count > 0 ? _freeLandings.Pop() : new DropLanding(this);
+            landing.Set(output, item);
+            item.Transform.TweenLocalJump(_offsetVector, 1f, 1, 0.5f).SetEase(Ease.Linear).OnComplete(landing.Done);
         }
         else
         {
@@ -90,6 +91,47 @@ public class MachineSlot : Behaviour
             splineController!.AbsolutePosition = 0f;
             splineController.Speed = 0f;
             splineController.Enabled = false;
+        }
+    }
+
+    /// <summary>Ended jumps of this carrier; a copy of the carrier starts with its own.</summary>
+    [NonCopied]
+    private readonly Stack<DropLanding> _freeLandings = new();
+
+    /// <summary>
+    /// One jump onto the output storage waiting for its end, kept by the carrier and used again once
+    /// it has landed, so a drop allocates nothing of its own; one whose jump is killed is simply not
+    /// used again.
+    /// </summary>
+    private sealed class DropLanding
+    {
+        private readonly MachineSlot _slot;
+        private Storages.OutputStorage? _output;
+        private ResourceItem? _item;
+
+        public DropLanding(MachineSlot slot)
+        {
+            _slot = slot;
+            Done = Complete;
+        }
+
+        /// <summary>The jump's completion: lands the item.</summary>
+        public Action Done { get; }
+
+        public void Set(Storages.OutputStorage output, ResourceItem item)
+        {
+            _output = output;
+            _item = item;
+        }
+
+        private void Complete()
+        {
+            var output = _output!;
+            var item = _item!;
+            _output = null;
+            _item = null;
+            _slot._freeLandings.Push(this);
+            Land(output, item);
         }
     }
 

@@ -55,7 +55,7 @@ public class Producer : Building
         if (_miningTimer >= persistData.produceDuration)
         {
             _miningTimer = 0f;
-            StartRoutine(GenerateResource(jumpDuration, ProduceItem?.amount ?? 0));
+            RunRoutine(GenerateResource(jumpDuration, ProduceItem?.amount ?? 0));
         }
     }
 
@@ -63,15 +63,62 @@ public class Producer : Building
     /// the storage over <paramref name="duration"/> seconds, waiting for each to land; stops at a full storage.</summary>
     public virtual IEnumerator GenerateResource(float duration, int amount)
     {
-        for (int i = 0; i < amount; i++)
+        var batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new Batch(this);
+        batch.Set(duration, amount);
+        return batch;
+    }
+
+    /// <summary>Ended batches of this producer; a copy of the producer starts with its own.</summary>
+    [NonCopied]
+    private readonly Stack<Batch> _freeBatches = new();
+
+    /// <summary>
+    /// One batch as a routine step by step: an item made and flown in (the storage's landing runs
+    /// nested) until the batch is made or the storage is full. Kept by the producer and used again
+    /// once it has ended, so a batch allocates nothing of its own; one stopped part-way is simply
+    /// not used again.
+    /// </summary>
+    private sealed class Batch(Producer producer) : IEnumerator
+    {
+        private float _duration;
+        private int _left;
+        private bool _ended;
+        private object? _current;
+
+        public object? Current => _current;
+
+        public void Set(float duration, int amount)
         {
-            if (!outputStorage.IsAlive() || outputStorage!.IsFull)
-                yield break;
-            var item = GenerateResource();
-            if (item is null)
-                yield break;
-            yield return outputStorage.AddItem(item, duration, produceMethod);
+            _duration = duration;
+            _left = amount;
+            _ended = false;
+            _current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (_ended)
+                return false;
+            var storage = producer.outputStorage;
+            if (_left <= 0 || !storage.IsAlive() || storage!.IsFull)
+                return End();
+            var item = producer.GenerateResource();
+            if (item is null)
+                return End();
+            _left--;
+            _current = storage.AddItem(item, _duration, producer.produceMethod);
+            return true;
+        }
+
+        private bool End()
+        {
+            _ended = true;
+            _current = null;
+            producer._freeBatches.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A new item at the spawn point (its child, at local zero); none when the storage is

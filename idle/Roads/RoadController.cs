@@ -211,7 +211,7 @@ public class RoadController : Behaviour
     }
 
     /// <summary>The follower reached its road's end: starts the hand-over to the next road.</summary>
-    public void AddOrRemoveCustomerToSpline(SplineFollowerEvent args) => StartRoutine(HandOver());
+    public void AddOrRemoveCustomerToSpline(SplineFollowerEvent args) => RunRoutine(HandOver());
 
     private IEnumerator HandOver()
     {

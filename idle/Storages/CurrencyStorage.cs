@@ -133,7 +133,7 @@ public class CurrencyStorage : OutputStorage
     public override ResourceItem? TakeLastItem(Transform? newParent, float jumpPower, float duration)
     {
         if (items.Count > 0 && !_isDropping)
-            StartRoutine(Payout());
+            RunRoutine(Payout());
         return null;
     }
 
@@ -175,7 +175,7 @@ public class CurrencyStorage : OutputStorage
             currentState = items.Count == 0 ? State.Empty : State.Idle;
             Destroy(go);
         });
-        StartRoutine(SendWhenStillThere(coin));
+        RunRoutine(SendWhenStillThere(coin));
     }
 
     private IEnumerator SendWhenStillThere(ResourceItem coin)

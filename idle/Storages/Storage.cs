@@ -84,7 +84,15 @@ public abstract class Storage : Behaviour
         var template = FirstTemplate();
         if (template is not null)
             _itemSize = template.itemSize;
+        ReserveRoom();
     }
+
+    /// <summary>Most items a storage's list makes room for ahead of filling up.</summary>
+    private const int ReservedItems = 256;
+
+    /// <summary>The item list makes room for a full storage at once, so filling it the first time,
+    /// during play, grows nothing.</summary>
+    private void ReserveRoom() => items.EnsureCapacity(Math.Clamp(capacity, 0, ReservedItems));
 
     /// <summary>
     /// Makes the storage's one column "DefaultSlot" at its origin when no slot is configured. Runs on
@@ -157,6 +165,8 @@ public abstract class Storage : Behaviour
             target = new Vector3(0f, _itemSize.Y * n, 0f);
         }
         _itemsInAir.Add(item);
+        // Room for it to land: several may be on their way to a storage that fills meanwhile.
+        items.EnsureCapacity(items.Count + _itemsInAir.Count);
         flight = ItemAnimation.ApplyProduceMethod(item, target, duration, produceMethod, false);
         return true;
     }
@@ -341,6 +351,7 @@ public abstract class Storage : Behaviour
         if (currency is not null && !HasCurrency(currency))
             currencies.Add(currency);
         capacity = newCapacity;
+        ReserveRoom();
         // A raised capacity frees a full storage at once (a lowered one fills it), not at the next take.
         if (items.Count == 0)
             currentState = State.Empty;

@@ -9,11 +9,19 @@ namespace Quelvar.ArcadeIdleSystem.Utils;
 /// <summary>
 /// The idle world's shared tween recipes: an item's trip to its place in a storage or towards a
 /// crafter (<see cref="ApplyProduceMethod"/>), and a building's objects popping in and out when it
-/// opens (<see cref="ShowObjects"/>, <see cref="HideObjects"/>). Holds no state: the tweens belong to
-/// the tweening system, and the only id used is the item's own, renewed on every trip.
+/// opens (<see cref="ShowObjects"/>, <see cref="HideObjects"/>). Holds no state but a count of trips:
+/// the tweens belong to the tweening system, and the only id used is the item's own, renewed on every
+/// trip.
 /// </summary>
 public static class ItemAnimation
 {
+    /// <summary>Item trips started on this thread so far (a bench tells the frames that move an item
+    /// from those that move none).</summary>
+    public static long TripsStarted => _tripsStarted;
+
+    [ThreadStatic]
+    private static long _tripsStarted;
+
     /// <summary>Seconds of the rise from (or drop to) local height -1 of a shown or hidden object.</summary>
     private const float RiseDuration = 0.3f;
 
@@ -37,6 +45,7 @@ public static class ItemAnimation
             Log.Warning("ItemAnimation.ApplyProduceMethod was given no item; nothing moves");
             return default;
         }
+        _tripsStarted++;
         item.KillCurrentTween();
         item.GenerateTweenId();
         var id = item.currentTweenId;

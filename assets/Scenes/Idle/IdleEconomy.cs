@@ -125,7 +125,9 @@ public static class IdleEconomy
         return World.Current.Assets.Register(Market, item);
     }
 
-    /// <summary>A bundle of notes (money, worth <see cref="CashValue"/>), a thicker note in the money colour.</summary>
+    /// <summary>A bundle of notes (money, worth <see cref="CashValue"/>), a thicker note in the money
+    /// colour with a paper band round its middle. Note and band are one mesh, coloured per corner, so
+    /// a bundle is two objects like every other item and the market's copies stay small.</summary>
     private static ResourceItem? CashTemplate()
     {
         var money = AssetLookup.Get<Currency>(IdleAssets.Money);
@@ -134,10 +136,8 @@ public static class IdleEconomy
         var size = IdleAssets.MoneySize * new Vector3(1f, 2f, 1f);
         var go = World.Current.Scenes.CreateTemplate(CashName, t =>
         {
-            var model = Primitives.Create(PrimitiveType.Cube, "Model", Vector3.Zero, IdleColors.Money, t.Transform);
-            model.Transform.LocalScale = size;
-            var band = Primitives.Create(PrimitiveType.Cube, "Band", Vector3.Zero, new Color(0.95f, 0.95f, 0.9f), t.Transform);
-            band.Transform.LocalScale = new Vector3(0.12f, size.Y * 1.05f, size.Z * 1.05f);
+            var model = Primitives.Create(PrimitiveType.Cube, "Model", Vector3.Zero, Color.White, t.Transform);
+            model.GetComponent<MeshFilter>()!.SharedMesh = CashMesh(size);
             var item = t.AddComponent<ResourceItem>();
             item.currency = money;
             item.value = CashValue;
@@ -147,6 +147,26 @@ public static class IdleEconomy
             item.itemSize = size;
         });
         return go.GetComponent<ResourceItem>();
+    }
+
+    /// <summary>A note block of <paramref name="size"/> in the money colour and its band, one mesh.</summary>
+    private static Mesh CashMesh(Vector3 size)
+    {
+        var parts = new (Mesh Mesh, Matrix4x4 Transform)[]
+        {
+            (Coloured(IdleColors.Money), Matrix4x4.CreateScale(size)),
+            (Coloured(new Color(0.95f, 0.95f, 0.9f)), Matrix4x4.CreateScale(0.12f, size.Y * 1.05f, size.Z * 1.05f)),
+        };
+        return Mesh.Combine(parts, CashName);
+
+        static Mesh Coloured(Color color)
+        {
+            var cube = Mesh.GetPrimitive(PrimitiveType.Cube).Copy();
+            var colors = new Color[cube.VertexCount];
+            Array.Fill(colors, color);
+            cube.Colors = colors;
+            return cube;
+        }
     }
 
     /// <summary>The juice belt's definition: a conveyor paid with money.</summary>

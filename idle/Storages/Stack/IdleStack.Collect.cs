@@ -252,7 +252,7 @@ public partial class IdleStack
             var slot = item.Transform.Parent;
             int index = slot is null ? -1 : _slots.IndexOf(slot);
             float duration = isDropAnimationEqualToCollectSpeed ? _dropDuration : dropAnimationSpeed;
-            StartRoutine(storage.AddItem(item, duration, ProduceMethod.JumpOut));
+            RunRoutine(storage.AddItem(item, duration, ProduceMethod.JumpOut));
             if (ControlNextItem(index))
                 ReArrangeSlots();
             if (IsPlayersStack && maxGameObject.IsAlive())

@@ -328,4 +328,78 @@ public class RoutineTests
             yield return wait;
         }
     }
+    [Fact]
+    public void An_unheld_routine_runs_waits_and_stops_as_a_held_one_and_its_handle_starts_the_next()
+    {
+        using var host = new TestHost(frameDelta: 0.1f);
+        var h = NewHost();
+        var other = NewHost("other");
+        h.RunRoutine(WaitThen(new WaitForSeconds(0.25f), "slow"));
+        Assert.Equal(new[] { "slow start@0" }, seen);
+        host.Step(3);
+        Assert.Equal("slow@3", seen[^1]);
+
+        // The ended handle is taken back at the routine pass; the next one starts on it clean: it
+        // waits one frame, not for the seconds the last one waited on.
+        other.RunRoutine(Frames("next", 1));
+        host.Step();
+        Assert.Equal(new[] { "slow start@0", "slow@3", "next@3", "next@4" }, seen);
+
+        h.RunRoutine(Frames("stopped", 5));
+        other.RunRoutine(Frames("disabled", 5));
+        h.StopAllRoutines();
+        other.Enabled = false;
+        host.Step(3);
+        Assert.Equal(new[] { "slow start@0", "slow@3", "next@3", "next@4", "stopped@4", "disabled@4" }, seen);
+
+        other.RunRoutine(Frames("never", 1));
+        Assert.True(host.LogSink.Contains("routine not started", LogLevel.Warning));
+        Assert.Equal("disabled@4", seen[^1]);
+    }
+
+    [Fact]
+    public void Starting_unheld_routines_again_and_again_allocates_nothing_of_the_scheduler()
+    {
+        using var host = new TestHost();
+        var h = NewHost();
+        var body = new TwoFrames();
+        for (int i = 0; i < 3; i++)
+        {
+            body.Rewind();
+            h.RunRoutine(body);
+            host.Step(3);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            body.Rewind();
+            h.RunRoutine(body);
+            host.Step(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53 * 3, body.Steps);
+    }
+
+    /// <summary>A routine body used again and again: two frames, then done.</summary>
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int left;
+
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public void Rewind() => left = 3;
+
+        public bool MoveNext()
+        {
+            if (left == 0)
+                return false;
+            left--;
+            Steps++;
+            return left > 0;
+        }
+
+        public void Reset() => Rewind();
+    }
 }

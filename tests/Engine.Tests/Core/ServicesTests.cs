@@ -61,6 +61,16 @@ public class ServicesTests
         Assert.Equal(Path.Combine(host.DataDir, "save"), App.PersistentDataPath);
         Assert.True(Directory.Exists(App.PersistentDataPath));
         Assert.Equal(host.DataDir, App.DataDirectory);
+        // Every save asks for the folder: asking again makes nothing, and it follows a new data folder.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = App.PersistentDataPath;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var services = host.World.App;
+        var data = services.DataDirectory;
+        services.DataDirectory = Path.Combine(data, "other");
+        Assert.Equal(Path.Combine(data, "other", "save"), App.PersistentDataPath);
+        services.DataDirectory = data;
+        Assert.Equal(Path.Combine(data, "save"), App.PersistentDataPath);
         Assert.Equal("", App.CloudProjectId);
         Assert.False(App.IsEditor);
         Assert.True(App.IsReachable);

@@ -61,6 +61,18 @@ public class RichTextTests
         Assert.False(reused.Matches(text + "x", Base, 20f, true));
     }
 
+    [Theory]
+    [InlineData("Touch the screen to play")]
+    [InlineData("<b>a bold start</b> and a plain tail that runs on")]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789")]
+    public void A_new_layout_keeps_every_character_as_its_plain_text_grows(string text)
+    {
+        var fresh = RichText.Parse(text, Base, 20f);
+        var layout = new TextLayout();
+        RichText.Parse(text.AsSpan(), Base, 20f, true, layout);
+        Assert.Equal(fresh.Plain, layout.PlainSpan.ToString());
+    }
+
     [Fact]
     public void Parsing_characters_again_into_a_grown_layout_allocates_nothing()
     {

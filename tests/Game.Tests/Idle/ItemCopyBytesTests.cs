@@ -16,6 +16,7 @@ public class ItemCopyBytesTests
     [InlineData(IdleAssets.Fruit)]
     [InlineData(IdleAssets.Juice)]
     [InlineData(IdleAssets.Money)]
+    [InlineData(IdleEconomy.Market)]
     public void An_item_copy_allocates_at_most_one_kilobyte(string kind)
     {
         using var host = new TestHost(new Game.Content.GameBoot(), configure: o => o.GameType = "Idle");
@@ -23,7 +24,10 @@ public class ItemCopyBytesTests
         LevelManager.Instance.StartLevel();
         var level = LevelTestKit.StepUntilLevelLoaded(host);
         host.Step(2);
-        var template = Resources.Load<Currency>(kind)!.prefab!;
+        // The market's bundle of notes is its own template, the product of its record.
+        var template = kind == IdleEconomy.Market
+            ? IdleEconomy.MarketItem().craftItem.yieldResource!.GameObject
+            : Resources.Load<Currency>(kind)!.prefab!;
         var pile = new GameObject("Pile");
         // A few copies first: the lists every new object joins have grown to hold them.
         var copies = new List<GameObject>();
