@@ -223,8 +223,8 @@ public sealed class SceneDrawListBuilder
         into.Clear();
         surveyed.Clear();
         demandOf.Clear();
-        int things = 0, instances = 0;
         leadsSurveyed.Clear();
+        int things = 0, instances = 0;
         foreach (var r in system.Renderers)
         {
             if (r is not MeshRenderer mr || !r.IsActiveAndEnabled)
