@@ -18,6 +18,9 @@ public class RoadController : Behaviour
     /// <summary>Speeds this close to <see cref="speed"/> count as walking at it.</summary>
     private const float SpeedTolerance = 0.1f;
 
+    /// <summary>A control point this close to its path's end (metres) is the road's last point.</summary>
+    private const float EndTolerance = 1e-4f;
+
     /// <summary>The spline follower that moves the customer (on the same object when not set).</summary>
     public SplineFollower? splineController;
 
@@ -60,6 +63,11 @@ public class RoadController : Behaviour
     [NonCopied]
     private bool _warnedNoRoad;
 
+    /// <summary>Held at a stop point on its road's last point: the follower will not report the end
+    /// again, so the hand-over starts when the customer is resumed.</summary>
+    [NonCopied]
+    private bool _endPending;
+
     /// <summary>The notification raised when this customer stops.</summary>
     public StopNotification StoppedNotification => _stopped ??= new StopNotification(this, true);
 
@@ -92,6 +100,7 @@ public class RoadController : Behaviour
         roadControllerInFront = null;
         isPaused = false;
         passOnce = false;
+        _endPending = false;
         _road = null;
         _roadSpline = null;
         splineController?.Play();
@@ -155,6 +164,11 @@ public class RoadController : Behaviour
         stopPointReached?.Raise(ResumedNotification);
         splineController?.Play();
         isPaused = false;
+        if (_endPending)
+        {
+            _endPending = false;
+            RunRoutine(HandOver());
+        }
     }
 
     /// <summary>The follower passed a control point: at a stop point the customer stops (once, until resumed).</summary>
@@ -165,6 +179,7 @@ public class RoadController : Behaviour
         stopPointReached?.Raise(StoppedNotification);
         isPaused = true;
         splineController?.Pause();
+        _endPending = args.Path is { Closed: false } path && args.Distance >= path.Length - EndTolerance;
     }
 
     /// <summary>

@@ -56,6 +56,33 @@ public class StopPointTests
     }
 
     [Fact]
+    public void A_customer_held_at_the_last_point_of_its_road_moves_on_to_the_next_road_when_resumed()
+    {
+        using var kit = new RoadKit(speed: 2f);
+        var host = kit.Host;
+        CustomerRoad road = null!, next = null!;
+        kit.Build(() =>
+        {
+            road = kit.Road("Road", 0f, 0f, 2f);
+            next = kit.Road("Next", 1f, 2f, 2f);
+            road.connectedRoads.Add(next);
+            kit.Manager.stoppingCPs.Add(road.GetComponent<Engine.Splines.SplinePath>()!.ControlPoints[1]);
+        });
+        host.Step();
+        var customer = kit.Customer(road);
+        Assert.True(host.StepUntil(() => customer.isPaused, 100));
+        host.Step(10);
+        Assert.Same(road.curvySpline, RoadKit.Follower(customer).Path);
+
+        customer.ResumeCustomerMovement();
+        host.Step(3);
+
+        Assert.Same(next.curvySpline, RoadKit.Follower(customer).Path);
+        Assert.Equal((0, 1), (road.currentCustomerCount, next.currentCustomerCount));
+        Assert.Equal(new[] { (customer, true), (customer, false) }, Notes(kit));
+    }
+
+    [Fact]
     public void Twerk_follows_only_its_own_customers_notifications()
     {
         var (kit, road) = StopRoad();
