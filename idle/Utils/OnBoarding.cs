@@ -236,6 +236,9 @@ public class OnBoarding : Singleton<OnBoarding>
     /// view) would leave the view on the goal for good: the camera goes under everything again.</summary>
     protected override void OnDisable()
     {
+        // A copy that woke beside the level's onboarding and went at once holds no look.
+        if (!ReferenceEquals(Current, this))
+            return;
         var cam = targetCinemachineVirtualCamera;
         if (cam.IsAlive() && cam!.Priority == LookPriority)
             cam.Priority = AwayPriority;
