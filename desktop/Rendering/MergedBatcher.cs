@@ -61,13 +61,13 @@ internal sealed unsafe class MergedBatcher : IDisposable
         if (pool is null)
             return null;
         int vc = pool.VertexCount;
+        pool.Reserve(instances.Length);
         pool.InUse = instances.Length;
         pool.StillCopies = 0;
         for (int first = 0, index = 0; first < instances.Length; first += pool.CopiesPerChunk, index++)
         {
             int n = Math.Min(pool.CopiesPerChunk, instances.Length - first);
-            var chunk = pool.ChunkFor(index, n);
-            chunk.EnsureCopies(n, vc);
+            var chunk = pool.Chunk(index);
             if (n != chunk.InUse)
             {
                 chunk.InUse = n;
@@ -118,8 +118,9 @@ internal sealed unsafe class MergedBatcher : IDisposable
     public void BeginWarm() => warmGeneration++;
 
     /// <summary>Makes the pools of <paramref name="mesh"/>'s first <paramref name="uses"/> uses in a
-    /// frame, each with room for <paramref name="copies"/> copies, so that drawing that many later
-    /// allocates nothing; they are kept until a later warm pass no longer asks for them.</summary>
+    /// frame, each with room for <paramref name="copies"/> copies (or more, see <see cref="CopyRoom"/>),
+    /// so that drawing that many later allocates nothing; they are kept until a later warm pass no
+    /// longer asks for them.</summary>
     public void Warm(EMesh mesh, int uses, int copies)
     {
         for (int use = 0; use < uses; use++)
@@ -128,11 +129,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
             if (pool is null)
                 return;
             pool.WarmGeneration = warmGeneration;
-            for (int first = 0, index = 0; first < copies; first += pool.CopiesPerChunk, index++)
-            {
-                int n = Math.Min(pool.CopiesPerChunk, copies - first);
-                pool.ChunkFor(index, n).EnsureCopies(n, pool.VertexCount);
-            }
+            pool.Reserve(copies);
         }
     }
 
@@ -295,6 +292,7 @@ internal sealed unsafe class MergedBatcher : IDisposable
     public sealed class Pool : IDisposable
     {
         private readonly List<Chunk> chunks = new();
+        private readonly CopyRoom room;
         private readonly ushort[] indexPattern = Array.Empty<ushort>();
         private readonly CopyIndexStream chunkIndices;
         private readonly Vector2[] uv = Array.Empty<Vector2>();
@@ -314,11 +312,13 @@ internal sealed unsafe class MergedBatcher : IDisposable
             for (int i = 0; i < indexPattern.Length; i++)
                 indexPattern[i] = (ushort)mesh.Triangles[GpuCache.Swapped(i)];
             chunkIndices = new CopyIndexStream(indexPattern, VertexCount, CopiesPerChunk);
+            room = new CopyRoom(VertexCount, CopiesPerChunk);
         }
 
         private Pool()
         {
             chunkIndices = new CopyIndexStream(Array.Empty<ushort>(), 0, 1);
+            room = new CopyRoom(1, 1);
             Positions = Array.Empty<Vector3>();
             Normals = Array.Empty<Vector3>();
             Broke = true;
@@ -359,30 +359,33 @@ internal sealed unsafe class MergedBatcher : IDisposable
         /// <summary>One copy's corners, already turned for the backend's winding.</summary>
         public ushort[] IndexPattern => indexPattern;
 
-        /// <summary>Chunk <paramref name="index"/> as made by <see cref="ChunkFor"/>.</summary>
+        /// <summary>Chunk <paramref name="index"/> as made by <see cref="Reserve"/>.</summary>
         public Chunk Chunk(int index) => chunks[index];
 
-        /// <summary>Chunk <paramref name="index"/>, made or grown to hold at least <paramref name="copies"/>
-        /// copies. Chunks start at the size asked for (rounded up to a power of two) and double as
-        /// needed, so a mesh drawn once does not hold room for thousands of copies.</summary>
-        public Chunk ChunkFor(int index, int copies)
+        /// <summary>Makes or grows chunks to hold at least <paramref name="copies"/> copies. The
+        /// room grows by doubling (see <see cref="CopyRoom"/>): a mesh drawn once does not hold
+        /// room for thousands of copies, and copies that come and go, or creep up one at a time,
+        /// seldom make anything.</summary>
+        public void Reserve(int copies)
         {
-            if (index < chunks.Count && chunks[index].Capacity >= copies)
-                return chunks[index];
-            int old = index < chunks.Count ? chunks[index].Capacity : 0;
-            int capacity = Math.Min(CopiesPerChunk, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(copies, old * 2)));
-            // Every chunk holds the same copies at the same places, so one index stream (grown with
-            // the largest chunk asked for) serves all.
-            var indices = chunkIndices.For(capacity);
-            var made = new Chunk(MakeChunk(capacity, indices), capacity, indices);
-            if (index < chunks.Count)
+            int from = room.Reserve(copies);
+            if (from < 0)
+                return;
+            for (int index = from; index < room.ChunkCount; index++)
             {
-                Raylib.UnloadMesh(chunks[index].Mesh);
-                chunks[index] = made;
+                int capacity = room.ChunkCapacity(index);
+                // Every chunk holds the same copies at the same places, so one index stream (grown
+                // with the largest chunk asked for) serves all.
+                var indices = chunkIndices.For(capacity);
+                var made = new Chunk(MakeChunk(capacity, indices), capacity, indices);
+                if (index < chunks.Count)
+                {
+                    Raylib.UnloadMesh(chunks[index].Mesh);
+                    chunks[index] = made;
+                }
+                else
+                    chunks.Add(made);
             }
-            else
-                chunks.Add(made);
-            return made;
         }
 
         private RMesh MakeChunk(int copies, ushort[] indices)
@@ -441,6 +444,9 @@ internal sealed unsafe class MergedBatcher : IDisposable
             Still = new bool[copies];
             ChangedAt = new int[copies];
             front = new ushort[capacityTriangles * 3];
+            Positions = new Vector3[mesh.VertexCount];
+            Normals = new Vector3[mesh.VertexCount];
+            Colors = new uint[mesh.VertexCount];
         }
 
         /// <summary>Copies the chunk has room for.</summary>
@@ -466,29 +472,12 @@ internal sealed unsafe class MergedBatcher : IDisposable
 
         public Vector4[] Planes { get; }
 
-        /// <summary>The copies' vertex streams as last sent, in the backend's space (grown with the copies in use).</summary>
-        public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
+        /// <summary>The copies' vertex streams as last sent, in the backend's space (room for every copy the chunk holds).</summary>
+        public Vector3[] Positions { get; }
 
-        public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+        public Vector3[] Normals { get; }
 
-        public uint[] Colors { get; private set; } = Array.Empty<uint>();
-
-        public void EnsureCopies(int copies, int vertexCount)
-        {
-            int need = copies * vertexCount;
-            if (Positions.Length >= need)
-                return;
-            int size = Math.Min(Math.Max(need, Positions.Length * 2), Drawn.Length * vertexCount);
-            var p = Positions;
-            var n = Normals;
-            var c = Colors;
-            Array.Resize(ref p, size);
-            Array.Resize(ref n, size);
-            Array.Resize(ref c, size);
-            Positions = p;
-            Normals = n;
-            Colors = c;
-        }
+        public uint[] Colors { get; }
 
         /// <summary>Sends vertices [first, first + count) of the streams to the GPU.</summary>
         public void Send(int first, int count)

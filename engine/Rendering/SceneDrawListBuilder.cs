@@ -30,6 +30,7 @@ public sealed class SceneDrawListBuilder
     private readonly List<(float Distance, WorldSprite Sprite)> sprites = new();
     private readonly Dictionary<GroupKey, int> surveyed = new();
     private readonly Dictionary<Mesh, int> demandOf = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Renderer> leadsSurveyed = new(ReferenceEqualityComparer.Instance);
     private int itemCount;
     private int gatheredCount;
     private int surveyedThings, surveyedInstances, surveyedLabels;
@@ -211,7 +212,8 @@ public sealed class SceneDrawListBuilder
     /// one <see cref="MeshDemand"/> per mesh (each level of detail of a built-in round mesh
     /// counted as used by every renderer of that kind, since any of them may come near or go far),
     /// with the batches it may draw in and the most copies one batch may hold; particle systems at
-    /// their most particles. An upper bound for warming caches when renderers join (a level
+    /// their most particles; a piece drawn with a lead that is off (<see cref="Renderer.DrawnWith"/>)
+    /// counts that lead as drawing too. An upper bound for warming caches when renderers join (a level
     /// loads), so the first frame that shows a mesh or a level of detail needs nothing new.
     /// Builds the levels of detail it names and makes this builder's own room for all of it. The
     /// list is cleared first. Then <see cref="Reserve"/> makes the same room in a draw list.
@@ -221,25 +223,24 @@ public sealed class SceneDrawListBuilder
         into.Clear();
         surveyed.Clear();
         demandOf.Clear();
+        leadsSurveyed.Clear();
         int things = 0, instances = 0;
         foreach (var r in system.Renderers)
         {
             if (r is not MeshRenderer mr || !r.IsActiveAndEnabled)
                 continue;
-            var mesh = mr.Mesh;
-            if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
-                continue;
-            var mat = r.SharedMaterial ?? Material.Default;
-            things++;
-            instances++;
-            if (mesh.PrimitiveKind is { } kind && PrimitiveMeshes.HasLods(kind))
+            if (Demand(mr, into))
             {
-                for (int lod = 0; lod < PrimitiveMeshes.LodCount; lod++)
-                    Demand(Mesh.GetPrimitive(kind, lod), mat, 1, into);
+                things++;
+                instances++;
             }
-            else
+            // A piece whose lead is off draws nothing, but the lead may be switched on at any
+            // moment (a jacket put on), and it is counted as drawing: its pieces, always on, stand
+            // for it while it is off. Once, however many pieces it has.
+            if (r.DrawnWith is MeshRenderer lead && lead.IsAlive && !lead.IsActiveAndEnabled && leadsSurveyed.Add(lead) && Demand(lead, into))
             {
-                Demand(mesh, mat, 1, into);
+                things++;
+                instances++;
             }
         }
         var quad = Mesh.GetPrimitive(PrimitiveType.Quad);
@@ -277,6 +278,25 @@ public sealed class SceneDrawListBuilder
             groupIds.EnsureCapacity((int)BitOperations.RoundUpToPowerOf2((uint)groupCount));
         if (groups.Capacity < groupCount)
             groups.Capacity = (int)BitOperations.RoundUpToPowerOf2((uint)groupCount);
+    }
+
+    /// <summary>Counts one copy of what <paramref name="r"/> draws; false when it draws nothing.</summary>
+    private bool Demand(MeshRenderer r, List<MeshDemand> into)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
+            return false;
+        var mat = r.SharedMaterial ?? Material.Default;
+        if (mesh.PrimitiveKind is { } kind && PrimitiveMeshes.HasLods(kind))
+        {
+            for (int lod = 0; lod < PrimitiveMeshes.LodCount; lod++)
+                Demand(Mesh.GetPrimitive(kind, lod), mat, 1, into);
+        }
+        else
+        {
+            Demand(mesh, mat, 1, into);
+        }
+        return true;
     }
 
     private void Demand(Mesh mesh, Material mat, int copies, List<MeshDemand> into)

@@ -112,6 +112,33 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_survey_counts_a_lead_that_is_off_through_its_pieces_once_as_if_it_were_on()
+    {
+        // Three jackets: a body (the lead) and two sleeves drawn with it each. Switching the bodies
+        // off and on (people changing clothes) must not change what may draw.
+        var leads = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var lead = Shape(PrimitiveType.Cube, new Vector3(i, 0, 0), Color.White).GetComponent<MeshRenderer>()!;
+            for (int s = 0; s < 2; s++)
+                Shape(PrimitiveType.Plane, new Vector3(i, s, 0), Color.Red).GetComponent<MeshRenderer>()!.DrawnWith = lead;
+            leads.Add(lead);
+        }
+        var on = new List<MeshDemand>();
+        builder.Survey(System, on);
+
+        leads[0].Enabled = false;
+        leads[1].GameObject.SetActive(false);
+        leads[2].Enabled = false;
+        var off = new List<MeshDemand>();
+        builder.Survey(System, off);
+
+        Assert.Equal(on.OrderBy(d => d.Mesh.Name), off.OrderBy(d => d.Mesh.Name));
+        Assert.Equal(new MeshDemand(Mesh.GetPrimitive(PrimitiveType.Cube), 1, 3), off.Single(d => d.Mesh.Name == "Cube"));
+        Assert.Equal(0, Build().Batches.Count(b => b.Mesh.Name == "Cube"));
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
