@@ -232,6 +232,18 @@ public class OnBoarding : Singleton<OnBoarding>
         yield return _leadOut;
     }
 
+    /// <summary>A look cut short (the onboarding switched off or removed while its camera holds the
+    /// view) would leave the view on the goal for good: the camera goes under everything again.</summary>
+    protected override void OnDisable()
+    {
+        // A copy that woke beside the level's onboarding and went at once holds no look.
+        if (!ReferenceEquals(Current, this))
+            return;
+        var cam = targetCinemachineVirtualCamera;
+        if (cam.IsAlive() && cam!.Priority == LookPriority)
+            cam.Priority = AwayPriority;
+    }
+
     /// <summary>Marks the tutorial done (for scene bindings).</summary>
     public void FinishTutorial() => PersistManager.Instance.IsTutorialDone = true;
 

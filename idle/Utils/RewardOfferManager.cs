@@ -70,8 +70,13 @@ public class RewardOfferManager : Behaviour, ISaveData, ISaveRemoteData
     protected override void Start()
     {
         LoadData();
-        foreach (var (_, offer) in _rewardOffers)
+        foreach (var (kind, offer) in _rewardOffers)
         {
+            if (offer is null)
+            {
+                Log.Warning($"RewardOfferManager '{Name}': the {kind} offer is not set; it never shows");
+                continue;
+            }
             offer.Init();
             if (!offer.isNoneConsumable)
                 offer.Show(false);
@@ -87,6 +92,8 @@ public class RewardOfferManager : Behaviour, ISaveData, ISaveRemoteData
     {
         foreach (var (kind, offer) in _rewardOffers)
         {
+            if (offer is null)
+                continue;
             if (offer.isNoneConsumable)
             {
                 offer.Show(true);

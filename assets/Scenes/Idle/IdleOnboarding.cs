@@ -26,6 +26,7 @@ public static class IdleOnboarding
     public const string TurningArrowName = "Tutorial Arrow";
     public const string HoveringArrowName = "Tutorial Arrow Animated";
     public const string BobControllerName = "TutorialArrowBob";
+    public const string ArrowMeshName = "TutorialArrowMesh";
 
     /// <summary>The tutorial camera's place over a goal and where it aims.</summary>
     public static readonly Vector3 CameraBody = new(0f, 9f, -7.5f);
@@ -122,10 +123,13 @@ public static class IdleOnboarding
         return go;
     }
 
-    /// <summary>The template of the arrow over a goal: pointing down, turned to the camera, bobbing.</summary>
+    /// <summary>The template of the arrow over a goal: pointing down, turned to the camera, bobbing.
+    /// Made once for the app: every load of the level copies the same one.</summary>
     private static GameObject HoveringArrow(Mesh arrow)
     {
-        return World.Current.Scenes.CreateTemplate(HoveringArrowName, go =>
+        if (Resources.Load<GameObject>(HoveringArrowName) is { } known)
+            return known;
+        return World.Current.Assets.Register(HoveringArrowName, World.Current.Scenes.CreateTemplate(HoveringArrowName, go =>
         {
             var pivot = new GameObject("Bob");
             pivot.Transform.SetParent(go.Transform, false);
@@ -135,7 +139,7 @@ public static class IdleOnboarding
             var animator = go.AddComponent<Animator>();
             animator.Controller = BobController();
             go.AddComponent<TargetLooker>().lockY = true;
-        });
+        }));
     }
 
     private static AnimatorController BobController()
@@ -161,9 +165,11 @@ public static class IdleOnboarding
     }
 
     /// <summary>A flat arrow 1 m long pointing along -Z: a head and a shaft merged into one mesh by
-    /// the mesh combiner, on a scratch object at the origin that goes at once.</summary>
+    /// the mesh combiner, on a scratch object at the origin that goes at once. Made once for the app.</summary>
     private static Mesh ArrowMesh()
     {
+        if (Resources.Load<Mesh>(ArrowMeshName) is { } known)
+            return known;
         var scratch = new GameObject("Arrow Parts");
         const float w = 0.5f, t = 0.06f;
         var head = Part(scratch.Transform, "Head", Prism(new[] { new Vector2(0f, -0.5f), new Vector2(w * 0.5f, 0f), new Vector2(-w * 0.5f, 0f) }, t));
@@ -176,7 +182,7 @@ public static class IdleOnboarding
         var mesh = combiner.targetMeshFilter.SharedMesh!;
         mesh.Name = "Arrow";
         EngineObject.DestroyImmediate(scratch);
-        return mesh;
+        return World.Current.Assets.Register(ArrowMeshName, mesh);
     }
 
     private static MeshFilter Part(Transform parent, string name, Mesh mesh)

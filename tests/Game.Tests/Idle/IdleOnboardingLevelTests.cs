@@ -116,6 +116,8 @@ public class IdleOnboardingLevelTests
                 Assert.NotSame(before.onboarding, OnBoarding.Current);
                 Assert.NotSame(before.Item2, Objects.FindFirst<RewardOfferManager>());
                 Assert.True(Offer(RewardOfferType.Hoverboard).ActiveSelf);
+                // Every load copies the one hovering arrow made for the app.
+                Assert.Single(again.World.Scenes.Templates.RootObjects, g => g.Name == IdleOnboarding.HoveringArrowName);
             }
         }
         finally

@@ -240,6 +240,19 @@ public class OnBoardingTests
     }
 
     [Fact]
+    public void The_onboarding_removed_while_its_camera_holds_the_view_gives_the_view_back()
+    {
+        using var r = new Rig();
+        r.Host.StepSeconds(0.5f);
+        Assert.Equal(OnBoarding.LookPriority, r.Cam.Priority);
+        r.Animated.GetComponent<TargetLooker>()!.target = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.Transform;
+        r.Onboarding.Control();
+        r.Host.StepSeconds(3f);
+        Assert.False(r.Onboarding.IsAlive);
+        Assert.Equal(OnBoarding.AwayPriority, r.Cam.Priority);
+    }
+
+    [Fact]
     public void Control_removes_the_onboarding_only_when_the_hovering_arrow_looks_at_the_main_camera()
     {
         using var r = new Rig();

@@ -284,6 +284,16 @@ public class RewardOfferTests
     }
 
     [Fact]
+    public void A_kind_whose_offer_is_not_set_is_warned_and_the_others_still_run()
+    {
+        using var r = new Rig(configure: m => m.RewardOffers[RewardOfferType.Cashier] = null!);
+        r.Host.Step(2);
+        Assert.True(r.Host.LogSink.Contains("the Cashier offer is not set"));
+        Assert.True(r.Shown(RewardOfferType.Hoverboard));
+        Assert.True(r.Shown(RewardOfferType.MoneyBag));
+    }
+
+    [Fact]
     public void A_popup_zone_sets_its_formatted_text_at_creation_and_its_opening_hides_the_indicator_and_enables_the_button()
     {
         using var host = new TestHost();
