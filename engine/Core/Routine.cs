@@ -136,17 +136,8 @@ internal sealed class RoutineScheduler
     {
         if (!CanStart(host))
             return;
-        Routine r;
-        if (free.Count > 0)
-        {
-            r = free.Pop();
-            r.Renew(host);
-        }
-        else
-        {
-            r = new Routine(host);
-            r.Renew(host);
-        }
+        var r = free.Count > 0 ? free.Pop() : new Routine(host);
+        r.Renew(host);
         Begin(r, body);
     }
 
