@@ -229,36 +229,103 @@ public class RoadController : Behaviour
     /// <summary>The follower reached its road's end: starts the hand-over to the next road.</summary>
     public void AddOrRemoveCustomerToSpline(SplineFollowerEvent args) => RunRoutine(HandOver());
 
-    private IEnumerator HandOver()
+    /// <summary>A hand-over to the next road, kept by this customer and used again once it has ended.</summary>
+    private HandOverStep HandOver()
     {
-        while (isPaused)
-            yield return _waitForEndOfFrame;
-        var manager = RoadManager.Instance;
-        var current = manager.FindCustomerRoadWithSpline(splineController?.Path);
-        if (current is null)
+        var handOver = _freeHandOvers.Count > 0 ? _freeHandOvers.Pop() : new HandOverStep(this);
+        handOver.Begin();
+        return handOver;
+    }
+
+    /// <summary>Ended hand-overs of this customer; a copy starts with its own.</summary>
+    [NonCopied]
+    private readonly Stack<HandOverStep> _freeHandOvers = new();
+
+    /// <summary>
+    /// The hand-over at a road's end as a routine step by step: it waits while the customer is held,
+    /// finds the road it is on, waits for a next road with room (looking again every second) unless
+    /// the road is a last one, and moves the customer on, or out of the world. One stopped part-way
+    /// (the customer switched off) is simply not used again.
+    /// </summary>
+    private sealed class HandOverStep(RoadController controller) : IEnumerator
+    {
+        private CustomerRoad? _road;
+        private int _step;
+        private object? _current;
+
+        public object? Current => _current;
+
+        public void Begin()
         {
-            if (!_warnedNoRoad)
+            _road = null;
+            _step = 0;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var c = controller;
+            switch (_step)
             {
-                _warnedNoRoad = true;
-                Log.Warning($"RoadController '{Name}': the spline it walks belongs to no customer road; it stays at the end");
+                case 0:
+                    if (c.isPaused)
+                        return Wait(c._waitForEndOfFrame);
+                    _road = RoadManager.Instance.FindCustomerRoadWithSpline(c.splineController?.Path);
+                    if (_road is null)
+                    {
+                        if (!c._warnedNoRoad)
+                        {
+                            c._warnedNoRoad = true;
+                            Log.Warning($"RoadController '{c.Name}': the spline it walks belongs to no customer road; it stays at the end");
+                        }
+                        return End();
+                    }
+                    _step = 1;
+                    goto case 1;
+                case 1:
+                {
+                    var current = _road!;
+                    var target = c.TryGetEmptySpline(current);
+                    if (target is null && !current.isLastRoad)
+                        return Wait(c._waitForOneSecond);
+                    _current = null;
+                    if (c.passOnce)
+                    {
+                        c.passOnce = false;
+                        return End();
+                    }
+                    var manager = RoadManager.Instance;
+                    manager.DequequeCustomer(c, current);
+                    if (current.isLastRoad)
+                    {
+                        End();
+                        manager.ReleaseCustomer(c);
+                        return false;
+                    }
+                    manager.EnqueueCustomer(c, target!);
+                    c.splineController?.SwitchTo(target!.curvySpline, 0f);
+                    return End();
+                }
+                default:
+                    return false;
             }
-            yield break;
         }
-        CustomerRoad? target;
-        while ((target = TryGetEmptySpline(current)) is null && !current.isLastRoad)
-            yield return _waitForOneSecond;
-        if (passOnce)
+
+        private bool Wait(object? wait)
         {
-            passOnce = false;
-            yield break;
+            _current = wait;
+            return true;
         }
-        manager.DequequeCustomer(this, current);
-        if (current.isLastRoad)
+
+        private bool End()
         {
-            manager.ReleaseCustomer(this);
-            yield break;
+            _step = 2;
+            _road = null;
+            _current = null;
+            controller._freeHandOvers.Push(this);
+            return false;
         }
-        manager.EnqueueCustomer(this, target!);
-        splineController?.SwitchTo(target!.curvySpline, 0f);
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
