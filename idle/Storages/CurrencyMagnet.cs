@@ -169,13 +169,7 @@ public class CurrencyMagnet : Behaviour
         var t = item.Transform;
         t.SetParent(moneyParent, true);
         t.TweenLocalPosition(Vector3.Zero, collectDuration).SetEase(Ease.InCubic);
-        int value = item.value;
-        var go = item.GameObject;
-        t.TweenScale(new Vector3(0.2f), collectDuration).SetEase(Ease.InCubic).OnComplete(() =>
-        {
-            IdleInventory.EarnMoney(value);
-            Destroy(go);
-        });
+        t.TweenScale(new Vector3(0.2f), collectDuration).SetEase(Ease.InCubic).OnComplete(Arrive(item, true, item.value));
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -201,12 +195,7 @@ public class CurrencyMagnet : Behaviour
             item.CurrentState = ResourceItem.State.Collected;
             item.Transform.SetParent(moneyParent, true);
             int value = item.value;
-            var go = item.GameObject;
-            item.Transform.TweenLocalPosition(Vector3.Zero, TakeDuration).SetEase(Ease.InCubic).OnComplete(() =>
-            {
-                IdleInventory.EarnMoney(value);
-                Destroy(go);
-            });
+            item.Transform.TweenLocalPosition(Vector3.Zero, TakeDuration).SetEase(Ease.InCubic).OnComplete(Arrive(item, true, value));
             if (_takeAllTimer > takeAllDuration && collectType == CollectTypes.TakeAllAfterAWhile)
             {
                 TakeAll(storage, value);
@@ -230,13 +219,64 @@ public class CurrencyMagnet : Behaviour
                 continue;
             item.CurrentState = ResourceItem.State.Collected;
             item.Transform.SetParent(moneyParent, true);
-            var go = item.GameObject;
-            item.Transform.TweenLocalPosition(Vector3.Zero, collectDuration).SetEase(Ease.InCubic).OnComplete(() => Destroy(go));
+            item.Transform.TweenLocalPosition(Vector3.Zero, collectDuration).SetEase(Ease.InCubic).OnComplete(Arrive(item, false, 0));
             storage.onTakeItem.Invoke(item);
         }
         IdleInventory.EarnMoney(total);
         items.Clear();
         storage.currentState = Storage.State.Empty;
+    }
+
+    /// <summary>What happens when <paramref name="item"/> reaches the player: it pays
+    /// <paramref name="value"/> when it <paramref name="pays"/> (one taken with the rest was paid
+    /// already) and goes. Arrivals are kept by the magnet and used again, so an item pulled in
+    /// allocates nothing of its own.</summary>
+    private Action Arrive(ResourceItem item, bool pays, int value)
+    {
+        var arrival = _freeArrivals.Count > 0 ? _freeArrivals.Pop() : new Arrival(this);
+        arrival.Set(item.GameObject, pays, value);
+        return arrival.Done;
+    }
+
+    /// <summary>Ended arrivals of this magnet; a copy of the magnet starts with its own.</summary>
+    [NonCopied]
+    private readonly Stack<Arrival> _freeArrivals = new();
+
+    /// <summary>One item on its way to the player; one whose tween is killed is simply not used again.</summary>
+    private sealed class Arrival
+    {
+        private readonly CurrencyMagnet _magnet;
+        private GameObject? _item;
+        private bool _pays;
+        private int _value;
+
+        public Arrival(CurrencyMagnet magnet)
+        {
+            _magnet = magnet;
+            Done = Complete;
+        }
+
+        public Action Done { get; }
+
+        public void Set(GameObject item, bool pays, int value)
+        {
+            _item = item;
+            _pays = pays;
+            _value = value;
+        }
+
+        private void Complete()
+        {
+            var item = _item;
+            bool pays = _pays;
+            int value = _value;
+            _item = null;
+            _magnet._freeArrivals.Push(this);
+            if (pays)
+                IdleInventory.EarnMoney(value);
+            if (item is not null)
+                Destroy(item);
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
