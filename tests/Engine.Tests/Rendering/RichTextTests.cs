@@ -71,7 +71,8 @@ public class RichTextTests
         var layout = new TextLayout();
         RichText.Parse(text.AsSpan(), Base, 20f, true, layout);
         Assert.Equal(fresh.Plain, layout.PlainSpan.ToString());
-        // A tag dropped makes the plain text from the same buffer: compared with what it must read.
+        // Where a tag is dropped the fresh parse fills the same kind of buffer: both are held to
+        // the text they must read.
         Assert.Equal(plain, fresh.Plain);
         Assert.Equal(plain, layout.Plain);
     }
