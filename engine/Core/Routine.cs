@@ -34,22 +34,14 @@ public sealed class Routine : IRoutineWait
     /// scheduler takes it back once the routine has ended and starts a later routine on it.</summary>
     internal bool Unheld { get; private set; }
 
-    /// <summary>A handle nobody holds, taken back after its routine ended, made ready for <paramref name="host"/>.</summary>
+    /// <summary>A handle nobody holds, new or taken back after its routine ended (and emptied by
+    /// <see cref="Release"/>), made ready for <paramref name="host"/>. What it waits for is
+    /// written at the routine's first wait, before anything reads it.</summary>
     internal void Renew(Component host)
     {
         Host = host;
         Unheld = true;
         IsDone = false;
-        top = null;
-        under?.Clear();
-        Kind = WaitKind.NextFrame;
-        ResumeAt = 0;
-        Custom = null;
-        Awaited = null;
-        YieldFrame = 0;
-        YieldFixedStep = 0;
-        YieldedAtEndOfFrame = false;
-        InvokeName = null;
     }
 
     /// <summary>Drops what an ended routine still points at, while it waits to be started again.</summary>

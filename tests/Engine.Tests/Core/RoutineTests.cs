@@ -328,6 +328,7 @@ public class RoutineTests
             yield return wait;
         }
     }
+
     [Fact]
     public void An_unheld_routine_runs_waits_and_stops_as_a_held_one_and_its_handle_starts_the_next()
     {
@@ -355,6 +356,34 @@ public class RoutineTests
         other.RunRoutine(Frames("never", 1));
         Assert.True(host.LogSink.Contains("routine not started", LogLevel.Warning));
         Assert.Equal("disabled@4", seen[^1]);
+    }
+
+    [Fact]
+    public void A_handle_taken_back_answers_only_to_the_routine_it_runs_now()
+    {
+        using var host = new TestHost();
+        var h = NewHost();
+        var other = NewHost("other");
+        // h's routine ends by itself; its handle goes to other's: stopping or switching off h
+        // after that must not reach it.
+        h.RunRoutine(Frames("ended", 1));
+        host.Step();
+        other.RunRoutine(Frames("next", 2));
+        h.StopAllRoutines();
+        h.Enabled = false;
+        host.Step(2);
+        Assert.Equal(new[] { "ended@0", "ended@1", "next@1", "next@2", "next@3" }, seen);
+
+        // Stopped halfway into a nested routine: the routine its handle runs next never goes
+        // back into the one that was stopped.
+        seen.Clear();
+        h.Enabled = true;
+        h.RunRoutine(Outer());
+        h.StopAllRoutines();
+        host.Step();
+        other.RunRoutine(Frames("after", 1));
+        host.Step(2);
+        Assert.Equal(new[] { "outer before", "inner 1", "after@4", "after@5" }, seen);
     }
 
     [Fact]

@@ -62,15 +62,19 @@ public class RichTextTests
     }
 
     [Theory]
-    [InlineData("Touch the screen to play")]
-    [InlineData("<b>a bold start</b> and a plain tail that runs on")]
-    [InlineData("0123456789abcdef0123456789abcdef0123456789")]
-    public void A_new_layout_keeps_every_character_as_its_plain_text_grows(string text)
+    [InlineData("Touch the screen to play", "Touch the screen to play")]
+    [InlineData("<b>a bold start</b> and a plain tail that runs on", "a bold start and a plain tail that runs on")]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789", "0123456789abcdef0123456789abcdef0123456789")]
+    public void A_new_layout_keeps_every_character_as_its_plain_text_grows(string text, string plain)
     {
         var fresh = RichText.Parse(text, Base, 20f);
         var layout = new TextLayout();
         RichText.Parse(text.AsSpan(), Base, 20f, true, layout);
         Assert.Equal(fresh.Plain, layout.PlainSpan.ToString());
+        // Where a tag is dropped the fresh parse fills the same kind of buffer: both are held to
+        // the text they must read.
+        Assert.Equal(plain, fresh.Plain);
+        Assert.Equal(plain, layout.Plain);
     }
 
     [Fact]

@@ -139,6 +139,32 @@ public class SceneDrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_survey_with_the_leads_off_makes_room_for_them_switched_on()
+    {
+        // More leads than a builder holds at first, all off, each with one piece that stays on.
+        var leads = new List<MeshRenderer>();
+        for (int i = 0; i < 200; i++)
+        {
+            var at = new Vector3(i % 10 - 5, i / 10 % 10 - 5, 20 + i / 100);
+            var lead = Shape(PrimitiveType.Cube, at, Color.White).GetComponent<MeshRenderer>()!;
+            Shape(PrimitiveType.Plane, at + Vector3.UnitX * 0.5f, Color.Red).GetComponent<MeshRenderer>()!.DrawnWith = lead;
+            lead.Enabled = false;
+            leads.Add(lead);
+        }
+        Build();
+        Build();
+        builder.Survey(System, new List<MeshDemand>());
+        builder.Reserve(list);
+        foreach (var lead in leads)
+            lead.Enabled = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Build();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, list.Batches.Where(b => b.Mesh.Name == "Cube").Sum(b => b.Count));
+    }
+
+    [Fact]
     public void Hidden_things_are_left_out()
     {
         var shown = Shape(PrimitiveType.Cube, Vector3.Zero, Color.White);
