@@ -53,31 +53,26 @@ public class Crafter : Producer
     /// One cycle as a routine step by step, kept by the crafter and used again once it has ended, so
     /// a cycle allocates nothing of its own; one stopped part-way is simply not used again.
     /// </summary>
-    private sealed class CraftCycle(Crafter crafter) : IEnumerator
+    private sealed class CraftCycle(Crafter crafter) : ReusedRoutine<CraftCycle>(crafter._freeCycles)
     {
         private readonly TweenWait _wait = new();
         private float _duration;
         private float _half;
         private ResourceItem? _input;
         private ResourceItem? _product;
-        private int _step;
-        private object? _current;
-
-        public object? Current => _current;
 
         public void Set(float duration)
         {
             _duration = duration;
             _input = null;
             _product = null;
-            _step = 0;
-            _current = null;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Next(int step)
         {
             var c = crafter;
-            switch (_step)
+            switch (step)
             {
                 case 0:
                 {
@@ -104,15 +99,10 @@ public class Crafter : Producer
                 case 2:
                     _wait.Tween = default;
                     if (c.outputStorage.IsAlive())
-                    {
-                        _step = 3;
-                        _current = c.outputStorage!.AddItem(_product!, _duration, c.produceMethod);
-                        return true;
-                    }
-                    goto case 3;
-                case 3:
+                        return Yield(c.outputStorage!.AddItem(_product!, _duration, c.produceMethod), 3);
+                    goto default;
+                default:
                 {
-                    _current = null;
                     // A storage that filled while the product was on its way refuses it: it goes,
                     // rather than stay at the exit where nobody can take it.
                     var product = _product!;
@@ -121,30 +111,20 @@ public class Crafter : Producer
                     c.CurrentState = State.Finished;
                     return End();
                 }
-                default:
-                    return false;
             }
         }
 
         private bool Wait(Tween tween, int next)
         {
             _wait.Tween = tween;
-            _current = _wait;
-            _step = next;
-            return true;
+            return Yield(_wait, next);
         }
 
-        private bool End()
+        protected override void Forget()
         {
-            _step = 4;
             _input = null;
             _product = null;
-            _current = null;
-            crafter._freeCycles.Push(this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Waits while a tween plays.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Quelvar.ArcadeIdleSystem.Items;
 using Quelvar.ArcadeIdleSystem.Storages;
+using Quelvar.ArcadeIdleSystem.Utils;
 
 namespace Quelvar.ArcadeIdleSystem.Buildings;
 
@@ -78,27 +79,20 @@ public class Producer : Building
     /// once it has ended, so a batch allocates nothing of its own; one stopped part-way is simply
     /// not used again.
     /// </summary>
-    private sealed class Batch(Producer producer) : IEnumerator
+    private sealed class Batch(Producer producer) : ReusedRoutine<Batch>(producer._freeBatches)
     {
         private float _duration;
         private int _left;
-        private bool _ended;
-        private object? _current;
-
-        public object? Current => _current;
 
         public void Set(float duration, int amount)
         {
             _duration = duration;
             _left = amount;
-            _ended = false;
-            _current = null;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Next(int step)
         {
-            if (_ended)
-                return false;
             var storage = producer.outputStorage;
             if (_left <= 0 || !storage.IsAlive() || storage!.IsFull)
                 return End();
@@ -106,19 +100,8 @@ public class Producer : Building
             if (item is null)
                 return End();
             _left--;
-            _current = storage.AddItem(item, _duration, producer.produceMethod);
-            return true;
+            return Yield(storage.AddItem(item, _duration, producer.produceMethod), 0);
         }
-
-        private bool End()
-        {
-            _ended = true;
-            _current = null;
-            producer._freeBatches.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A new item at the spawn point (its child, at local zero); none when the storage is

@@ -1,6 +1,6 @@
-using System.Collections;
 using Engine;
 using Engine.Splines;
+using Quelvar.ArcadeIdleSystem.Utils;
 using Quelvar.EventBroadcastSystem.Events;
 
 namespace Quelvar.ArcadeIdleSystem.Roads;
@@ -247,85 +247,56 @@ public class RoadController : Behaviour
     /// the road is a last one, and moves the customer on, or out of the world. One stopped part-way
     /// (the customer switched off) is simply not used again.
     /// </summary>
-    private sealed class HandOverStep(RoadController controller) : IEnumerator
+    private sealed class HandOverStep(RoadController controller) : ReusedRoutine<HandOverStep>(controller._freeHandOvers)
     {
         private CustomerRoad? _road;
-        private int _step;
-        private object? _current;
-
-        public object? Current => _current;
 
         public void Begin()
         {
             _road = null;
-            _step = 0;
-            _current = null;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Next(int step)
         {
             var c = controller;
-            switch (_step)
+            if (step == 0)
             {
-                case 0:
-                    if (c.isPaused)
-                        return Wait(c._waitForEndOfFrame);
-                    _road = RoadManager.Instance.FindCustomerRoadWithSpline(c.splineController?.Path);
-                    if (_road is null)
-                    {
-                        if (!c._warnedNoRoad)
-                        {
-                            c._warnedNoRoad = true;
-                            Log.Warning($"RoadController '{c.Name}': the spline it walks belongs to no customer road; it stays at the end");
-                        }
-                        return End();
-                    }
-                    _step = 1;
-                    goto case 1;
-                case 1:
+                if (c.isPaused)
+                    return Yield(c._waitForEndOfFrame, 0);
+                _road = RoadManager.Instance.FindCustomerRoadWithSpline(c.splineController?.Path);
+                if (_road is null)
                 {
-                    var current = _road!;
-                    var target = c.TryGetEmptySpline(current);
-                    if (target is null && !current.isLastRoad)
-                        return Wait(c._waitForOneSecond);
-                    _current = null;
-                    if (c.passOnce)
+                    if (!c._warnedNoRoad)
                     {
-                        c.passOnce = false;
-                        return End();
+                        c._warnedNoRoad = true;
+                        Log.Warning($"RoadController '{c.Name}': the spline it walks belongs to no customer road; it stays at the end");
                     }
-                    var manager = RoadManager.Instance;
-                    manager.DequequeCustomer(c, current);
-                    if (current.isLastRoad)
-                    {
-                        End();
-                        manager.ReleaseCustomer(c);
-                        return false;
-                    }
-                    manager.EnqueueCustomer(c, target!);
-                    c.splineController?.SwitchTo(target!.curvySpline, 0f);
                     return End();
                 }
-                default:
-                    return false;
             }
+            var current = _road!;
+            var target = c.TryGetEmptySpline(current);
+            if (target is null && !current.isLastRoad)
+                return Yield(c._waitForOneSecond, 1);
+            if (c.passOnce)
+            {
+                c.passOnce = false;
+                return End();
+            }
+            var manager = RoadManager.Instance;
+            manager.DequequeCustomer(c, current);
+            if (current.isLastRoad)
+            {
+                End();
+                manager.ReleaseCustomer(c);
+                return false;
+            }
+            manager.EnqueueCustomer(c, target!);
+            c.splineController?.SwitchTo(target!.curvySpline, 0f);
+            return End();
         }
 
-        private bool Wait(object? wait)
-        {
-            _current = wait;
-            return true;
-        }
-
-        private bool End()
-        {
-            _step = 2;
-            _road = null;
-            _current = null;
-            controller._freeHandOvers.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Forget() => _road = null;
     }
 }

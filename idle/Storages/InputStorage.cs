@@ -30,16 +30,12 @@ public class InputStorage : Storage
     /// nested), then the announcement. Kept by the storage and used again once it has ended, so a
     /// drop allocates nothing of its own; one stopped part-way is simply not used again.
     /// </summary>
-    private sealed class Delivery(InputStorage storage) : IEnumerator
+    private sealed class Delivery(InputStorage storage) : ReusedRoutine<Delivery>(storage._freeDeliveries)
     {
         private ResourceItem? _item;
         private float _duration;
         private ProduceMethod _method;
         private bool _refused;
-        private int _step;
-        private object? _current;
-
-        public object? Current => _current;
 
         public void Set(ResourceItem item, float duration, ProduceMethod method)
         {
@@ -47,43 +43,24 @@ public class InputStorage : Storage
             _duration = duration;
             _method = method;
             _refused = false;
-            _step = 0;
-            _current = null;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Next(int step)
         {
-            switch (_step)
+            var item = _item;
+            if (step == 0)
             {
-                case 0:
-                {
-                    var item = _item;
-                    if (!item.IsAlive() || !storage.HasCurrency(item!.currency))
-                        return End();
-                    _refused = storage.IsFull;
-                    _step = 1;
-                    _current = storage.Fly(item, _duration, _method);
-                    return true;
-                }
-                case 1:
-                    _current = null;
-                    if (!_refused)
-                        storage.onAddItem?.Invoke(_item!);
+                if (!item.IsAlive() || !storage.HasCurrency(item!.currency))
                     return End();
-                default:
-                    return false;
+                _refused = storage.IsFull;
+                return Yield(storage.Fly(item, _duration, _method), 1);
             }
+            if (!_refused)
+                storage.onAddItem?.Invoke(item!);
+            return End();
         }
 
-        private bool End()
-        {
-            _step = 2;
-            _item = null;
-            _current = null;
-            storage._freeDeliveries.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Forget() => _item = null;
     }
 }

@@ -180,59 +180,39 @@ public abstract class Storage : Behaviour
     /// tween, the landing, one frame more. Kept by the storage and used again once it has ended, so an
     /// item landing allocates nothing; one stopped part-way is simply not used again.
     /// </summary>
-    private sealed class Landing(Storage storage) : IEnumerator
+    private sealed class Landing(Storage storage) : ReusedRoutine<Landing>(storage._freeLandings)
     {
         private readonly FlightWait _wait = new();
         private ResourceItem? _item;
         private float _duration;
         private ProduceMethod _method;
-        private int _step;
-        private object? _current;
-
-        public object? Current => _current;
 
         public void Set(ResourceItem item, float duration, ProduceMethod method)
         {
             _item = item;
             _duration = duration;
             _method = method;
-            _step = 0;
-            _current = null;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Next(int step)
         {
-            switch (_step)
+            switch (step)
             {
                 case 0:
                     if (!storage.BeginFlight(_item!, _duration, _method, out _wait.Flight))
                         return End();
-                    _step = 1;
-                    _current = _wait;
-                    return true;
+                    return Yield(_wait, 1);
                 case 1:
                     _wait.Flight = default;
                     storage.Land(_item!);
-                    _step = 2;
-                    _current = null;
-                    return true;
-                case 2:
-                    return End();
+                    return Yield(null, 2);
                 default:
-                    return false;
+                    return End();
             }
         }
 
-        private bool End()
-        {
-            _step = 3;
-            _item = null;
-            _current = null;
-            storage._freeLandings.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Forget() => _item = null;
     }
 
     /// <summary>Waits while a flight's tween plays.</summary>
