@@ -50,8 +50,8 @@ public class Crafter : Producer
     private readonly Stack<CraftCycle> _freeCycles = new();
 
     /// <summary>
-    /// One cycle as a routine step by step, kept by the crafter and used again once it has ended, so
-    /// a cycle allocates nothing of its own; one stopped part-way is simply not used again.
+    /// One cycle, kept by the crafter for reuse: the input to the crafting point, the product to the
+    /// exit point, then into the output storage.
     /// </summary>
     private sealed class CraftCycle(Crafter crafter) : ReusedRoutine<CraftCycle>(crafter._freeCycles)
     {

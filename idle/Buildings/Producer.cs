@@ -74,10 +74,8 @@ public class Producer : Building
     private readonly Stack<Batch> _freeBatches = new();
 
     /// <summary>
-    /// One batch as a routine step by step: an item made and flown in (the storage's landing runs
-    /// nested) until the batch is made or the storage is full. Kept by the producer and used again
-    /// once it has ended, so a batch allocates nothing of its own; one stopped part-way is simply
-    /// not used again.
+    /// One batch, kept by the producer for reuse: an item made and flown in (the storage's landing
+    /// runs nested) until the batch is made or the storage is full.
     /// </summary>
     private sealed class Batch(Producer producer) : ReusedRoutine<Batch>(producer._freeBatches)
     {

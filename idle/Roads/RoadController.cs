@@ -242,10 +242,9 @@ public class RoadController : Behaviour
     private readonly Stack<HandOverStep> _freeHandOvers = new();
 
     /// <summary>
-    /// The hand-over at a road's end as a routine step by step: it waits while the customer is held,
-    /// finds the road it is on, waits for a next road with room (looking again every second) unless
-    /// the road is a last one, and moves the customer on, or out of the world. One stopped part-way
-    /// (the customer switched off) is simply not used again.
+    /// The hand-over at a road's end, kept by the customer for reuse: it waits while the customer is
+    /// held, finds the road it is on, waits for a next road with room (looking again every second)
+    /// unless the road is a last one, and moves the customer on, or out of the world.
     /// </summary>
     private sealed class HandOverStep(RoadController controller) : ReusedRoutine<HandOverStep>(controller._freeHandOvers)
     {

@@ -26,9 +26,8 @@ public class InputStorage : Storage
     private readonly Stack<Delivery> _freeDeliveries = new();
 
     /// <summary>
-    /// One drop as a routine step by step: the check and the flight (the storage's landing runs
-    /// nested), then the announcement. Kept by the storage and used again once it has ended, so a
-    /// drop allocates nothing of its own; one stopped part-way is simply not used again.
+    /// One drop, kept by the storage for reuse: the check and the flight (the storage's landing runs
+    /// nested), then the announcement.
     /// </summary>
     private sealed class Delivery(InputStorage storage) : ReusedRoutine<Delivery>(storage._freeDeliveries)
     {

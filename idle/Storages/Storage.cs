@@ -176,9 +176,8 @@ public abstract class Storage : Behaviour
     private readonly Stack<Landing> _freeLandings = new();
 
     /// <summary>
-    /// One flight in as a routine step by step: the flight's start on the first step, a wait for its
-    /// tween, the landing, one frame more. Kept by the storage and used again once it has ended, so an
-    /// item landing allocates nothing; one stopped part-way is simply not used again.
+    /// One flight in, kept by the storage for reuse: the flight's start on the first step, a wait for
+    /// its tween, the landing, one frame more.
     /// </summary>
     private sealed class Landing(Storage storage) : ReusedRoutine<Landing>(storage._freeLandings)
     {
