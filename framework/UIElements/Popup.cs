@@ -63,6 +63,22 @@ public class Popup : Behaviour
 
     public State state;
 
+    /// <summary>Has <paramref name="willShow"/> and <paramref name="didHide"/> hear this popup's
+    /// opening and its closing end (for a component that follows the popup while it is enabled;
+    /// <see cref="StopHearing"/> undoes it).</summary>
+    public void Hear(Action willShow, Action didHide)
+    {
+        onWillShow.AddListener(willShow);
+        onDidHide.AddListener(didHide);
+    }
+
+    /// <summary>Undoes <see cref="Hear"/>.</summary>
+    public void StopHearing(Action willShow, Action didHide)
+    {
+        onWillShow.RemoveListener(willShow);
+        onDidHide.RemoveListener(didHide);
+    }
+
     /// <summary>The content's local scale at creation: its shown size.</summary>
     private Vector3 _initialScale = Vector3.One;
 

@@ -66,20 +66,14 @@ public class BuildingUpgradePopup : Behaviour
 
     protected override void OnEnable()
     {
-        if (!popup.IsAlive())
-            return;
-        popup!.onWillShow.AddListener(_onWillShow ??= OnPopupWillShow);
-        popup.onDidHide.AddListener(_onDidHide ??= OnPopupDidHide);
+        if (popup.IsAlive())
+            popup!.Hear(_onWillShow ??= OnPopupWillShow, _onDidHide ??= OnPopupDidHide);
     }
 
     protected override void OnDisable()
     {
-        if (!popup.IsAlive())
-            return;
-        if (_onWillShow is not null)
-            popup!.onWillShow.RemoveListener(_onWillShow);
-        if (_onDidHide is not null)
-            popup!.onDidHide.RemoveListener(_onDidHide);
+        if (popup.IsAlive() && _onWillShow is not null && _onDidHide is not null)
+            popup!.StopHearing(_onWillShow, _onDidHide);
     }
 
     private void OnPopupWillShow()

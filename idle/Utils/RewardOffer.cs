@@ -67,10 +67,9 @@ public class RewardOffer
         var popup = rewardPopupZone.popup!;
         _onPopupWillShow ??= OnPopupWillShow;
         _onPopupDidHide ??= OnPopupDidHide;
-        popup.onWillShow.RemoveListener(_onPopupWillShow);
-        popup.onWillShow.AddListener(_onPopupWillShow);
-        popup.onDidHide.RemoveListener(_onPopupDidHide);
-        popup.onDidHide.AddListener(_onPopupDidHide);
+        // Heard once however often the offer is set up.
+        popup.StopHearing(_onPopupWillShow, _onPopupDidHide);
+        popup.Hear(_onPopupWillShow, _onPopupDidHide);
     }
 
     /// <summary>Sets the first delay and the repeat delay (whole seconds) and remakes the waits.</summary>
